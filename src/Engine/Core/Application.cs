@@ -1,0 +1,108 @@
+namespace Korvane.Engine;
+
+/// <summary>
+/// Application-level services: quitting, focus and pause notifications, URL opening and memory release.
+/// </summary>
+public sealed class Application
+{
+    private readonly World world;
+
+    internal Application(World world, IUrlOpener urlOpener)
+    {
+        this.world = world;
+        UrlOpener = urlOpener;
+    }
+
+    public IUrlOpener UrlOpener { get; set; }
+
+    /// <summary>Set once <see cref="Quit"/> ran; the host ends its loop when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool HasFocus { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised on the main thread after the behaviours were told (true = focused).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised on the main thread after the behaviours were told (true = paused, e.g. minimised).</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Memory releases requested so far.</summary>
+    public int MemoryReleaseCount { get; private set; }
+
+    /// <summary>
+    /// The quit path: every enabled behaviour gets OnApplicationQuit, then the preference store is
+    /// flushed, then the host is told to stop. Runs once.
+    /// </summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        world.BroadcastToAll(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        world.Prefs.Save();
+    }
+
+    /// <summary>Opens a web address (http or https only) in the player's browser.</summary>
+    public bool OpenUrl(string url) => UrlOpener.Open(url);
+
+    /// <summary>Releases unused assets and collects garbage.</summary>
+    public void ReleaseMemory()
+    {
+        MemoryReleaseCount++;
+        GC.Collect();
+    }
+
+    /// <summary>Host side: the window gained or lost focus.</summary>
+    public void NotifyFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        world.BroadcastToAll(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
+        FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Host side: the application was sent to the background (minimised) or came back.</summary>
+    public void NotifyPause(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        world.BroadcastToAll(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        PauseChanged?.Invoke(paused);
+    }
+}
+
+/// <summary>
+/// Actions queued from any thread and run on the main thread at the start of a following frame.
+/// </summary>
+public sealed class MainThreadQueue
+{
+    private readonly object gate = new();
+    private List<Action> queued = new();
+    private List<Action> running = new();
+
+    public void Enqueue(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (gate) queued.Add(action);
+    }
+
+    public int PendingCount
+    {
+        get { lock (gate) return queued.Count; }
+    }
+
+    internal void Run(Log log)
+    {
+        lock (gate)
+        {
+            if (queued.Count == 0) return;
+            (queued, running) = (running, queued);
+        }
+        foreach (var a in running)
+        {
+            try { a(); }
+            catch (Exception e) { log.Error("main-thread action failed: " + e); }
+        }
+        running.Clear();
+    }
+}

@@ -1,0 +1,306 @@
+using Korvane.Engine.Physics;
+using Korvane.Engine.Storage;
+using Korvane.Engine.Tweening;
+
+namespace Korvane.Engine;
+
+/// <summary>Where an engine extension (interface events, advertising, audio) runs inside a frame.</summary>
+public enum FrameStage
+{
+    /// <summary>After the clock advanced and queued main-thread actions ran, before any update.</summary>
+    BeforeUpdate,
+    /// <summary>After destruction and scene loading, at the very end of the frame.</summary>
+    EndOfFrame,
+}
+
+public interface IFrameSystem
+{
+    void Run(World world);
+}
+
+/// <summary>What a world is made with. Hosts fill it; tests use the headless host's defaults.</summary>
+public sealed class WorldOptions
+{
+    public Log? Log { get; init; }
+    /// <summary>The preference file; the host decides where it lives.</summary>
+    public required string PreferencesFile { get; init; }
+    /// <summary>Folder holding the text resources (e.g. "Languages/en.txt").</summary>
+    public required string ResourcesFolder { get; init; }
+    public int RandomSeed { get; init; } = Environment.TickCount;
+    public IUrlOpener? UrlOpener { get; init; }
+}
+
+/// <summary>
+/// One running game: its services and its frame loop. Everything a component needs is reached
+/// through its world, so several worlds (tests) can run side by side.
+///
+/// The order of one frame, written once here:
+/// 1. the clock advances; queued main-thread actions run;
+/// 2. systems of the <see cref="FrameStage.BeforeUpdate"/> stage (interface pointer events);
+/// 3. Start for behaviours enabled since the last frame; then Update for every enabled behaviour;
+/// 4. routines and delayed calls;
+/// 5. tweens;
+/// 6. physics: trigger contacts;
+/// 7. destruction requested during the frame; a pending scene load;
+/// 8. systems of the <see cref="FrameStage.EndOfFrame"/> stage; the input of this frame is cleared.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<IFrameSystem> beforeUpdate = new();
+    private readonly List<IFrameSystem> endOfFrame = new();
+    private readonly Dictionary<Type, object> services = new();
+    private readonly List<Camera> cameras = new();
+    private bool disposed;
+
+    public World(WorldOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Log = options.Log ?? new Log();
+        Time = new Clock();
+        Random = new GameRandom(options.RandomSeed);
+        Prefs = new PreferenceStore(options.PreferencesFile, Log);
+        Resources = new TextResources(options.ResourcesFolder, Log);
+        Input = new InputState();
+        Screen = new ScreenInfo();
+        App = new Application(this, options.UrlOpener ?? new SystemUrlOpener(Log));
+        MainThread = new MainThreadQueue();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Tweens = new TweenEngine(this);
+        Physics = new Physics2D(this);
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public Log Log { get; }
+    public Clock Time { get; }
+    public GameRandom Random { get; }
+    public PreferenceStore Prefs { get; }
+    public TextResources Resources { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public Application App { get; }
+    public MainThreadQueue MainThread { get; }
+    public SceneManager Scenes { get; }
+    public TweenEngine Tweens { get; }
+    public Physics2D Physics { get; }
+    public int MainThreadId { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>True while <see cref="Frame"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Raised when a lifecycle callback, routine or delayed call throws (after it was logged).</summary>
+    public event Action<Exception>? CallbackFailed;
+
+    internal void RaiseCallbackFailed(Exception e) => CallbackFailed?.Invoke(e);
+
+    /// <summary>The enabled camera tagged "MainCamera" that was enabled first, or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+                if (c.SceneObject.Tag == "MainCamera") return c;
+            return null;
+        }
+    }
+
+    internal void AddCamera(Camera c) => cameras.Add(c);
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    // ---- services added by engine extensions (interface, audio, advertising) ----
+
+    public void AddService<T>(T service) where T : class => services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
+
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public T GetRequiredService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"the world has no {typeof(T).Name}; the host must add it");
+
+    public void AddSystem(FrameStage stage, IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        (stage == FrameStage.BeforeUpdate ? beforeUpdate : endOfFrame).Add(system);
+    }
+
+    // ---- objects ----
+
+    /// <summary>Creates an object in the active scene (or kept across loads when no scene is loaded).</summary>
+    public SceneObject Create(string name, Transform? parent = null) => CreateIn(Scenes.ActiveScene, name, parent, isRect: false);
+
+    public SceneObject CreateUI(string name, Transform? parent = null) => CreateIn(Scenes.ActiveScene, name, parent, isRect: true);
+
+    internal SceneObject CreateIn(Scene? scene, string name, Transform? parent, bool isRect)
+    {
+        CheckNotDisposed();
+        if (parent != null && parent.World != this) throw new ArgumentException("the parent belongs to another world", nameof(parent));
+        var obj = new SceneObject(this, name, parent == null ? scene : null, isRect);
+        if (parent != null)
+        {
+            obj.Transform.SetParentSilently(parent);
+        }
+        else if (scene != null)
+        {
+            scene.roots.Add(obj);
+        }
+        else
+        {
+            Scenes.kept.Add(obj);
+        }
+        obj.RefreshActivation();
+        return obj;
+    }
+
+    internal SceneObject CreateDetached(string name, bool isRect, Scene? scene) => new(this, name, scene, isRect);
+
+    /// <summary>
+    /// Clones <paramref name="original"/> with its children and components. Without a parent the copy
+    /// is a root of the active scene at the original's world position; with a parent it keeps the
+    /// original's local values (<paramref name="keepWorld"/> false) or its world position and rotation.
+    /// References inside the original's tree point at the copy's own objects.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool keepWorld = false)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (!original.IsAlive()) throw new ArgumentException("cannot clone a destroyed object", nameof(original));
+        var scene = Scenes.ActiveScene;
+        Lifecycle.BeginDefer();
+        try
+        {
+            var copy = Cloner.Clone(this, original, scene);
+            RegisterTree(copy);
+            if (parent != null)
+            {
+                copy.Transform.SetParent(parent, keepWorld: false);
+                if (keepWorld)
+                {
+                    copy.Transform.Position = original.Transform.Position;
+                    copy.Transform.Rotation = original.Transform.Rotation;
+                }
+            }
+            else
+            {
+                if (scene != null) scene.roots.Add(copy); else Scenes.kept.Add(copy);
+                copy.Transform.LocalPosition = original.Transform.Position;
+                copy.Transform.LocalRotation = original.Transform.Rotation;
+                copy.RefreshActivation();
+            }
+            return copy;
+        }
+        finally
+        {
+            Lifecycle.EndDefer();
+        }
+    }
+
+    private void RegisterTree(SceneObject obj)
+    {
+        foreach (var c in obj.components)
+            if (c is Behaviour b) Lifecycle.Register(b);
+        foreach (var child in obj.Transform.children) RegisterTree(child.SceneObject);
+    }
+
+    /// <summary>Destroys an object with its tree at the end of the current frame (at once outside a frame).</summary>
+    public void Destroy(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.destroyed) return;
+        Lifecycle.ScheduleDestroy(obj);
+        if (!InFrame) Lifecycle.RunPendingDestroys();
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> (subtypes included) on an object active in the hierarchy.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        if (Scenes.ActiveScene != null)
+            foreach (var root in Scenes.ActiveScene.roots)
+            {
+                var found = FindIn<T>(root);
+                if (found != null) return found;
+            }
+        foreach (var root in Scenes.kept)
+        {
+            var found = FindIn<T>(root);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static T? FindIn<T>(SceneObject obj) where T : class
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        var c = obj.GetComponent<T>();
+        if (c != null) return c;
+        foreach (var child in obj.Transform.children)
+        {
+            var found = FindIn<T>(child.SceneObject);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> on active objects, in hierarchy order.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in AllRoots()) root.GetComponentsInChildren(list, includeInactive: false);
+        return list;
+    }
+
+    /// <summary>Root objects of the active scene, then the kept ones.</summary>
+    public IEnumerable<SceneObject> AllRoots()
+    {
+        if (Scenes.ActiveScene != null)
+            foreach (var r in Scenes.ActiveScene.roots) yield return r;
+        foreach (var r in Scenes.kept) yield return r;
+    }
+
+    internal void BroadcastToAll(Action<Behaviour> call, string what) => Lifecycle.Broadcast(AllRoots().ToArray(), call, what);
+
+    internal void OnSceneUnloaded() => Tweens.KillDestroyedTargets();
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> real seconds (see the class summary for the order).</summary>
+    public void Frame(float unscaledDeltaSeconds)
+    {
+        CheckNotDisposed();
+        if (InFrame) throw new InvalidOperationException("a frame is already running");
+        InFrame = true;
+        try
+        {
+            Time.Advance(unscaledDeltaSeconds);
+            MainThread.Run(Log);
+            foreach (var s in beforeUpdate) s.Run(this);
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Routines.Run(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Physics.Step();
+            Lifecycle.RunPendingDestroys();
+            Scenes.RunPendingLoad();
+            foreach (var s in endOfFrame) s.Run(this);
+        }
+        finally
+        {
+            Input.Clear();
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Destroys every object, kept ones included, so their components unsubscribe from static events.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        Scenes.UnloadAll();
+        Tweens.KillAll();
+        disposed = true;
+    }
+
+    private void CheckNotDisposed()
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(World));
+    }
+}

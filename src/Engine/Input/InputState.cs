@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Korvane.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger (or the mouse) on the screen; positions are screen pixels from the bottom-left corner.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+
+/// <summary>
+/// Input as data, refreshed by the host before each frame: the touch list (index 0 first) and the
+/// back key. Game code only reads it.
+/// </summary>
+public sealed class InputState
+{
+    private Touch[] touches = new Touch[10];
+    private int count;
+
+    public int TouchCount => count;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {count} touches");
+        return touches[index];
+    }
+
+    /// <summary>True in the frame in which the back key (Escape on the desktop) went down.</summary>
+    public bool BackPressed { get; private set; }
+
+    /// <summary>Replaces the touch list for the coming frame (host side).</summary>
+    public void SetTouches(ReadOnlySpan<Touch> current)
+    {
+        if (current.Length > touches.Length) touches = new Touch[current.Length];
+        current.CopyTo(touches);
+        count = current.Length;
+    }
+
+    public void SetBackPressed(bool pressed) => BackPressed = pressed;
+
+    internal void Clear()
+    {
+        count = 0;
+        BackPressed = false;
+    }
+}
+
+/// <summary>
+/// The screen as the game sees it, in logical pixels: the interface's reference layout scaled to
+/// the window, so touch positions, interface positions and these sizes share one unit.
+/// </summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; private set; } = 1080;
+    public int Height { get; private set; } = 1920;
+
+    /// <summary>Size of the real window in device pixels (equal to the logical size headless).</summary>
+    public int WindowWidth { get; private set; } = 1080;
+    public int WindowHeight { get; private set; } = 1920;
+
+    public float Aspect => Height == 0 ? 1f : Width / (float)Height;
+
+    /// <summary>Device pixels per logical pixel.</summary>
+    public float Scale => Width == 0 ? 1f : WindowWidth / (float)Width;
+
+    public void Set(int width, int height, int windowWidth, int windowHeight)
+    {
+        if (width <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        if (height <= 0) throw new ArgumentOutOfRangeException(nameof(height));
+        Width = width;
+        Height = height;
+        WindowWidth = Math.Max(1, windowWidth);
+        WindowHeight = Math.Max(1, windowHeight);
+    }
+}

@@ -1,0 +1,86 @@
+namespace Korvane.Engine.Storage;
+
+/// <summary>
+/// Whole-file replacement that a crash cannot tear: the new content goes to a temporary file in
+/// the same folder, is flushed to the disk, and is then renamed over the target. A rename within
+/// one folder is atomic, so readers see either the old file or the new one.
+/// </summary>
+internal static class AtomicFile
+{
+    /// <summary>Temporary files are named "&lt;target name&gt;.tmp-&lt;random&gt;".</summary>
+    private const string TemporaryMarker = ".tmp-";
+
+    public static void Write(string path, ReadOnlySpan<byte> content)
+    {
+        string folder = Path.GetDirectoryName(path) ?? throw new IOException("the path has no folder");
+        Directory.CreateDirectory(folder);
+        string temporary = Path.Combine(folder, Path.GetFileName(path) + TemporaryMarker + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Removes temporary files left behind by a save that was killed before its rename.</summary>
+    public static void DeleteLeftovers(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (folder is null || !Directory.Exists(folder)) return;
+            string prefix = Path.GetFileName(path) + TemporaryMarker;
+            foreach (string file in Directory.EnumerateFiles(folder))
+            {
+                if (Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal)) TryDelete(file);
+            }
+        }
+        catch (Exception ex) when (IsFileSystemError(ex))
+        {
+            // A leftover we cannot remove is harmless: loading never reads it.
+        }
+    }
+
+    /// <summary>
+    /// Renames a file to "&lt;name&gt;.&lt;label&gt;-yyyyMMdd-HHmmss" next to it (adding "-2", "-3"...
+    /// when that name is taken) and returns the new path.
+    /// </summary>
+    public static string SetAside(string path, string label, DateTimeOffset now)
+    {
+        string stem = path + "." + label + "-" + now.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (int counter = 1; counter <= 1000; counter++)
+        {
+            string candidate = counter == 1 ? stem : stem + "-" + counter.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
+            try
+            {
+                File.Move(path, candidate, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (File.Exists(candidate))
+            {
+                // Taken between the check and the move: try the next counter.
+            }
+        }
+        throw new IOException("no free name to set the file aside");
+    }
+
+    /// <summary>The failures a file operation reports for a bad path, permissions or a full disk.</summary>
+    public static bool IsFileSystemError(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception ex) when (IsFileSystemError(ex)) { }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Korvane.Engine.Storage;
+
+/// <summary>
+/// The preferences file: UTF-8 JSON of the form {"ints":{"KEY":5},"strings":{"KEY":"text"}}.
+/// Keys are written in ordinal order so that saving the same values gives the same bytes.
+/// </summary>
+internal static class PreferenceFileFormat
+{
+    public const string IntsSection = "ints";
+    public const string StringsSection = "strings";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Non-ASCII text (Ethiopic, emoji) stays readable in the file; quotes and control
+        // characters are still escaped, and the file is never embedded in HTML.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    // The file may be edited by hand: tolerate comments and trailing commas.
+    private static readonly JsonDocumentOptions ReaderOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    public static byte[] Write(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject(IntsSection);
+            foreach (string key in keys)
+            {
+                var value = values[key];
+                if (!value.IsText) writer.WriteNumber(key, value.Number);
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject(StringsSection);
+            foreach (string key in keys)
+            {
+                var value = values[key];
+                if (value.IsText) writer.WriteString(key, value.Text);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Reads the file content into <paramref name="values"/>. A bad entry inside a good file is
+    /// skipped and described through <paramref name="warn"/>; a file that is not JSON or not of
+    /// the expected shape throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static void Read(ReadOnlyMemory<byte> content, Dictionary<string, PreferenceValue> values, Action<string> warn)
+    {
+        var span = content.Span;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) content = content[3..];
+
+        JsonDocument document;
+        try { document = JsonDocument.Parse(content, ReaderOptions); }
+        catch (JsonException ex) { throw new InvalidDataException("not valid JSON: " + ex.Message, ex); }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException($"the top level is {Describe(root.ValueKind)}, expected an object");
+
+            foreach (var section in root.EnumerateObject())
+            {
+                if (section.NameEquals(IntsSection)) ReadSection(section.Value, IntsSection, values, warn);
+                else if (section.NameEquals(StringsSection)) ReadSection(section.Value, StringsSection, values, warn);
+                else warn($"ignored unknown section {LogText.Quote(SafeName(section))}");
+            }
+        }
+    }
+
+    private static void ReadSection(JsonElement section, string name, Dictionary<string, PreferenceValue> values, Action<string> warn)
+    {
+        if (section.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"\"{name}\" is {Describe(section.ValueKind)}, expected an object");
+
+        bool ints = name == IntsSection;
+        foreach (var entry in section.EnumerateObject())
+        {
+            string key;
+            try { key = entry.Name; }
+            catch (InvalidOperationException)
+            {
+                warn($"skipped an entry under \"{name}\" whose key is not valid text");
+                continue;
+            }
+
+            if (!TryReadValue(entry.Value, ints, out var value, out string? problem))
+            {
+                warn($"skipped key {LogText.Quote(key)} under \"{name}\": {problem}");
+                continue;
+            }
+            if (values.ContainsKey(key))
+                warn($"key {LogText.Quote(key)} appears more than once; the entry under \"{name}\" wins");
+            values[key] = value;
+        }
+    }
+
+    private static bool TryReadValue(JsonElement element, bool wantInt, out PreferenceValue value, out string? problem)
+    {
+        value = default;
+        problem = null;
+        if (wantInt)
+        {
+            if (element.ValueKind != JsonValueKind.Number)
+                problem = $"expected a whole number, found {Describe(element.ValueKind)}";
+            else if (!element.TryGetInt32(out int number))
+                problem = $"{Shorten(element.GetRawText())} is not a whole number in the int range";
+            else value = PreferenceValue.FromInt(number);
+            return problem is null;
+        }
+
+        if (element.ValueKind != JsonValueKind.String)
+        {
+            problem = $"expected a string, found {Describe(element.ValueKind)}";
+            return false;
+        }
+        try
+        {
+            value = PreferenceValue.FromString(element.GetString()!);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            problem = "the string is not valid text (a lone surrogate escape)";
+            return false;
+        }
+    }
+
+    private static string SafeName(JsonProperty property)
+    {
+        try { return property.Name; }
+        catch (InvalidOperationException) { return "?"; }
+    }
+
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+}
