@@ -1,10 +1,87 @@
+using System.Globalization;
+using Korvane.Engine;
+using Korvane.Engine.Desktop;
+using Korvane.Engine.Storage;
+using Korvane.Pebblefen.Scenes;
+
 namespace Korvane.Pebblefen.App;
 
 public static class Program
 {
+    // Which scenes run without --demo: flipped to true once scene 0 of the game plays.
+    private const bool StartWithGame = false;
+
+    private const string Usage = "usage: Pebblefen [--demo] [--size WxH] [--screenshot FILE.png [--frames N]]";
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Pebblefen: the desktop host is not wired yet.");
-        return 0;
+        if (!LaunchArguments.TryParse(args, out var launch, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Title = "Pebblefen",
+            WindowWidth = launch.Width,
+            WindowHeight = launch.Height,
+            PreferencesFile = Path.Combine(PreferenceStore.DefaultFolder("Pebblefen", "PEBBLEFEN_DATA_DIR"), "preferences.json"),
+            ResourcesFolder = resources,
+            FontsFolder = Path.Combine(resources, "Fonts"),
+            Setup = launch.Demo || !StartWithGame ? world => DemoScene.Register(world, 0) : GameSetup.Install,
+            SceneIndex = 0,
+            Screenshot = launch.ScreenshotPath is { } path ? new ScreenshotRequest(path, launch.Frames) : null,
+        });
+        return host.Run();
+    }
+}
+
+/// <summary>The command line: --demo, --size WxH, --screenshot FILE.png, --frames N (default 90).</summary>
+internal sealed record LaunchArguments(bool Demo, int Width, int Height, string? ScreenshotPath, int Frames)
+{
+    public static bool TryParse(string[] args, out LaunchArguments parsed, out string error)
+    {
+        parsed = new LaunchArguments(false, 540, 960, null, 90);
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (arg)
+            {
+                case "--demo":
+                    parsed = parsed with { Demo = true };
+                    continue;
+                case "--size" when value != null && TryParseSize(value, out int w, out int h):
+                    parsed = parsed with { Width = w, Height = h };
+                    break;
+                case "--screenshot" when value != null && value.EndsWith(".png", StringComparison.OrdinalIgnoreCase):
+                    parsed = parsed with { ScreenshotPath = value };
+                    break;
+                case "--frames" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0:
+                    parsed = parsed with { Frames = n };
+                    break;
+                case "--size" or "--screenshot" or "--frames":
+                    error = $"{arg} needs {(arg == "--size" ? "a size like 540x960" : arg == "--frames" ? "a positive frame count" : "a .png file")}, got '{value}'";
+                    return false;
+                default:
+                    error = $"unknown argument '{arg}'";
+                    return false;
+            }
+            i++;
+        }
+        return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 100 and <= 8192 && height is >= 100 and <= 8192;
     }
 }

@@ -62,7 +62,9 @@ public sealed class GameRandom
     {
         if (float.IsNaN(minInclusive)) throw new ArgumentOutOfRangeException(nameof(minInclusive));
         if (float.IsNaN(maxInclusive)) throw new ArgumentOutOfRangeException(nameof(maxInclusive));
-        return minInclusive + (maxInclusive - minInclusive) * Value;
+        float r = minInclusive + (maxInclusive - minInclusive) * Value;
+        // Rounding can carry the sum one step past the upper end on the largest draws.
+        return minInclusive <= maxInclusive ? Math.Clamp(r, minInclusive, maxInclusive) : Math.Clamp(r, maxInclusive, minInclusive);
     }
 
     /// <summary>A uniform real in [0, 1], both ends included.</summary>

@@ -82,6 +82,7 @@ internal sealed class Lifecycle
         {
             if (active)
             {
+                changed.Sort(CompareOrder); // activation is a creation and enabling phase: execution order applies
                 foreach (var b in changed)
                     if (!b.destroyed && !b.awoken && b.SceneObject.ActiveInHierarchy) Awake(b);
                 foreach (var b in changed)

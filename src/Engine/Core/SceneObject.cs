@@ -151,7 +151,7 @@ public sealed class SceneObject : EngineObject
 
     internal void SetRootIndex(int index)
     {
-        var list = scene?.roots;
+        var list = scene?.roots ?? (World.Scenes.IsKept(this) ? World.Scenes.kept : null);
         if (list == null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);

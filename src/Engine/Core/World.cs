@@ -1,6 +1,8 @@
+using Korvane.Engine.Audio;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Storage;
 using Korvane.Engine.Tweening;
+using Korvane.Engine.UI;
 
 namespace Korvane.Engine;
 
@@ -69,6 +71,9 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Tweens = new TweenEngine(this);
         Physics = new Physics2D(this);
+        UI = new EventSystem(this);
+        AddSystem(FrameStage.BeforeUpdate, UI);
+        Audio = new AudioSystem(this);
         MainThreadId = Environment.CurrentManagedThreadId;
     }
 
@@ -84,6 +89,8 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
     public TweenEngine Tweens { get; }
     public Physics2D Physics { get; }
+    public EventSystem UI { get; }
+    public AudioSystem Audio { get; }
     public int MainThreadId { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineRunner Routines { get; }

@@ -15,17 +15,35 @@ public sealed class InputState
 {
     private Touch[] touches = new Touch[10];
     private int count;
+    private bool backPressed;
 
-    public int TouchCount => count;
+    /// <summary>
+    /// Set while an overlay owns the screen (a full-screen advert, the consent dialog): game code
+    /// then sees no touch and no back key, as a phone game behind another activity would. The
+    /// interface's event system reads the raw input, so the overlay's own buttons still work.
+    /// </summary>
+    internal bool Captured { get; set; }
+
+    public int TouchCount => Captured ? 0 : count;
 
     public Touch GetTouch(int index)
     {
-        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {count} touches");
+        int visible = TouchCount;
+        if ((uint)index >= (uint)visible) throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {visible} touches");
         return touches[index];
     }
 
     /// <summary>True in the frame in which the back key (Escape on the desktop) went down.</summary>
-    public bool BackPressed { get; private set; }
+    public bool BackPressed => !Captured && backPressed;
+
+    /// <summary>The touches whether or not an overlay captured them (the event system's view).</summary>
+    internal int RawTouchCount => count;
+
+    internal Touch GetRawTouch(int index)
+    {
+        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {count} touches");
+        return touches[index];
+    }
 
     /// <summary>Replaces the touch list for the coming frame (host side).</summary>
     public void SetTouches(ReadOnlySpan<Touch> current)
@@ -35,12 +53,12 @@ public sealed class InputState
         count = current.Length;
     }
 
-    public void SetBackPressed(bool pressed) => BackPressed = pressed;
+    public void SetBackPressed(bool pressed) => backPressed = pressed;
 
     internal void Clear()
     {
         count = 0;
-        BackPressed = false;
+        backPressed = false;
     }
 }
 

@@ -61,9 +61,12 @@ public static class RenderQueries
     public static void CollectSprites(World world, List<SpriteRenderer> into)
     {
         into.Clear();
-        if (world.Scenes.ActiveScene != null)
-            foreach (var root in world.Scenes.ActiveScene.Roots) Collect(root, into);
-        foreach (var root in world.Scenes.KeptObjects) Collect(root, into);
+        // Index loops: foreach over the read-only list interfaces would box an enumerator per call.
+        var scene = world.Scenes.ActiveScene;
+        if (scene != null)
+            for (int i = 0; i < scene.Roots.Count; i++) Collect(scene.Roots[i], into);
+        var kept = world.Scenes.KeptObjects;
+        for (int i = 0; i < kept.Count; i++) Collect(kept[i], into);
         // Insertion sort is stable and nearly linear here: most renderers arrive already in order.
         for (int i = 1; i < into.Count; i++)
         {
@@ -81,7 +84,8 @@ public static class RenderQueries
     private static void Collect(SceneObject obj, List<SpriteRenderer> into)
     {
         if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components)
+        // The concrete list: its struct enumerator allocates nothing, unlike the IReadOnlyList view.
+        foreach (var c in obj.components)
             if (c is SpriteRenderer r && r.Enabled && r.Sprite != null) into.Add(r);
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject, into);

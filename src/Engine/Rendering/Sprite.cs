@@ -27,6 +27,9 @@ public sealed class Sprite
     /// <summary>Normalised pivot: (0, 0) bottom-left, (0.5, 0.5) centre, (1, 1) top-right.</summary>
     public Vector2 Pivot { get; }
 
+    /// <summary>Borders of a sliced interface image in texture pixels: left, bottom, right, top.</summary>
+    public Vector4 Border { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 

@@ -1,0 +1,153 @@
+using System.Runtime.InteropServices;
+
+namespace Korvane.Engine.Desktop.Input;
+
+/// <summary>
+/// Left-button presses and releases read as XInput2 raw events on a second connection to the
+/// X server. Raylib only compares the button state between two polls, so a click whose press and
+/// release reach it in the same poll (a quick tap, xdotool, a touchpad tap) is invisible to it;
+/// raw events keep every edge, in order. Raw events are not tied to a window, so the caller
+/// decides which presses were on the game's window. Unavailable off X11 (or without XInput 2.2).
+/// Main thread only.
+/// </summary>
+internal sealed unsafe class X11RawButtons : IDisposable
+{
+    private const int GenericEvent = 35;
+    private const int XIAllMasterDevices = 1;
+    private const int XIRawButtonPress = 15;
+    private const int XIRawButtonRelease = 16;
+    private const int LeftButton = 1;
+    private const int XEventSize = 192;
+
+    // Offsets in XGenericEventCookie and XIRawEvent on 64-bit Linux (LP64).
+    private const int CookieExtension = 32;
+    private const int CookieEvType = 36;
+    private const int CookieData = 48;
+    private const int RawDetail = 56;
+
+    private readonly IntPtr display;
+    private readonly int opcode;
+    private readonly byte[] xevent = new byte[XEventSize];
+    private bool disposed;
+
+    private X11RawButtons(IntPtr display, int opcode)
+    {
+        this.display = display;
+        this.opcode = opcode;
+    }
+
+    /// <summary>Opens the watcher, or returns null (with the reason) when raw events are not to be had.</summary>
+    public static X11RawButtons? TryOpen(out string reason)
+    {
+        if (!OperatingSystem.IsLinux() || IntPtr.Size != 8)
+        {
+            reason = "not a 64-bit Linux desktop";
+            return null;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            reason = "DISPLAY is not set";
+            return null;
+        }
+        IntPtr display = IntPtr.Zero;
+        try
+        {
+            display = Native.XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+            {
+                reason = "the X display could not be opened";
+                return null;
+            }
+            if (Native.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0)
+            {
+                reason = "the X server has no XInput extension";
+                Native.XCloseDisplay(display);
+                return null;
+            }
+            int major = 2, minor = 2;
+            if (Native.XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
+            {
+                // Before XInput 2.1 raw events only reach the client holding a grab.
+                reason = $"XInput {major}.{minor} is older than 2.1";
+                Native.XCloseDisplay(display);
+                return null;
+            }
+            byte* mask = stackalloc byte[4];
+            new Span<byte>(mask, 4).Clear();
+            mask[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
+            mask[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
+            var eventMask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
+            Native.XISelectEvents(display, Native.XDefaultRootWindow(display), &eventMask, 1);
+            Native.XFlush(display);
+            reason = "";
+            return new X11RawButtons(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            if (display != IntPtr.Zero) Native.XCloseDisplay(display);
+            reason = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes the left-button edges received since the last call into <paramref name="edges"/>
+    /// (true = press), oldest first, and returns how many; edges beyond its length are dropped.
+    /// </summary>
+    public int Read(Span<bool> edges)
+    {
+        if (disposed) return 0;
+        int n = 0;
+        fixed (byte* ev = xevent)
+        {
+            while (Native.XPending(display) > 0)
+            {
+                Native.XNextEvent(display, ev);
+                if (*(int*)ev != GenericEvent || *(int*)(ev + CookieExtension) != opcode) continue;
+                if (Native.XGetEventData(display, ev) == 0) continue;
+                int evtype = *(int*)(ev + CookieEvType);
+                byte* data = *(byte**)(ev + CookieData);
+                if (data != null && *(int*)(data + RawDetail) == LeftButton && n < edges.Length)
+                {
+                    if (evtype == XIRawButtonPress) edges[n++] = true;
+                    else if (evtype == XIRawButtonRelease) edges[n++] = false;
+                }
+                Native.XFreeEventData(display, ev);
+            }
+        }
+        return n;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Native.XCloseDisplay(display);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIEventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    private static class Native
+    {
+        private const string X11 = "libX11.so.6";
+        private const string Xi = "libXi.so.6";
+
+        [DllImport(X11)] public static extern IntPtr XOpenDisplay(IntPtr name);
+        [DllImport(X11)] public static extern int XCloseDisplay(IntPtr display);
+        [DllImport(X11)] public static extern nuint XDefaultRootWindow(IntPtr display);
+        [DllImport(X11)] public static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
+        [DllImport(X11)] public static extern int XFlush(IntPtr display);
+        [DllImport(X11)] public static extern int XPending(IntPtr display);
+        [DllImport(X11)] public static extern int XNextEvent(IntPtr display, byte* xevent);
+        [DllImport(X11)] public static extern int XGetEventData(IntPtr display, byte* cookie);
+        [DllImport(X11)] public static extern void XFreeEventData(IntPtr display, byte* cookie);
+        [DllImport(Xi)] public static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+        [DllImport(Xi)] public static extern int XISelectEvents(IntPtr display, nuint window, XIEventMask* masks, int count);
+    }
+}

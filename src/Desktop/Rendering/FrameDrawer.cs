@@ -1,0 +1,28 @@
+using Korvane.Engine.Desktop.Text;
+using Raylib_cs;
+
+namespace Korvane.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame between BeginDrawing and EndDrawing: the main camera's background colour
+/// (black without a camera), the world's sprites through that camera, then the interface on top.
+/// </summary>
+internal sealed class FrameDrawer
+{
+    private readonly WorldDrawer world;
+    private readonly InterfaceDrawer ui;
+
+    public FrameDrawer(TextureCache textures, TextPainter text)
+    {
+        world = new WorldDrawer(textures);
+        ui = new InterfaceDrawer(textures, text);
+    }
+
+    public void Draw(World world, LogicalScreen screen)
+    {
+        var camera = world.MainCamera;
+        Raylib.ClearBackground(camera != null ? RaylibColors.From(camera.BackgroundColor.WithAlpha(1f)) : Raylib_cs.Color.Black);
+        if (camera != null) this.world.Draw(world, camera, screen.WindowWidth, screen.WindowHeight);
+        ui.Draw(world, screen);
+    }
+}

@@ -1,0 +1,47 @@
+using Raylib_cs;
+
+namespace Korvane.Engine.Desktop;
+
+/// <summary>
+/// Tells the game when the window gains or loses focus and when it is minimised or restored
+/// (the desktop's "sent to the background"). Checked once per frame before the frame runs.
+/// </summary>
+internal sealed class WindowWatch
+{
+    private bool focused = true;
+    private bool minimised;
+
+    public void Check(World world)
+    {
+        bool nowFocused = Raylib.IsWindowFocused();
+        bool nowMinimised = Raylib.IsWindowMinimized();
+        // Going away the focus goes before the pause; coming back the pause ends before the
+        // focus returns, the order a phone reports them in.
+        if (nowMinimised)
+        {
+            UpdateFocus(world, nowFocused);
+            UpdatePause(world, true);
+        }
+        else
+        {
+            UpdatePause(world, false);
+            UpdateFocus(world, nowFocused);
+        }
+    }
+
+    private void UpdateFocus(World world, bool now)
+    {
+        if (now == focused) return;
+        focused = now;
+        world.Log.Info(now ? "window: focus regained" : "window: focus lost");
+        world.App.NotifyFocus(now);
+    }
+
+    private void UpdatePause(World world, bool now)
+    {
+        if (now == minimised) return;
+        minimised = now;
+        world.Log.Info(now ? "window: minimised" : "window: restored");
+        world.App.NotifyPause(now);
+    }
+}

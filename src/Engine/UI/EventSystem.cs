@@ -1,0 +1,212 @@
+using System.Numerics;
+
+namespace Korvane.Engine.UI;
+
+/// <summary>
+/// Turns the first touch of each frame into pointer callbacks on interface objects. The world runs
+/// it before the updates (<see cref="FrameStage.BeforeUpdate"/>), so behaviours see the effects of
+/// this frame's press in their Update. The touch list is only read: the game sees every tap too.
+/// <list type="bullet">
+/// <item>Began: ray cast; the handler object (the hit object or its nearest ancestor with an
+/// enabled <see cref="IPointerHandler"/>) gets enter, select (when it is an interactable
+/// selectable; the previous selection gets deselect) and down.</item>
+/// <item>Moved or stationary: enter and exit as the handler under the finger changes.</item>
+/// <item>Ended: up on the pressed object, click when the finger is still over it, then exit.
+/// Canceled: the same without the click.</item>
+/// </list>
+/// A callback that throws is logged and reported through <see cref="World.CallbackFailed"/>; the
+/// other handlers still run.
+/// </summary>
+public sealed class EventSystem : IFrameSystem
+{
+    private enum Callback { Down, Up, Click, Enter, Exit, Select, Deselect, Submit }
+
+    private static readonly string[] CallbackNames =
+        { "OnPointerDown", "OnPointerUp", "OnPointerClick", "OnPointerEnter", "OnPointerExit", "OnSelect", "OnDeselect", "OnSubmit" };
+
+    private readonly World world;
+    private readonly PointerEvent pointer = new();
+    private readonly Stack<List<IPointerHandler>> buffers = new();
+    private SceneObject? pressed;
+    private SceneObject? hovered;
+    private SceneObject? selected;
+    private bool pointerDown;
+    private Vector2 lastPosition;
+
+    internal EventSystem(World world) => this.world = world;
+
+    internal CanvasRegistry Canvases { get; } = new();
+
+    /// <summary>The handler object the finger went down on, while it is down.</summary>
+    public SceneObject? PressedObject => Alive(pressed);
+
+    /// <summary>The handler object under the finger, while it is down.</summary>
+    public SceneObject? HoveredObject => Alive(hovered);
+
+    /// <summary>The last interactable selectable pressed, until something else is pressed.</summary>
+    public SceneObject? SelectedObject => Alive(selected);
+
+    /// <summary>The object of the topmost graphic under <paramref name="screenPoint"/>, or null.</summary>
+    public SceneObject? Raycast(Vector2 screenPoint) => UiRaycaster.Raycast(world, screenPoint)?.SceneObject;
+
+    /// <summary>True when an interface graphic would take a press at <paramref name="screenPoint"/>.</summary>
+    public bool IsPointerOverUI(Vector2 screenPoint) => UiRaycaster.Raycast(world, screenPoint) != null;
+
+    /// <summary>Selects <paramref name="obj"/> (deselecting the previous one) or clears the selection with null.</summary>
+    public void SetSelected(SceneObject? obj)
+    {
+        if (obj != null && obj.World != world) throw new ArgumentException("the object belongs to another world", nameof(obj));
+        ChangeSelection(obj);
+    }
+
+    /// <summary>Sends OnSubmit to the selected object (a keyboard or pad confirm).</summary>
+    public void Submit()
+    {
+        var target = SelectedObject;
+        if (target == null) return;
+        pointer.PressedObject = PressedObject;
+        Deliver(target, Callback.Submit);
+    }
+
+    public void Run(World world)
+    {
+        if (world != this.world) throw new ArgumentException("an event system runs only in the world that made it", nameof(world));
+        var input = world.Input;
+        // No touch at all leaves a press pending: a host may skip frames between down and up.
+        // Raw input: while an advert overlay captures the touches from game code, its buttons still need them.
+        if (input.RawTouchCount == 0) return;
+        var touch = input.GetRawTouch(0);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                if (pointerDown) Release(lastPosition, click: false);
+                Press(touch.Position);
+                break;
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+                if (pointerDown) Hover(touch.Position);
+                break;
+            case TouchPhase.Ended:
+                if (pointerDown) Release(touch.Position, click: true);
+                break;
+            case TouchPhase.Canceled:
+                if (pointerDown) Release(touch.Position, click: false);
+                break;
+        }
+    }
+
+    private void Press(Vector2 position)
+    {
+        pointerDown = true;
+        lastPosition = position;
+        pointer.Position = position;
+        var target = HandlerAt(position);
+        pressed = target;
+        pointer.PressedObject = target;
+        SetHovered(target);
+        ChangeSelection(target != null && HasInteractableSelectable(target) ? target : null);
+        if (target != null && target.IsAlive()) Deliver(target, Callback.Down);
+    }
+
+    private void Hover(Vector2 position)
+    {
+        lastPosition = position;
+        pointer.Position = position;
+        pointer.PressedObject = PressedObject;
+        SetHovered(HandlerAt(position));
+    }
+
+    private void Release(Vector2 position, bool click)
+    {
+        var target = PressedObject;
+        pointer.Position = position;
+        pointer.PressedObject = target;
+        if (target != null)
+        {
+            Deliver(target, Callback.Up);
+            if (click && target.IsAlive() && HandlerAt(position) == target) Deliver(target, Callback.Click);
+        }
+        pressed = null;
+        pointerDown = false;
+        SetHovered(null);
+        pointer.PressedObject = null;
+    }
+
+    private void SetHovered(SceneObject? next)
+    {
+        var previous = Alive(hovered);
+        hovered = next;
+        if (previous == next) return;
+        if (previous != null) Deliver(previous, Callback.Exit);
+        if (next != null && next.IsAlive()) Deliver(next, Callback.Enter);
+    }
+
+    private void ChangeSelection(SceneObject? next)
+    {
+        var previous = Alive(selected);
+        selected = next;
+        if (previous == next) return;
+        if (previous != null) Deliver(previous, Callback.Deselect);
+        if (next != null && next.IsAlive()) Deliver(next, Callback.Select);
+    }
+
+    private SceneObject? HandlerAt(Vector2 position)
+    {
+        var hit = UiRaycaster.Raycast(world, position);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (HasLiveHandler(t.SceneObject)) return t.SceneObject;
+        return null;
+    }
+
+    private static bool HasLiveHandler(SceneObject obj)
+    {
+        foreach (var c in obj.components)
+            if (c is IPointerHandler && IsLive(c)) return true;
+        return false;
+    }
+
+    private static bool HasInteractableSelectable(SceneObject obj)
+    {
+        foreach (var c in obj.components)
+            if (c is Selectable s && !s.destroyed && s.IsInteractable()) return true;
+        return false;
+    }
+
+    private static bool IsLive(Component c) => c is Behaviour b ? b.IsActiveAndEnabled : !c.destroyed && c.SceneObject.ActiveInHierarchy;
+
+    private static SceneObject? Alive(SceneObject? obj) => obj.IsAlive() ? obj : null;
+
+    /// <summary>Calls one callback on every live handler of <paramref name="obj"/>, over a snapshot so handlers may add or remove components.</summary>
+    private void Deliver(SceneObject obj, Callback callback)
+    {
+        var handlers = buffers.Count > 0 ? buffers.Pop() : new List<IPointerHandler>();
+        obj.GetComponents(handlers);
+        pointer.Used = false;
+        foreach (var h in handlers)
+        {
+            var component = (Component)h;
+            if (!IsLive(component)) continue;
+            try
+            {
+                switch (callback)
+                {
+                    case Callback.Down: h.OnPointerDown(pointer); break;
+                    case Callback.Up: h.OnPointerUp(pointer); break;
+                    case Callback.Click: h.OnPointerClick(pointer); break;
+                    case Callback.Enter: h.OnPointerEnter(pointer); break;
+                    case Callback.Exit: h.OnPointerExit(pointer); break;
+                    case Callback.Select: h.OnSelect(pointer); break;
+                    case Callback.Deselect: h.OnDeselect(pointer); break;
+                    case Callback.Submit: h.OnSubmit(pointer); break;
+                }
+            }
+            catch (Exception e)
+            {
+                world.Log.Error($"{h.GetType().Name}.{CallbackNames[(int)callback]} on '{obj.Name}' failed: {e}");
+                world.RaiseCallbackFailed(e);
+            }
+        }
+        handlers.Clear();
+        buffers.Push(handlers);
+    }
+}

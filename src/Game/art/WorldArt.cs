@@ -1,0 +1,71 @@
+using Korvane.Engine;
+
+namespace Korvane.Pebblefen.Art;
+
+/// <summary>
+/// The world's sprites, painted in code the first time each is asked for and kept for the life
+/// of the process. Sizes are in world units; every sprite is centre-pivoted except the score
+/// markers (foot of the pole). Safe to read from any thread; painting happens at most once per
+/// sprite. The returned arrays are shared: read them, do not change them.
+/// </summary>
+public static class WorldArt
+{
+    /// <summary>Painting resolution of the sharp world art: crisp up to 1080x1920 and beyond.</summary>
+    public const float PixelsPerUnit = 128f;
+
+    private static readonly Lazy<Sprite> playerBody = new(CharacterArt.Body);
+    private static readonly Lazy<Sprite> playerShadow = new(CharacterArt.Shadow);
+    private static readonly Lazy<Sprite> platform = new(PlatformArt.Build);
+    private static readonly Lazy<Sprite> spike = new(SpikeArt.Build);
+    private static readonly Lazy<Sprite> diamond = new(DiamondArt.World);
+    private static readonly Lazy<Sprite> diamondIcon = new(DiamondArt.Icon);
+    private static readonly Lazy<Sprite> markerBest = new(MarkerArt.Best);
+    private static readonly Lazy<Sprite> markerLast = new(MarkerArt.Last);
+    private static readonly Lazy<Sprite> background = new(BackdropArt.Sky);
+    private static readonly Lazy<Sprite> hillsStrip = new(BackdropArt.Hills);
+    private static readonly Lazy<Sprite[]> decorations = new(DecorationArt.Build);
+    private static readonly Lazy<Sprite[]> masks = new(MaskArt.Build);
+
+    /// <summary>The faceless violet pebble, 1.0 x 1.15.</summary>
+    public static Sprite PlayerBody => playerBody.Value;
+
+    /// <summary>Soft shadow under the character, 1.1 x 0.3, half transparent.</summary>
+    public static Sprite PlayerShadow => playerShadow.Value;
+
+    /// <summary>A stair platform, 2.4 x 1.0; its walkable top is the sprite's top edge (+0.5 from the centre).</summary>
+    public static Sprite Platform => platform.Value;
+
+    /// <summary>One tooth of the hazard, 0.8 x 0.45, pointing right.</summary>
+    public static Sprite Spike => spike.Value;
+
+    /// <summary>The collectable gem with its halo, 0.7 x 0.7.</summary>
+    public static Sprite Diamond => diamond.Value;
+
+    /// <summary>The gem for panels and counters: no halo, a drop shadow, twice the resolution; 0.7 x 0.7.</summary>
+    public static Sprite DiamondIcon => diamondIcon.Value;
+
+    /// <summary>Gold "BEST" flag, 1.2 x 1.4, pivot at the foot of the pole.</summary>
+    public static Sprite MarkerBest => markerBest.Value;
+
+    /// <summary>Silver-blue "LAST" flag, 1.2 x 1.4, pivot at the foot of the pole.</summary>
+    public static Sprite MarkerLast => markerLast.Value;
+
+    /// <summary>The sky: an 8 x 256 pixel vertical gradient (1 x 32 units) to stretch over the view.</summary>
+    public static Sprite Background => background.Value;
+
+    /// <summary>Hills silhouette, 20 x 5 units at 32 pixels per unit; tiles seamlessly left to right.</summary>
+    public static Sprite HillsStrip => hillsStrip.Value;
+
+    /// <summary>Floating background shapes, about one unit across, named "deco_...".</summary>
+    public static Sprite[] Decorations => decorations.Value;
+
+    /// <summary>Shop masks in shop order, 1.0 x 0.75, named "mask_..."; index 0 is the free starter.</summary>
+    public static Sprite[] Masks => masks.Value;
+
+    /// <summary>Paints everything now, e.g. behind a loading screen, so no later first use stalls a frame.</summary>
+    public static void PaintAll()
+    {
+        _ = PlayerBody; _ = PlayerShadow; _ = Platform; _ = Spike; _ = Diamond; _ = DiamondIcon;
+        _ = MarkerBest; _ = MarkerLast; _ = Background; _ = HillsStrip; _ = Decorations; _ = Masks;
+    }
+}

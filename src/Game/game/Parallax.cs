@@ -1,0 +1,129 @@
+using System.Numerics;
+using Korvane.Engine;
+
+namespace Korvane.Pebblefen;
+
+public static class RendererExtensions
+{
+    /// <summary>Whether the renderer's world bounds lie at least partly inside the camera's view.</summary>
+    public static bool IsVisibleFrom(this Renderer renderer, Camera camera)
+    {
+        Span<Plane> planes = stackalloc Plane[6];
+        camera.CalculateFrustumPlanes(planes);
+        return Camera.TestPlanesAabb(planes, renderer.Bounds);
+    }
+}
+
+/// <summary>
+/// A floating background decoration. At every jump it slides down and left by the jump's distance
+/// times its own scale; once a slide ends outside the view it is recycled ahead of the character.
+/// </summary>
+public class ParallaxSprite : MonoBehaviorHelper
+{
+    public Renderer rend = null!;
+
+    private readonly PlayerManager.PlayerJump jumpHandler;
+    private readonly Action horizontalDone;
+    private readonly Action firstStageDone;
+    private float finalPosY;
+    private float secondStageTime;
+
+    public ParallaxSprite()
+    {
+        jumpHandler = OnPlayerJump;
+        horizontalDone = OnHorizontalDone;
+        firstStageDone = OnFirstStageDone;
+    }
+
+    private float smoothing => Transform.LocalScale.X;
+
+    public bool IsVisibleByCam() => rend.IsVisibleFrom(cam);
+
+    protected override void OnEnable()
+    {
+        PlayerManager.OnPlayerJump += jumpHandler;
+        World.Tweens.Kill(Transform);
+    }
+
+    protected override void OnDisable()
+    {
+        PlayerManager.OnPlayerJump -= jumpHandler;
+        World.Tweens.Kill(Transform);
+    }
+
+    private void OnPlayerJump(float animTime, float distX, float distY, float jumpHeight)
+    {
+        float k = smoothing;
+        var p = Transform.Position;
+        finalPosY = p.Y - k * distY;
+        float timeJump = animTime * 0.5f;
+        secondStageTime = k * timeJump;
+        World.Tweens.MoveY(Transform, finalPosY - jumpHeight, k * timeJump).OnComplete(firstStageDone);
+        World.Tweens.MoveX(Transform, p.X - k * distX, k * animTime).OnComplete(horizontalDone);
+    }
+
+    private void OnFirstStageDone() =>
+        World.Tweens.MoveY(Transform, finalPosY, secondStageTime).SetEase(Korvane.Engine.Tweening.Ease.Linear);
+
+    private void OnHorizontalDone()
+    {
+        if (rend.IsVisibleFrom(cam)) return;
+        SceneObject.SetActive(false);
+        GameManager.AddNewParallax();
+    }
+}
+
+/// <summary>
+/// A background strip that drifts against the camera's horizontal movement and, when looping,
+/// moves its leftmost part behind its rightmost part once that part has left the view.
+/// </summary>
+public class Parallaxing : MonoBehaviorHelper
+{
+    public bool isLooping;
+    private List<Transform> backgroundPart = new();
+    private Vector3 previousCamPos;
+    public float smoothing = 1f;
+
+    internal IReadOnlyList<Transform> Parts => backgroundPart;
+
+    protected override void Start()
+    {
+        previousCamPos = cam.Transform.Position;
+        if (!isLooping) return;
+        backgroundPart = new List<Transform>();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            if (child.SceneObject.GetComponent<Renderer>() != null) backgroundPart.Add(child);
+        }
+        // A stable sort by x keeps the child order of parts at the same x.
+        var ordered = backgroundPart.Select((t, i) => (t, i)).OrderBy(p => p.t.Position.X).ThenBy(p => p.i).Select(p => p.t).ToList();
+        backgroundPart = ordered;
+    }
+
+    protected override void Update()
+    {
+        var camPos = cam.Transform.Position;
+        float t = Math.Clamp(smoothing * Time.DeltaTime, 0f, 1f);
+        var pos = Transform.Position;
+        float targetX = pos.X + (previousCamPos.X - camPos.X) * 100f;
+        Transform.Position = new Vector3(pos.X + (targetX - pos.X) * t, pos.Y, pos.Z);
+
+        if (isLooping && backgroundPart.Count > 0)
+        {
+            var first = backgroundPart[0];
+            var firstRenderer = first.SceneObject.GetComponent<Renderer>()!;
+            var main = World.MainCamera;
+            if (first.Position.X < camPos.X && main != null && !firstRenderer.IsVisibleFrom(main))
+            {
+                var last = backgroundPart[^1];
+                var lastBounds = last.SceneObject.GetComponent<Renderer>()!.Bounds;
+                float width = lastBounds.Max.X - lastBounds.Min.X;
+                first.Position = new Vector3(last.Position.X + width, camPos.Y - cam.OrthographicSize, first.Position.Z);
+                backgroundPart.RemoveAt(0);
+                backgroundPart.Add(first);
+            }
+        }
+        previousCamPos = cam.Transform.Position;
+    }
+}

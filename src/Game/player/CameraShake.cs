@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Numerics;
+using Korvane.Engine;
+
+namespace Korvane.Pebblefen;
+
+/// <summary>
+/// Shakes a transform around where it was when the shake started, with an intensity that drops by
+/// <see cref="shakeDecay"/> every frame. The state is shared by every shake: the game runs one at a time.
+/// </summary>
+public class CameraShake : Behaviour
+{
+    public static Vector3 originPosition;
+    public static Quaternion originRotation;
+    public static float shakeDecay = 0.002f;
+    public static float shakeIntensity;
+
+    public static IEnumerator Shake(Transform t) => Shake(t, 0.3f);
+
+    public static IEnumerator Shake(Transform t, float i)
+    {
+        originPosition = t.Position;
+        originRotation = t.Rotation;
+        shakeIntensity = i;
+        var random = t.World.Random;
+        while (shakeIntensity > 0)
+        {
+            var u = random.InsideUnitSphere();
+            float r1 = random.Range(-shakeIntensity, shakeIntensity);
+            float r2 = random.Range(-shakeIntensity, shakeIntensity);
+            float r3 = random.Range(-shakeIntensity, shakeIntensity);
+            float r4 = random.Range(-shakeIntensity, shakeIntensity);
+            t.SetPositionAndRotation(
+                originPosition + u * shakeIntensity,
+                new Quaternion(originRotation.X + r1 * 0.2f, originRotation.Y + r2 * 0.2f, originRotation.Z + r3 * 0.2f, originRotation.W + r4 * 0.2f));
+            shakeIntensity -= shakeDecay;
+            yield return null;
+        }
+    }
+}
+
+/// <summary>Keeps the shadow's rotation equal to the character's, so it never shows the body's spin.</summary>
+public class RotateShadow : Behaviour
+{
+    public Transform playerTransform = null!;
+
+    protected override void Update()
+    {
+        if (playerTransform.IsAlive()) Transform.Rotation = playerTransform.Rotation;
+    }
+}
+
+/// <summary>
+/// Authoring aid: scales the character's sprite to one world unit wide (aspect kept) and gives the
+/// shadow the same scale. Nothing calls it during play; the run command's --fix-size option does.
+/// </summary>
+public class FixeSpritePlayerSize : Behaviour
+{
+    public SpriteRenderer sprite = null!;
+    public SpriteRenderer shadow = null!;
+
+    private void FixSize()
+    {
+        if (sprite == null || shadow == null || sprite.Sprite == null) return;
+        var s = sprite.Sprite.Size;
+        var size = new Vector3(s.X, s.Y, 0);
+        Log.Info("size = " + VectorText(size));
+        var scale = new Vector3(1f / size.X, 1f / size.X, 0);
+        sprite.Transform.LocalScale = scale;
+        shadow.Transform.LocalScale = scale;
+    }
+
+    /// <summary>Runs <see cref="FixSize"/> (for the developer command) and returns the resulting scale.</summary>
+    internal Vector3 RunFixSize()
+    {
+        FixSize();
+        return sprite?.Transform.LocalScale ?? Vector3.Zero;
+    }
+
+    /// <summary>"(x.xx, y.yy, z.zz)" with a point as decimal separator.</summary>
+    internal static string VectorText(Vector3 v) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2}, {v.Z:F2})");
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using Korvane.Engine;
+using Korvane.Engine.Audio;
+using Korvane.Engine.Physics;
+using Korvane.Pebblefen.Art;
+using Korvane.Pebblefen.Sound;
+
+namespace Korvane.Pebblefen.Scenes;
+
+/// <summary>
+/// Scene 0, the game, built in code. Reading top to bottom tells what is on screen, where, and
+/// with which tuning values. World units: one staircase step is 3 across and 2 up; the camera
+/// starts 30 units tall (orthographic size 15).
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 0;
+
+    // Draw order, back to front. The spike row takes 5..205 by itself.
+    private const int SkyOrder = -101;
+    private const int BackgroundOrder = -100;
+    private const int HillsOrder = -50;
+    private const int PlatformOrder = 4;
+    private const int PlayerShadowOrder = 210;
+    private const int PlayerBodyOrder = 211;
+    private const int PlayerMaskOrder = 212;
+
+    /// <summary>Where the character stands when a scene starts: on the first step, (3, 2), half a unit above its centre.</summary>
+    public static readonly Vector3 PlayerStart = new(3f, 2.5f, 0f);
+
+    public static void Build(Scene scene)
+    {
+        var templates = scene.Create("Templates");
+        templates.SetActive(false);
+
+        var language = scene.Create("Language");
+        language.AddComponent<GameMultiLang>().defaultLang = "en";
+
+        var camera = BuildCamera(scene);
+        var audio = BuildManagers(scene, templates.Transform);
+        BuildPlayer(scene);
+        BuildHazard(scene);
+        BuildHills(scene, camera.Transform);
+        InterfaceScene.Build(scene, audio);
+    }
+
+    private static Camera BuildCamera(Scene scene)
+    {
+        var obj = scene.Create("Main Camera");
+        obj.Tag = "MainCamera";
+        obj.Transform.Position = new Vector3(PlayerStart.X, PlayerStart.Y - 3.5f, -10f);
+        var camera = obj.AddComponent<Camera>();
+        camera.OrthographicSize = 15f;
+        camera.BackgroundColor = Palette.SkyTop;
+        var manager = obj.AddComponent<MainCameraManager>();
+        manager.yDecal = -3.5f;
+
+        // The sky gradient fills the view at the start size; behind it, a fill in the camera's own
+        // colour covers what the gradient leaves open when the view widens for the hazard.
+        var fill = scene.Create("Sky Fill", obj.Transform);
+        fill.Transform.LocalPosition = new Vector3(0, 0, 20f);
+        fill.Transform.LocalScale = new Vector3(400f, 400f, 1f);
+        var fillRenderer = fill.AddComponent<SpriteRenderer>();
+        fillRenderer.Sprite = SceneSprites.WhitePixel;
+        fillRenderer.SortingOrder = SkyOrder;
+        fill.AddComponent<UpdateSpriteColor>().image = fillRenderer;
+
+        var sky = scene.Create("Background", obj.Transform);
+        sky.Transform.LocalPosition = new Vector3(0, 0, 19f);
+        var skyRenderer = sky.AddComponent<SpriteRenderer>();
+        skyRenderer.Sprite = WorldArt.Background;
+        skyRenderer.SortingOrder = BackgroundOrder;
+        sky.AddComponent<ResizeBackgroundSize>();
+        return camera;
+    }
+
+    private static AudioManager BuildManagers(Scene scene, Transform templates)
+    {
+        var managers = scene.Create("Managers");
+
+        var gm = scene.Create("GameManager");
+        var gameManager = gm.AddComponent<GameManager>();
+        gameManager.smallSpace = 3f;
+        gameManager.lastPos = Vector2.Zero;
+        gameManager.obstacleRectanglePrefab = BuildPlatformTemplate(scene, templates);
+        gameManager.paralaxSpritePrefab = BuildDecorationTemplate(scene, templates);
+
+        scene.Create("InputTouch", managers.Transform).AddComponent<InputTouch>();
+        scene.Create("AdsManager", managers.Transform).AddComponent<AdsManager>();
+        scene.Create("UMPManager", managers.Transform).AddComponent<UMPManager>();
+        return BuildAudio(scene, managers.Transform);
+    }
+
+    /// <summary>
+    /// One platform: a slab 2.4 wide and 1 tall whose collider top is the standing height (+0.5),
+    /// so a ray of 1 unit from the feet of a character standing on it always reaches it.
+    /// </summary>
+    private static Transform BuildPlatformTemplate(Scene scene, Transform templates)
+    {
+        var obj = scene.Create("Platform", templates);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = WorldArt.Platform;
+        renderer.SortingOrder = PlatformOrder;
+        var collider = obj.AddComponent<BoxCollider2D>();
+        collider.Size = new Vector2(2.4f, 1f);
+        var logic = obj.AddComponent<PlatformLogic>();
+
+        // The diamond's own position is where the character's feet land, so landing collects it;
+        // the gem is drawn floating just above the platform.
+        var diamond = scene.Create("Diamond", obj.Transform);
+        diamond.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        logic.diamond = diamond.AddComponent<DiamondLogic>();
+        var gem = scene.Create("Gem", diamond.Transform);
+        gem.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+        var gemRenderer = gem.AddComponent<SpriteRenderer>();
+        gemRenderer.Sprite = WorldArt.Diamond;
+        gemRenderer.SortingOrder = PlatformOrder;
+
+        logic.bestScore = Marker(scene, obj.Transform, "BestScore", WorldArt.MarkerBest);
+        logic.lastScore = Marker(scene, obj.Transform, "LastScore", WorldArt.MarkerLast);
+        return obj.Transform;
+    }
+
+    private static SceneObject Marker(Scene scene, Transform platform, string name, Sprite sprite)
+    {
+        var marker = scene.Create(name, platform);
+        marker.Transform.LocalPosition = new Vector3(0.62f, 0.45f, 0);
+        var renderer = marker.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = PlatformOrder;
+        return marker;
+    }
+
+    private static Transform BuildDecorationTemplate(Scene scene, Transform templates)
+    {
+        var obj = scene.Create("Decoration", templates);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = WorldArt.Decorations[0];
+        renderer.SortingOrder = 0;
+        obj.AddComponent<ParallaxSprite>().rend = renderer;
+        obj.AddComponent<DecorationLook>().looks = WorldArt.Decorations;
+        return obj.Transform;
+    }
+
+    private static void BuildPlayer(Scene scene)
+    {
+        var obj = scene.Create("Player");
+        obj.Transform.Position = PlayerStart;
+        // The character's own collider is for the hazard's trigger only: rays ignore its layer.
+        obj.Layer = Physics2D.IgnoreRaycastLayer;
+        var collider = obj.AddComponent<BoxCollider2D>();
+        collider.Size = new Vector2(0.8f, 1f);
+        collider.Offset = new Vector2(0, 0.5f);
+
+        var shadow = scene.Create("Shadow", obj.Transform);
+        shadow.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
+        var shadowRenderer = shadow.AddComponent<SpriteRenderer>();
+        shadowRenderer.Sprite = WorldArt.PlayerShadow;
+        shadowRenderer.SortingOrder = PlayerShadowOrder;
+        shadow.AddComponent<RotateShadow>().playerTransform = obj.Transform;
+
+        var body = scene.Create("Body", obj.Transform);
+        body.Transform.LocalPosition = new Vector3(0, WorldArt.PlayerBody.Size.Y * 0.5f, 0);
+        var bodyRenderer = body.AddComponent<SpriteRenderer>();
+        bodyRenderer.Sprite = WorldArt.PlayerBody;
+        bodyRenderer.SortingOrder = PlayerBodyOrder;
+
+        var mask = scene.Create("Mask", body.Transform);
+        mask.Transform.LocalPosition = new Vector3(0, 0.22f, 0);
+        mask.Transform.LocalScale = new Vector3(1.2f, 1.2f, 0);
+        var maskRenderer = mask.AddComponent<SpriteRenderer>();
+        maskRenderer.SortingOrder = PlayerMaskOrder;
+
+        var player = obj.AddComponent<PlayerManager>();
+        player.animTime = 0.12f;
+        player.spriteTransform = body.Transform;
+        player.shadowTransform = shadow.Transform;
+        player.mask = maskRenderer;
+
+        var fix = obj.AddComponent<FixeSpritePlayerSize>();
+        fix.sprite = bodyRenderer;
+        fix.shadow = shadowRenderer;
+    }
+
+    /// <summary>
+    /// The hazard: scaled 12 times so its row of 201 spikes, 0.0125 apart in the row's own units,
+    /// spans the 30-unit view height; the row is turned a quarter so it runs upwards, and each
+    /// spike is turned back so it points at the character.
+    /// </summary>
+    private static void BuildHazard(Scene scene)
+    {
+        const float scale = 12f;
+        var obj = scene.Create("Hazard");
+        obj.Transform.Position = new Vector3(0, PlayerStart.Y, 0);
+        obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        obj.Layer = Physics2D.IgnoreRaycastLayer;
+        var trigger = obj.AddComponent<BoxCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector2(0.7f / scale, 40f / scale);
+        trigger.Offset = new Vector2(-0.05f / scale, 0);
+
+        var row = scene.Create("Spikes", obj.Transform);
+        row.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+
+        var spike = scene.Create("Spike", row.Transform);
+        spike.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
+        spike.Transform.LocalScale = new Vector3(1f / scale, 1f / scale, 1f);
+        spike.AddComponent<SpriteRenderer>().Sprite = WorldArt.Spike;
+
+        var move = obj.AddComponent<ContinuousMove>();
+        move.spikes = row.Transform;
+        move.spikeToClone = spike.Transform;
+        move.BLOCK_ME = false;
+    }
+
+    /// <summary>Rolling hills along the bottom of the view, drifting at a third of the camera's pace.</summary>
+    private static void BuildHills(Scene scene, Transform camera)
+    {
+        var strip = scene.Create("Hills", camera);
+        strip.Transform.LocalPosition = new Vector3(0, 0, 15f);
+        var parallax = strip.AddComponent<Parallaxing>();
+        parallax.isLooping = true;
+        parallax.smoothing = 0.3f;
+        var sprite = SceneSprites.HillsStripBottom;
+        float width = sprite.Size.X;
+        for (int i = 0; i < 3; i++)
+        {
+            var part = scene.Create("Hills " + (i + 1), strip.Transform);
+            part.Transform.LocalPosition = new Vector3((i - 1) * width, -15f, 0);
+            var renderer = part.AddComponent<SpriteRenderer>();
+            renderer.Sprite = sprite;
+            renderer.SortingOrder = HillsOrder;
+        }
+    }
+
+    private static AudioManager BuildAudio(Scene scene, Transform managers)
+    {
+        var obj = scene.Create("AudioManager", managers);
+        var audio = obj.AddComponent<AudioManager>();
+        audio.bgmSource = scene.Create("Music", obj.Transform).AddComponent<AudioSource>();
+        audio.sfxSource = scene.Create("Effects", obj.Transform).AddComponent<AudioSource>();
+        audio.background = new global::Sound { clip = SoundBank.Background };
+        audio.button = new global::Sound { clip = SoundBank.Button };
+        audio.coinCollect = new global::Sound { clip = SoundBank.CoinCollect };
+        audio.reward = new global::Sound { clip = SoundBank.Reward };
+        audio.jumpTap = new global::Sound { clip = SoundBank.JumpTap };
+        audio.gameOver = new global::Sound { clip = SoundBank.GameOver };
+        audio.buySuccess = new global::Sound { clip = SoundBank.BuySuccess };
+        return audio;
+    }
+}
+
+/// <summary>What the app and the tests call to put the game's scenes into a world.</summary>
+public static class GameSetup
+{
+    public static void Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
+    }
+
+    /// <summary>The advertising settings of the game: our house adverts, with the network's usual fill rate and latency.</summary>
+    public static Korvane.Engine.Ads.AdSettings DefaultAdSettings() => new()
+    {
+        Creatives =
+        [
+            new Korvane.Engine.Ads.AdCreative
+            {
+                Title = "Pebblefen",
+                Subtitle = "Climb the endless stairs. Dodge the spikes!",
+                CallToAction = "Play free",
+                Advertiser = "Korvane Games",
+                Picture = UiArt.AdPictureA.Texture,
+                GradientTop = Palette.SkyTop,
+                GradientBottom = Palette.SkyBottom,
+                Accent = Palette.ButtonPrimary,
+            },
+            new Korvane.Engine.Ads.AdCreative
+            {
+                Title = "New masks!",
+                Subtitle = "Fox, tiger, pharaoh and more in the mask shop.",
+                CallToAction = "Get them",
+                Advertiser = "Korvane Games",
+                Picture = UiArt.AdPictureB.Texture,
+                GradientTop = Palette.PlayerDark,
+                GradientBottom = Palette.PlatformBody,
+                Accent = Palette.Gold,
+            },
+        ],
+    };
+}

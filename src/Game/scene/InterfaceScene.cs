@@ -1,0 +1,319 @@
+using System.Numerics;
+using Korvane.Engine;
+using Korvane.Engine.UI;
+using Korvane.Pebblefen.Art;
+
+namespace Korvane.Pebblefen.Scenes;
+
+/// <summary>
+/// The interface of scene 0, laid out for a portrait phone screen in the 1080-wide reference
+/// layout: the head-up display, the tutorial hints, the game-over panel, the mask shop, the
+/// settings and exit panels, and the two-panel screen transition on top of everything.
+/// </summary>
+internal static class InterfaceScene
+{
+    private static readonly Color White = Color.White;
+    private static readonly Color Ink = Palette.TextDark;
+    private static readonly Color Outline = new(0.23f, 0.16f, 0.30f, 0.85f);
+
+    /// <summary>Mask shop entries: object name (the ownership key), price in diamonds.</summary>
+    private static readonly (string Name, int Price)[] MaskEntries =
+    {
+        ("Mask_Classic", 0), ("Mask_Fox", 100), ("Mask_Tiger", 200), ("Mask_Ninja", 300),
+        ("Mask_Panda", 400), ("Mask_Frog", 500), ("Mask_Robot", 650), ("Mask_Shield", 800),
+        ("Mask_Pharaoh", 900), ("Mask_King", 1000),
+    };
+
+    public static CanvasManager Build(Scene scene, AudioManager audio)
+    {
+        var ui = new UiBuilder(scene);
+        var root = scene.CreateUI("Canvas");
+        root.AddComponent<Canvas>().SortingOrder = 0;
+        var canvas = root.AddComponent<CanvasManager>();
+        canvas.numberOfPlayToShowInterstitial = 3;
+
+        BuildHud(ui, root.Transform, canvas);
+        BuildInstructions(ui, root.Transform, canvas);
+        BuildGameOver(ui, root.Transform, canvas);
+        BuildMaskShop(ui, root.Transform, canvas);
+        BuildSettings(ui, root.Transform, canvas, audio);
+        BuildExit(ui, root.Transform, canvas);
+        BuildTransition(ui, root, canvas);
+        return canvas;
+    }
+
+    private static void BuildHud(UiBuilder ui, Transform root, CanvasManager canvas)
+    {
+        var hud = ui.Stretch("HUD", root);
+        canvas.canvasGroupScore = hud.AddComponent<CanvasGroup>();
+
+        var score = ui.Node("Score", hud.Transform, UiBuilder.Top, new Vector2(0, -330), new Vector2(900, 240));
+        score.AddComponent<AnimationScore>().delay = 0.2f;
+        canvas.scoreText = ui.Label("Points", score.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(900, 240), "0", 190, White, outline: Outline);
+        canvas.scoreText.ShadowColor = new Color(0, 0, 0, 0.25f);
+        canvas.scoreText.ShadowOffset = new Vector2(0, -8);
+
+        canvas.bestScoreText = Counter(ui, hud.Transform, "Best", UiBuilder.TopLeft, new Vector2(40, -40), UiArt.IconCrown, "best");
+        canvas.lastScoreText = Counter(ui, hud.Transform, "Last", UiBuilder.TopLeft, new Vector2(40, -170), UiArt.IconFlag, "last");
+        canvas.lifeText = Counter(ui, hud.Transform, "Lives", UiBuilder.TopRight, new Vector2(-40, -40), UiArt.IconHeart, null);
+        canvas.diamondText = Counter(ui, hud.Transform, "Diamonds", UiBuilder.TopRight, new Vector2(-40, -170), UiArt.IconDiamond, null);
+    }
+
+    /// <summary>A rounded counter pill with an icon, a small caption (optional) and the value.</summary>
+    private static Text Counter(UiBuilder ui, Transform parent, string name, Vector2 corner, Vector2 position, Sprite icon, string? captionKey)
+    {
+        var pivot = corner;
+        var pill = ui.Node(name, parent, corner, position, new Vector2(320, 110), pivot);
+        ui.Image(pill, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        ui.Picture("Icon", pill.Transform, icon, new Vector2(-100, 0), 84);
+        if (captionKey != null)
+        {
+            ui.Label("Caption", pill.Transform, UiBuilder.Center, new Vector2(45, 30), new Vector2(200, 40), captionKey.ToUpperInvariant(), 30, new Color(1, 1, 1, 0.75f), captionKey);
+            return ui.Label("Value", pill.Transform, UiBuilder.Center, new Vector2(45, -14), new Vector2(200, 60), "0", 54, White);
+        }
+        return ui.Label("Value", pill.Transform, UiBuilder.Center, new Vector2(45, 0), new Vector2(200, 80), "x 0", 58, White);
+    }
+
+    private static void BuildInstructions(UiBuilder ui, Transform root, CanvasManager canvas)
+    {
+        var group = ui.Stretch("Instructions", root);
+        canvas.canvasGroupInstruction = group.AddComponent<CanvasGroup>();
+        canvas.canvasGroupInstruction.BlocksRaycasts = false;
+
+        var tutorial = ui.Stretch("Tutorial", group.Transform);
+        var tuto = tutorial.AddComponent<AnimationTextTuto>();
+        tuto.delay = 0.3f;
+        tuto.textLeft = Hint(ui, tutorial.Transform, "HintLeft", new Vector2(-265, -420), "tuto_left", flip: true);
+        tuto.textRight = Hint(ui, tutorial.Transform, "HintRight", new Vector2(265, -420), "tuto_right", flip: false);
+    }
+
+    private static RectTransform Hint(UiBuilder ui, Transform parent, string name, Vector2 position, string key, bool flip)
+    {
+        var card = ui.Node(name, parent, UiBuilder.Center, position, new Vector2(460, 330));
+        ui.Image(card, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        var hand = ui.Picture("Hand", card.Transform, UiArt.IconTap, new Vector2(0, 70), 130);
+        if (flip) hand.Transform.LocalScale = new Vector3(-1, 1, 1);
+        ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -75), new Vector2(420, 150), key, 44, White, key);
+        return (RectTransform)card.Transform;
+    }
+
+    private static void BuildGameOver(UiBuilder ui, Transform root, CanvasManager canvas)
+    {
+        var panel = ui.Stretch("GameOverPanel", root);
+        canvas.canvasGroupGameOver = panel.AddComponent<CanvasGroup>();
+        ui.Dim(panel.Transform, 0.45f);
+
+        var card = ui.Node("Card", panel.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(900, 1180));
+        ui.Image(card, UiArt.Panel, sliced: true);
+        ui.Label("Title", card.Transform, UiBuilder.Top, new Vector2(0, -110), new Vector2(800, 130), "GAME OVER", 96, Palette.ButtonPrimaryDark, "gameover_title");
+
+        var buttons = ui.Node("Buttons", card.Transform, UiBuilder.Center, new Vector2(0, -70), new Vector2(900, 900));
+        buttons.AddComponent<AnimButtonHierarchy>().delay = 0f;
+        var size = new Vector2(760, 150);
+        canvas.buttonContinueWithLife = Wide(ui, buttons.Transform, "ButtonContinueWithLife", 330, size, UiArt.ButtonPrimary, UiArt.IconHeart, "continue", "x1");
+        canvas.buttonContinueWithDiamond = Wide(ui, buttons.Transform, "ButtonContinueWithDiamond", 160, size, UiArt.ButtonGold, UiArt.IconDiamond, "continue", "100");
+        canvas.buttonGetFreeLife = Wide(ui, buttons.Transform, "ButtonGetLife", -10, size, UiArt.ButtonSecondary, UiArt.IconVideo, "free_life", null);
+        canvas.buttonGetFreeDiamonds = Wide(ui, buttons.Transform, "ButtonGetDiamonds", -180, size, UiArt.ButtonSecondary, UiArt.IconVideo, "free_diamonds", null);
+        canvas.buttonRestart = Wide(ui, buttons.Transform, "ButtonGameOverRestart", -350, size, UiArt.ButtonDanger, UiArt.IconRestart, "restart", null);
+
+        var extras = ui.Node("Extras", panel.Transform, UiBuilder.Center, new Vector2(0, -690), new Vector2(700, 200));
+        extras.AddComponent<AnimButtonHierarchy>().delay = 0.15f;
+        Round(ui, extras.Transform, "ButtonMask", new Vector2(-150, 0), UiArt.IconShop, "shop");
+        canvas.buttonsettinf = Round(ui, extras.Transform, "ButtonSetting", new Vector2(150, 0), UiArt.IconSettings, "settings");
+    }
+
+    private static Button Wide(UiBuilder ui, Transform parent, string name, float y, Vector2 size, Sprite background, Sprite icon, string key, string? badge)
+    {
+        var button = ui.Button(name, parent, UiBuilder.Center, new Vector2(0, y), size, background, withGroup: true);
+        ui.Picture("Icon", button.Transform, icon, new Vector2(-size.X / 2 + 95, 6), 96);
+        ui.Label("Text", button.Transform, UiBuilder.Center, new Vector2(30, 6), new Vector2(size.X - 260, size.Y), key.ToUpperInvariant(), 56, White, key, outline: Outline);
+        if (badge != null)
+            ui.Label("Badge", button.Transform, UiBuilder.Center, new Vector2(size.X / 2 - 90, 6), new Vector2(150, size.Y), badge, 52, White, outline: Outline);
+        return button;
+    }
+
+    private static Button Round(UiBuilder ui, Transform parent, string name, Vector2 position, Sprite icon, string key)
+    {
+        var button = ui.Button(name, parent, UiBuilder.Center, position, new Vector2(170, 170), UiArt.ButtonSecondary);
+        ui.Picture("Icon", button.Transform, icon, new Vector2(0, 6), 100);
+        ui.Label("Caption", button.Transform, UiBuilder.Center, new Vector2(0, -125), new Vector2(280, 60), key.ToUpperInvariant(), 38, White, key, outline: Outline);
+        return button;
+    }
+
+    private static void BuildMaskShop(UiBuilder ui, Transform root, CanvasManager canvas)
+    {
+        var shop = ui.Stretch("MaskShop", root);
+        var group = shop.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        canvas.canvasGroupMaskShop = group;
+        ui.Dim(shop.Transform, 0.6f);
+
+        var card = ui.Node("Card", shop.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(960, 1240));
+        ui.Image(card, UiArt.Panel, sliced: true);
+        ui.Label("Title", card.Transform, UiBuilder.Top, new Vector2(0, -105), new Vector2(800, 120), "MASK SHOP", 86, Palette.ButtonPrimaryDark, "shop_title");
+
+        var carousel = ui.Node("Carousel", card.Transform, UiBuilder.Center, new Vector2(0, -40), new Vector2(960, 760));
+        var select = carousel.AddComponent<SelectMaskLogic>();
+        var list = ui.Node("Masks", carousel.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(960, 760));
+        select.MaskListParent = (RectTransform)list.Transform;
+        select.posPreviousNext = 300f;
+        select.scaleNextAndPrevious = new Vector2(0.55f, 0.55f);
+        var masks = WorldArt.Masks;
+        for (int i = 0; i < MaskEntries.Length && i < masks.Length; i++)
+            MaskEntry(ui, list.Transform, MaskEntries[i].Name, MaskEntries[i].Price, masks[i]);
+
+        // The left arrow brings the previous mask to the centre (the row slides right), the right arrow the next.
+        select.buttonNext = Arrow(ui, carousel.Transform, "ArrowLeft", new Vector2(-400, 40), UiArt.IconArrowLeft);
+        select.buttonPrevious = Arrow(ui, carousel.Transform, "ArrowRight", new Vector2(400, 40), UiArt.IconArrowRight);
+
+        var close = ui.Button("ButtonCloseMask", card.Transform, UiBuilder.TopRight, new Vector2(-40, -40), new Vector2(130, 130), UiArt.ButtonDanger);
+        ((RectTransform)close.Transform).Pivot = new Vector2(1, 1);
+        ui.Picture("Icon", close.Transform, UiArt.IconClose, new Vector2(0, 4), 70);
+        canvas.buttonCloseMask = close;
+
+        shop.SetActive(false);
+    }
+
+    private static void MaskEntry(UiBuilder ui, Transform parent, string name, int price, Sprite sprite)
+    {
+        var entry = ui.Node(name, parent, UiBuilder.Center, new Vector2(0, 40), new Vector2(460, 620));
+        ui.Image(entry, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        var picture = ui.Node("Mask", entry.Transform, UiBuilder.Center, new Vector2(0, 90), new Vector2(380, 285));
+        var image = ui.Image(picture, sprite, preserveAspect: true);
+        image.RaycastTarget = false;
+        var padlock = ui.Picture("Lock", entry.Transform, UiArt.IconPadlock, new Vector2(150, 230), 120);
+
+        var caption = ui.Button("Caption", entry.Transform, UiBuilder.Center, new Vector2(0, -210), new Vector2(400, 130), UiArt.ButtonPrimary);
+        ui.Label("Text", caption.Transform, UiBuilder.Center, new Vector2(0, 6), new Vector2(380, 120), "SELECT", 50, White, outline: Outline);
+
+        var icon = entry.AddComponent<MaskIcon>();
+        icon.price = price;
+        icon.spriteMask = image;
+        icon.lockImage = padlock.SceneObject;
+    }
+
+    private static Button Arrow(UiBuilder ui, Transform parent, string name, Vector2 position, Sprite icon)
+    {
+        var button = ui.Button(name, parent, UiBuilder.Center, position, new Vector2(130, 130), UiArt.ButtonSecondary);
+        ui.Picture("Icon", button.Transform, icon, new Vector2(0, 4), 80);
+        return button;
+    }
+
+    private static void BuildSettings(UiBuilder ui, Transform root, CanvasManager canvas, AudioManager audio)
+    {
+        var settings = ui.Stretch("Settings", root);
+        canvas.Setting = settings;
+        ui.Dim(settings.Transform, 0.6f);
+
+        var card = ui.Node("Card", settings.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(940, 1500));
+        ui.Image(card, UiArt.Panel, sliced: true);
+        ui.Label("Title", card.Transform, UiBuilder.Top, new Vector2(0, -105), new Vector2(800, 120), "SETTINGS", 86, Palette.ButtonPrimaryDark, "settings_title");
+
+        var close = ui.Button("ButtonCloseSettings", card.Transform, UiBuilder.TopRight, new Vector2(-40, -40), new Vector2(130, 130), UiArt.ButtonDanger);
+        ((RectTransform)close.Transform).Pivot = new Vector2(1, 1);
+        ui.Picture("Icon", close.Transform, UiArt.IconClose, new Vector2(0, 4), 70);
+        close.OnClick.AddListener(() => settings.SetActive(false));
+
+        // Master switch: the animated toggle that sets the global volume.
+        RowLabel(ui, card.Transform, "master_sound", 430);
+        var switchObj = ui.Node("SoundSwitch", card.Transform, UiBuilder.Center, new Vector2(250, 430), new Vector2(200, 100));
+        var track = ui.Image(switchObj, UiArt.SwitchBackground, new Color(0.75f, 0.72f, 0.78f, 1f));
+        var handle = ui.Node("Handle", switchObj.Transform, UiBuilder.Center, new Vector2(-50, 0), new Vector2(84, 84));
+        ui.Image(handle, UiArt.SwitchHandle, White).RaycastTarget = false;
+        var toggle = switchObj.AddComponent<Toggle>();
+        toggle.TargetGraphic = track;
+        toggle.SetIsOnWithoutNotify(true);
+        switchObj.AddComponent<SwitchToggle>().Configure((RectTransform)handle.Transform, Palette.ButtonSecondary, White);
+
+        RowLabel(ui, card.Transform, "music", 290);
+        var music = ui.Button("ButtonMusic", card.Transform, UiBuilder.Center, new Vector2(250, 290), new Vector2(130, 130), UiArt.ButtonSecondary);
+        audio.musicOn = ui.Picture("On", music.Transform, UiArt.IconMusicOn, new Vector2(0, 4), 80).SceneObject;
+        audio.musicOff = ui.Picture("Off", music.Transform, UiArt.IconMusicOff, new Vector2(0, 4), 80).SceneObject;
+        music.OnClick.AddListener(audio.ToggleMusic);
+
+        RowLabel(ui, card.Transform, "sound", 150);
+        var sound = ui.Button("ButtonSound", card.Transform, UiBuilder.Center, new Vector2(250, 150), new Vector2(130, 130), UiArt.ButtonSecondary);
+        audio.soundOn = ui.Picture("On", sound.Transform, UiArt.IconSoundOn, new Vector2(0, 4), 80).SceneObject;
+        audio.soundOff = ui.Picture("Off", sound.Transform, UiArt.IconSoundOff, new Vector2(0, 4), 80).SceneObject;
+        sound.OnClick.AddListener(audio.ToggleSound);
+
+        RowLabel(ui, card.Transform, "language", 10);
+        var language = ui.Node("Language", card.Transform, UiBuilder.Center, new Vector2(190, 10), new Vector2(340, 110));
+        ui.Image(language, UiArt.DropdownBox, sliced: true);
+        var caption = ui.Label("Caption", language.Transform, UiBuilder.Center, new Vector2(-20, 4), new Vector2(280, 100), "English", 44, Ink, bold: true);
+        var dropdown = language.AddComponent<Dropdown>();
+        dropdown.Options.AddRange(new[] { "English", "አማርኛ" });
+        dropdown.CaptionText = caption;
+        var lang = language.AddComponent<LangDropDown>();
+        lang.myLangs = new[] { "en", "am" };
+
+        ui.Label("LinksTitle", card.Transform, UiBuilder.Center, new Vector2(0, -120), new Vector2(800, 70), "FOLLOW US", 44, Ink, "links");
+        var links = new (string Name, Sprite Icon, string Key, Action Open)[]
+        {
+            ("LinkWebsite", UiArt.IconWebsite, "website", canvas.GoToWebsite),
+            ("LinkTerms", UiArt.IconTerms, "terms", canvas.TermOfService),
+            ("LinkPrivacy", UiArt.IconPrivacy, "privacy", canvas.PrivacyPolicy),
+            ("LinkMoreGames", UiArt.IconMoreGames, "more_games", canvas.MoreGames),
+            ("LinkRate", UiArt.IconRate, "rate", canvas.RateUrl),
+            ("LinkTwitter", UiArt.IconTwitter, "twitter", canvas.Twitter),
+            ("LinkYoutube", UiArt.IconYoutube, "youtube", canvas.Youtube),
+            ("LinkFacebook", UiArt.IconFacebook, "facebook", canvas.Facebook),
+            ("LinkTelegram", UiArt.IconTelegram, "telegram", canvas.Telegram),
+            ("LinkInstagram", UiArt.IconInstagram, "instagram", canvas.Instagram),
+        };
+        for (int i = 0; i < links.Length; i++)
+        {
+            float x = -340 + (i % 5) * 170;
+            float y = -250 - (i / 5) * 230;
+            var link = ui.Button(links[i].Name, card.Transform, UiBuilder.Center, new Vector2(x, y), new Vector2(130, 130), UiArt.ButtonSecondary);
+            ui.Picture("Icon", link.Transform, links[i].Icon, new Vector2(0, 4), 80);
+            ui.Label("Caption", link.Transform, UiBuilder.Center, new Vector2(0, -95), new Vector2(170, 50), links[i].Key.ToUpperInvariant(), 26, Ink, links[i].Key);
+            link.OnClick.AddListener(links[i].Open);
+        }
+
+        settings.SetActive(false);
+    }
+
+    private static void RowLabel(UiBuilder ui, Transform card, string key, float y) =>
+        ui.Label("Label " + key, card, UiBuilder.Center, new Vector2(-160, y), new Vector2(520, 110), key.ToUpperInvariant(), 50, Ink, key, align: TextAlign.Left);
+
+    private static void BuildExit(UiBuilder ui, Transform root, CanvasManager canvas)
+    {
+        var exit = ui.Stretch("ExitPanel", root);
+        canvas.exitPanel = exit;
+        ui.Dim(exit.Transform, 0.6f);
+        var card = ui.Node("Card", exit.Transform, UiBuilder.Center, new Vector2(0, 60), new Vector2(860, 640));
+        ui.Image(card, UiArt.Panel, sliced: true);
+        ui.Picture("Icon", card.Transform, UiArt.IconExit, new Vector2(0, 200), 130);
+        ui.Label("Title", card.Transform, UiBuilder.Center, new Vector2(0, 70), new Vector2(780, 110), "LEAVE THE GAME?", 68, Palette.ButtonPrimaryDark, "exit_title");
+        ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -30), new Vector2(760, 90), "", 40, Ink, "exit_text", bold: false);
+
+        var yes = ui.Button("ButtonExitYes", card.Transform, UiBuilder.Center, new Vector2(-195, -190), new Vector2(340, 140), UiArt.ButtonDanger);
+        ui.Label("Text", yes.Transform, UiBuilder.Center, new Vector2(0, 6), new Vector2(320, 130), "QUIT", 56, White, "exit_yes", outline: Outline);
+        yes.OnClick.AddListener(canvas.Exit);
+        var no = ui.Button("ButtonExitNo", card.Transform, UiBuilder.Center, new Vector2(195, -190), new Vector2(340, 140), UiArt.ButtonPrimary);
+        ui.Label("Text", no.Transform, UiBuilder.Center, new Vector2(0, 6), new Vector2(320, 130), "STAY", 56, White, "exit_no", outline: Outline);
+        no.OnClick.AddListener(() => exit.SetActive(false));
+        exit.SetActive(false);
+    }
+
+    /// <summary>
+    /// The two doors, each pivoted at the edge where they meet and far wider than half a screen,
+    /// so at x = 0 they cover any window and at ± half the screen width they are out of sight.
+    /// </summary>
+    private static void BuildTransition(UiBuilder ui, SceneObject root, CanvasManager canvas)
+    {
+        var obj = ui.Stretch("Transition", root.Transform);
+        var transition = obj.AddComponent<AnimationTransition>();
+        var left = ui.Node("Left", obj.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(4000, 6000), new Vector2(1, 0.5f));
+        transition.leftImage = ui.Image(left, UiArt.TransitionPanel);
+        var right = ui.Node("Right", obj.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(4000, 6000), new Vector2(0, 0.5f));
+        transition.rightImage = ui.Image(right, UiArt.TransitionPanel);
+
+        var manager = root.AddComponent<AnimationTransitionManager>();
+        manager.animationTransition = transition;
+        canvas.m_animationTransition = transition;
+        canvas.m_animationTransitionManager = manager;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Text;
+using Korvane.Engine.Storage;
+
+namespace Korvane.Engine.Tests.Storage;
+
+public sealed class PreferenceFileRecoveryTests : IDisposable
+{
+    private static readonly DateTimeOffset Now = new(2026, 12, 22, 21, 5, 1, TimeSpan.Zero);
+    private readonly TempFolder folder = new();
+    private readonly Log log = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string PrefsPath => folder.File("prefs.json");
+
+    private PreferenceStore Open() => new(PrefsPath, log, new FixedTime(Now));
+
+    private LogLine[] Lines(LogLevel level) => log.Lines.Where(l => l.Level == level).ToArray();
+
+    public static TheoryData<string, byte[]> CorruptFiles => new()
+    {
+        { "not JSON", Encoding.UTF8.GetBytes("SCORE=5\n") },
+        { "truncated", Encoding.UTF8.GetBytes("{\"ints\":{\"SCORE\":5},\"strings\":{\"_language\":\"a") },
+        { "truncated after an entry", Encoding.UTF8.GetBytes("{\"ints\":{\"SCORE\":5},") },
+        { "empty", [] },
+        { "root is an array", Encoding.UTF8.GetBytes("[{\"SCORE\":5}]") },
+        { "root is a number", Encoding.UTF8.GetBytes("5") },
+        { "ints is an array", Encoding.UTF8.GetBytes("{\"ints\":[5]}") },
+        { "strings is a string", Encoding.UTF8.GetBytes("{\"ints\":{},\"strings\":\"am\"}") },
+        { "binary", [0x00, 0xFF, 0x10, 0x7B, 0x22] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void CorruptFileIsSetAsideWithOneErrorAndTheStoreStartsEmpty(string what, byte[] content)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = Open();
+
+        var error = Assert.Single(Lines(LogLevel.Error));
+        Assert.Contains(PrefsPath, error.Text);
+        Assert.False(store.HasKey("SCORE"), what);
+        Assert.False(File.Exists(PrefsPath));
+        string asideName = "prefs.json.corrupt-20261222-210501";
+        Assert.Equal([asideName], folder.FileNames());
+        Assert.Contains(asideName, error.Text);
+        Assert.Equal(content, File.ReadAllBytes(folder.File(asideName)));
+    }
+
+    [Fact]
+    public void StoreWorksNormallyAfterSettingACorruptFileAside()
+    {
+        File.WriteAllText(PrefsPath, "{oops");
+        var store = Open();
+        store.SetInt("SCORE", 9);
+
+        store.Save();
+
+        Assert.Equal(9, Open().GetInt("SCORE"));
+        Assert.Single(Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void SettingAsideNeverOverwritesAnEarlierCorruptFile()
+    {
+        File.WriteAllText(PrefsPath, "first");
+        Open();
+        File.WriteAllText(PrefsPath, "second");
+        Open();
+        File.WriteAllText(PrefsPath, "third");
+        Open();
+
+        Assert.Equal("first", File.ReadAllText(folder.File("prefs.json.corrupt-20261222-210501")));
+        Assert.Equal("second", File.ReadAllText(folder.File("prefs.json.corrupt-20261222-210501-2")));
+        Assert.Equal("third", File.ReadAllText(folder.File("prefs.json.corrupt-20261222-210501-3")));
+        Assert.Equal(3, Lines(LogLevel.Error).Length);
+    }
+
+    [Fact]
+    public void WrongTypedEntriesAreSkippedWithOneWarningEachAndGoodOnesLoad()
+    {
+        File.WriteAllText(PrefsPath, """
+            {
+              "ints": {
+                "SCORE": 5, "LOWEST": -2147483648, "HIGHEST": 2147483647,
+                "asText": "5", "asFloat": 1.5, "tooBig": 99999999999, "exponent": 1e20,
+                "isNull": null, "isObject": {"a": 1}, "isBool": true
+              },
+              "strings": { "_language": "am", "numberAsString": 5, "listAsString": ["x"], "nullString": null }
+            }
+            """);
+        string[] badKeys = ["asText", "asFloat", "tooBig", "exponent", "isNull", "isObject", "isBool", "numberAsString", "listAsString", "nullString"];
+
+        var store = Open();
+
+        Assert.Empty(Lines(LogLevel.Error));
+        var warnings = Lines(LogLevel.Warning);
+        Assert.Equal(badKeys.Length, warnings.Length);
+        foreach (string key in badKeys)
+        {
+            Assert.Single(warnings, w => w.Text.Contains($"\"{key}\""));
+            Assert.False(store.HasKey(key), key);
+        }
+        Assert.Equal(5, store.GetInt("SCORE"));
+        Assert.Equal(int.MinValue, store.GetInt("LOWEST"));
+        Assert.Equal(int.MaxValue, store.GetInt("HIGHEST"));
+        Assert.Equal("am", store.GetString("_language"));
+        Assert.True(File.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void AHandEditedFileWithBomCommentsAndTrailingCommasLoads()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""
+            // edited by hand
+            {"ints": {"SCORE": 5,}, "strings": {"_language": "ምረጥ",},}
+            """)]);
+
+        var store = Open();
+
+        Assert.Empty(log.Lines);
+        Assert.Equal(5, store.GetInt("SCORE"));
+        Assert.Equal("ምረጥ", store.GetString("_language"));
+    }
+
+    [Fact]
+    public void SaveToAPathThatIsAFolderLogsOneErrorKeepsTheValuesAndRetriesLater()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        var store = Open();
+        store.SetInt("SCORE", 5);
+
+        store.Save();
+
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(PrefsPath, error.Text);
+        Assert.Equal(5, store.GetInt("SCORE"));
+        Assert.Empty(Directory.GetFileSystemEntries(PrefsPath));
+        Assert.Empty(folder.FileNames());
+
+        // The failed save did not count as saved: once the path is free the same values are written.
+        Directory.Delete(PrefsPath);
+        store.Save();
+        Assert.Equal(5, Open().GetInt("SCORE"));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void SaveUnderAFileInsteadOfAFolderLogsOneError()
+    {
+        File.WriteAllText(folder.File("blocker"), "a file where a folder should be");
+        var store = new PreferenceStore(Path.Combine(folder.Path, "blocker", "prefs.json"), log);
+        store.SetString("K", "v");
+
+        store.Save();
+
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(store.FilePath, error.Text);
+        Assert.Equal("a file where a folder should be", File.ReadAllText(folder.File("blocker")));
+    }
+
+    [Fact]
+    public void TemporaryFilesLeftByAKilledSaveAreRemovedOnLoad()
+    {
+        File.WriteAllText(PrefsPath, """{"ints":{"SCORE":5}}""");
+        File.WriteAllText(folder.File("prefs.json.tmp-0123456789abcdef"), """{"ints":{"SCO""");
+        File.WriteAllText(folder.File("other.json.tmp-0123"), "not ours");
+
+        var store = Open();
+
+        Assert.Empty(log.Lines);
+        Assert.Equal(5, store.GetInt("SCORE"));
+        Assert.Equal(["other.json.tmp-0123", "prefs.json"], folder.FileNames());
+    }
+}

@@ -1,0 +1,319 @@
+using System.Numerics;
+using Korvane.Engine.Hosting;
+using Korvane.Engine.Tweening;
+
+namespace Korvane.Engine.Tests.Tweening;
+
+public sealed class TweenTests
+{
+    private static HeadlessHost Start(out Transform target)
+    {
+        Transform t = null!;
+        var host = SceneRig.Load(s => t = s.Create("Target").Transform);
+        target = t;
+        return host;
+    }
+
+    private static float X(Transform t) => t.LocalPosition.X;
+
+    [Theory]
+    [InlineData("target")]
+    [InlineData("all")]
+    [InlineData("handle")]
+    public void KilledTweenStopsAndNeverCompletes(string how)
+    {
+        using var host = Start(out var target);
+        var tweens = host.World.Tweens;
+        bool completed = false;
+        var tween = tweens.MoveLocalX(target, 10, 1).OnComplete(() => completed = true);
+        host.Step(10);
+        float atKill = X(target);
+
+        switch (how)
+        {
+            case "target": Assert.Equal(1, tweens.Kill(target)); break;
+            case "all": Assert.Equal(1, tweens.KillAll()); break;
+            default: tweens.Kill(tween); break;
+        }
+        host.Step(120);
+
+        Assert.False(completed);
+        Assert.Equal(atKill, X(target));
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void EndlessYoyoGoesToTheEndAndBackAgainAndAgain()
+    {
+        using var host = Start(out var target);
+        bool completed = false;
+        host.World.Tweens.MoveLocalX(target, 10, 1).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed = true);
+
+        var samples = new List<float>();
+        foreach (int frame in new[] { 30, 60, 75, 76, 90, 120, 150, 180, 210, 240, 600 })
+        {
+            host.Step(frame - (int)host.Frame);
+            samples.Add(X(target));
+        }
+
+        float[] expected = { 5, 10, 7.5f, 7.333f, 5, 0, 5, 10, 5, 0, 0 };
+        for (int i = 0; i < expected.Length; i++) Approx.Equal(expected[i], samples[i], 0.01f);
+        Assert.False(completed);
+        Assert.Equal(1, host.World.Tweens.CountFor(target));
+    }
+
+    [Fact]
+    public void CountedRestartLoopsStartOverFromTheStartValueThenComplete()
+    {
+        using var host = Start(out var target);
+        var trace = new List<float>();
+        var completedAt = new List<long>();
+        host.World.Tweens.MoveLocalX(target, 10, 1).SetEase(Ease.Linear).SetLoops(3, LoopType.Restart)
+            .OnUpdate(() => trace.Add(X(target)))
+            .OnComplete(() => completedAt.Add(host.Frame));
+
+        host.Step(240);
+
+        Assert.Equal(new long[] { 180 }, completedAt);
+        Assert.Equal(180, trace.Count);
+        Approx.Equal(5, trace[29], 0.01f);
+        Approx.Equal(5, trace[89], 0.01f);
+        Approx.Equal(5, trace[149], 0.01f);
+        int restarts = Enumerable.Range(1, trace.Count - 1).Count(i => trace[i] < trace[i - 1]);
+        Assert.Equal(2, restarts);
+        Assert.Equal(10f, X(target));
+    }
+
+    [Fact]
+    public void DelayHoldsTheTweenAndItReadsItsStartValueWhenTheDelayEnds()
+    {
+        using var host = Start(out var target);
+        var completedAt = new List<long>();
+        host.World.Tweens.MoveLocalX(target, 10, 1).SetEase(Ease.Linear).SetDelay(0.5f).OnComplete(() => completedAt.Add(host.Frame));
+
+        host.Step(10);
+        Assert.Equal(0f, X(target));
+        target.LocalPosition = new Vector3(4, 0, 0); // moved by the game while the tween waits
+        host.Step(19);
+        Assert.Equal(4f, X(target));
+
+        host.Step(31); // half of the tween after the delay
+        Approx.Equal(7, X(target), 0.01f);
+        host.Step(40);
+        Assert.Equal(new long[] { 90 }, completedAt);
+        Assert.Equal(10f, X(target));
+    }
+
+    [Fact]
+    public void DelayedCallOnRealTimeFiresWhilePausedAndOnScaledTimeWaitsForThePauseToEnd()
+    {
+        using var host = Start(out _);
+        long realAt = -1, scaledAt = -1;
+        host.SetTimeScale(0);
+        host.World.Tweens.DelayedCall(0.5f, () => realAt = host.Frame, unscaled: true);
+        host.World.Tweens.DelayedCall(0.5f, () => scaledAt = host.Frame);
+
+        host.Step(300);
+        Assert.Equal(30, realAt);
+        Assert.Equal(-1, scaledAt);
+
+        host.SetTimeScale(1);
+        host.Step(60);
+        Assert.Equal(330, scaledAt);
+    }
+
+    [Theory]
+    [InlineData(RotateMode.FullAngle, 270f, 180f, 90f)] // a whole clockwise turn
+    [InlineData(RotateMode.Shortest, 0f, 0f, 0f)]      // −360 is where it already is
+    public void RotateToMinus360TurnsFullyOnlyInFullAngleMode(RotateMode mode, float zAtQuarter, float zAtHalf, float zAtThreeQuarters)
+    {
+        using var host = Start(out var target);
+        host.World.Tweens.Rotate(target, new Vector3(0, 0, -360), 1, mode).SetEase(Ease.Linear);
+
+        host.Step(15);
+        Approx.Angle(zAtQuarter, target.EulerAngles.Z, 0.05f);
+        host.Step(15);
+        Approx.Angle(zAtHalf, target.EulerAngles.Z, 0.05f);
+        host.Step(15);
+        Approx.Angle(zAtThreeQuarters, target.EulerAngles.Z, 0.05f);
+        host.Step(30);
+        Approx.Angle(0, target.EulerAngles.Z, 0.05f);
+        Assert.Equal(0, host.World.Tweens.ActiveCount);
+    }
+
+    /// <summary>Starts a one-second linear move in its Update of one frame.</summary>
+    private sealed class StartsTweenOnFrame : Behaviour
+    {
+        public long Frame;
+        public long CompletedAt = -1;
+        protected override void Update()
+        {
+            if (World.Time.FrameCount == Frame)
+                World.Tweens.MoveLocalX(Transform, 10, 1).SetEase(Ease.Linear).OnComplete(() => CompletedAt = World.Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void TweenCreatedDuringAFrameCountsTimeFromTheNextFrame()
+    {
+        StartsTweenOnFrame starter = null!;
+        using var host = SceneRig.Load(s => starter = s.Create("Starter").AddComponent<StartsTweenOnFrame>());
+        starter.Frame = 3;
+
+        host.Step(3);
+        Assert.Equal(0f, X(starter.Transform));
+        host.Step();
+        Approx.Equal(10f / 60f, X(starter.Transform), 1e-4f);
+        host.Step(58);
+        Assert.Equal(-1, starter.CompletedAt);
+        host.Step();
+        Assert.Equal(63, starter.CompletedAt);
+    }
+
+    [Fact]
+    public void TwoTweensOnOnePropertyBothRunAndTheLaterOneWins()
+    {
+        using var host = Start(out var target);
+        int updatesA = 0, updatesB = 0;
+        bool doneA = false, doneB = false;
+        host.World.Tweens.MoveLocalX(target, 10, 1).SetEase(Ease.Linear).OnUpdate(() => updatesA++).OnComplete(() => doneA = true);
+        host.World.Tweens.MoveLocalX(target, -10, 1).SetEase(Ease.Linear).OnUpdate(() => updatesB++).OnComplete(() => doneB = true);
+        Assert.Equal(2, host.World.Tweens.CountFor(target));
+
+        host.Step(30);
+        Assert.Equal(2, host.World.Tweens.CountFor(target));
+        Assert.InRange(X(target), -5.5f, -4.5f);
+
+        host.Step(30);
+        Assert.Equal(60, updatesA);
+        Assert.Equal(60, updatesB);
+        Assert.True(doneA);
+        Assert.True(doneB);
+        Assert.Equal(-10f, X(target));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TweenOnADestroyedTargetStopsSilently(bool byReload)
+    {
+        using var host = Start(out var target);
+        int updates = 0;
+        bool completed = false;
+        host.World.Tweens.MoveLocalX(target, 10, 1).OnUpdate(() => updates++).OnComplete(() => completed = true);
+        host.World.Tweens.To(() => 0f, _ => updates++, 1f, 1f).SetTarget(target.SceneObject);
+        host.Step(10);
+
+        if (byReload) host.World.Scenes.Load(0);
+        else host.World.Destroy(target.SceneObject);
+        host.Step(100);
+
+        Assert.Equal(20, updates);
+        Assert.False(completed);
+        Assert.Equal(0, host.World.Tweens.ActiveCount);
+        Assert.False(host.Log.HasErrors);
+        Assert.Empty(host.Failures);
+    }
+
+    [Fact]
+    public void ShakeMovesWithinItsStrengthAndEndsExactlyWhereItStarted()
+    {
+        using var host = Start(out var target);
+        var origin = new Vector3(3.3f, -4.1f, 0.7f);
+        target.LocalPosition = origin;
+        float largest = 0;
+        host.World.Tweens.ShakePosition(target, 0.5f, strength: 1f, vibrato: 10)
+            .OnUpdate(() => largest = MathF.Max(largest, Vector3.Distance(origin, target.LocalPosition)));
+
+        host.Step(40);
+
+        Assert.InRange(largest, 0.2f, 1f + 1e-4f);
+        Assert.Equal(origin, target.LocalPosition);
+    }
+
+    [Fact]
+    public void OnUpdateRunsOncePerFrameAndCompletionAfterTheLast()
+    {
+        using var host = Start(out _);
+        var events = new List<string>();
+        var values = new List<float>();
+        host.World.Tweens.Float(0, 1, 1, values.Add).SetEase(Ease.Linear)
+            .OnUpdate(() => events.Add($"update@{host.Frame}"))
+            .OnComplete(() => events.Add($"complete@{host.Frame}"));
+
+        host.Step(70);
+
+        var expected = Enumerable.Range(1, 60).Select(f => $"update@{f}").Append("complete@60");
+        Assert.Equal(expected, events);
+        Assert.Equal(60, values.Count);
+        Assert.Equal(1f, values[^1]);
+        Assert.True(values.Zip(values.Skip(1)).All(p => p.First < p.Second), "a linear tween only moves forwards");
+    }
+
+    /// <summary>Keeps pooled tweens cycling forever: finite moves and delayed calls that re-arm themselves with cached delegates.</summary>
+    private sealed class Cycler : Behaviour
+    {
+        private Action moveDone = null!;
+        private Action tick = null!;
+        private bool up;
+        public int Ticks;
+
+        protected override void Awake()
+        {
+            moveDone = MoveDone;
+            tick = Tick;
+        }
+
+        protected override void Start()
+        {
+            World.Tweens.MoveLocalX(Transform, 5, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            World.Tweens.Rotate(Transform, new Vector3(0, 0, -360), 1.3f, RotateMode.FullAngle).SetLoops(-1);
+            MoveDone();
+            Tick();
+        }
+
+        private void MoveDone()
+        {
+            up = !up;
+            World.Tweens.MoveLocalY(Transform, up ? 2 : 0, 0.2f).SetEase(Ease.OutBack).OnComplete(moveDone);
+        }
+
+        private void Tick()
+        {
+            Ticks++;
+            World.Tweens.DelayedCall(0.05f, tick);
+        }
+    }
+
+    [Fact]
+    public void RunningPooledTweensAllocatesNothingOnceWarm()
+    {
+        var cyclers = new List<Cycler>();
+        using var host = SceneRig.Load(s =>
+        {
+            for (int i = 0; i < 40; i++) cyclers.Add(s.Create("Cycler" + i).AddComponent<Cycler>());
+        });
+        host.Step(300);
+        int ticksBefore = cyclers[0].Ticks;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(cyclers[0].Ticks > ticksBefore + 100, "the tweens kept running while measured");
+        Assert.Equal(40 * 4, host.World.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void BadTweenArgumentsAreNamed()
+    {
+        using var host = Start(out var target);
+        var tweens = host.World.Tweens;
+
+        Assert.Equal("duration", Assert.Throws<ArgumentOutOfRangeException>(() => tweens.MoveLocalX(target, 1, -1)).ParamName);
+        Assert.Equal("to", Assert.Throws<ArgumentOutOfRangeException>(() => tweens.MoveLocalX(target, float.NaN, 1)).ParamName);
+        Assert.Equal("count", Assert.Throws<ArgumentOutOfRangeException>(() => tweens.MoveLocalX(target, 1, 1).SetLoops(0)).ParamName);
+        Assert.Equal("seconds", Assert.Throws<ArgumentOutOfRangeException>(() => tweens.MoveLocalX(target, 1, 1).SetDelay(-2)).ParamName);
+    }
+}

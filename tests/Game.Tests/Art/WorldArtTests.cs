@@ -1,0 +1,159 @@
+using Korvane.Engine;
+using Korvane.Pebblefen.Art;
+
+namespace Korvane.Pebblefen.Tests.Art;
+
+public class WorldArtTests
+{
+    private static readonly Dictionary<string, Func<Sprite>> Single = new()
+    {
+        ["PlayerBody"] = () => WorldArt.PlayerBody,
+        ["PlayerShadow"] = () => WorldArt.PlayerShadow,
+        ["Platform"] = () => WorldArt.Platform,
+        ["Spike"] = () => WorldArt.Spike,
+        ["Diamond"] = () => WorldArt.Diamond,
+        ["DiamondIcon"] = () => WorldArt.DiamondIcon,
+        ["MarkerBest"] = () => WorldArt.MarkerBest,
+        ["MarkerLast"] = () => WorldArt.MarkerLast,
+        ["Background"] = () => WorldArt.Background,
+        ["HillsStrip"] = () => WorldArt.HillsStrip,
+    };
+
+    private static IEnumerable<Sprite> Everything() =>
+        Single.Values.Select(get => get()).Concat(WorldArt.Decorations).Concat(WorldArt.Masks);
+
+    [Theory]
+    [InlineData("PlayerBody", 1.0, 1.15)]
+    [InlineData("PlayerShadow", 1.1, 0.3)]
+    [InlineData("Platform", 2.4, 1.0)]
+    [InlineData("Spike", 0.8, 0.45)]
+    [InlineData("Diamond", 0.7, 0.7)]
+    [InlineData("DiamondIcon", 0.7, 0.7)]
+    [InlineData("MarkerBest", 1.2, 1.4)]
+    [InlineData("MarkerLast", 1.2, 1.4)]
+    [InlineData("HillsStrip", 20, 5)]
+    public void Sprites_have_their_documented_world_size(string sprite, double width, double height)
+    {
+        var size = Single[sprite]().Size;
+        Assert.InRange(size.X, width - 0.01, width + 0.01);
+        Assert.InRange(size.Y, height - 0.01, height + 0.01);
+    }
+
+    [Fact]
+    public void Collections_have_their_documented_counts_names_and_sizes()
+    {
+        Assert.True(WorldArt.Masks.Length >= 8);
+        Assert.True(WorldArt.Decorations.Length >= 6);
+        Assert.All(WorldArt.Masks, m =>
+        {
+            Assert.StartsWith("mask_", m.Name);
+            Assert.InRange(m.Size.X, 0.99f, 1.01f);
+            Assert.InRange(m.Size.Y, 0.74f, 0.76f);
+        });
+        Assert.All(WorldArt.Decorations, d =>
+        {
+            Assert.StartsWith("deco_", d.Name);
+            Assert.InRange(MathF.Max(d.Size.X, d.Size.Y), 0.7f, 1.6f);
+        });
+    }
+
+    [Fact]
+    public void Every_sprite_has_a_unique_name_and_its_texture_carries_it()
+    {
+        var all = Everything().ToList();
+        Assert.Equal(all.Count, all.Select(s => s.Name).Distinct().Count());
+        Assert.All(all, s => Assert.Equal(s.Name, s.Texture.Name));
+    }
+
+    [Fact]
+    public void Sprites_are_painted_once_and_then_shared()
+    {
+        Assert.Same(WorldArt.Platform, WorldArt.Platform);
+        Assert.Same(WorldArt.Masks, WorldArt.Masks);
+    }
+
+    [Fact]
+    public void Every_mask_looks_different_from_every_other()
+    {
+        var masks = WorldArt.Masks;
+        for (int i = 0; i < masks.Length; i++)
+            for (int j = i + 1; j < masks.Length; j++)
+                Assert.True(MeanDifference(masks[i].Texture, masks[j].Texture) > 10,
+                    $"{masks[i].Name} and {masks[j].Name} are nearly the same picture");
+    }
+
+    [Fact]
+    public void Platform_top_edge_is_the_top_row_of_the_sprite()
+    {
+        var t = WorldArt.Platform.Texture;
+        int firstOpaqueRow = Enumerable.Range(0, t.Height).First(y => Enumerable.Range(0, t.Width).Any(x => Alpha(t, x, y) >= 128));
+        Assert.Equal(0, firstOpaqueRow);
+        // The walkable top is solid across the middle, not just one pixel.
+        Assert.All(Enumerable.Range(t.Width / 4, t.Width / 2), x => Assert.True(Alpha(t, x, 0) >= 250));
+    }
+
+    [Theory]
+    [InlineData("MarkerBest")]
+    [InlineData("MarkerLast")]
+    public void Marker_pivot_is_the_foot_of_its_pole(string sprite)
+    {
+        var s = Single[sprite]();
+        Assert.Equal(0f, s.Pivot.Y);
+        int x = (int)(s.Pivot.X * s.Texture.Width);
+        Assert.True(Alpha(s.Texture, x, s.Texture.Height - 3) >= 200, "no pole foot at the pivot");
+        Assert.True(Alpha(s.Texture, x, s.Texture.Height / 2) >= 200, "no pole above the pivot");
+    }
+
+    [Fact]
+    public void Spike_points_right()
+    {
+        var t = WorldArt.Spike.Texture;
+        int Ink(int x) => Enumerable.Range(0, t.Height).Count(y => Alpha(t, x, y) >= 128);
+        Assert.True(Ink(2) > t.Height / 2, "the base should be tall");
+        Assert.InRange(Ink(t.Width - 6), 1, t.Height / 6);
+    }
+
+    [Fact]
+    public void Decorations_stay_half_transparent()
+    {
+        Assert.All(WorldArt.Decorations, d =>
+        {
+            int max = 0;
+            for (int i = 3; i < d.Texture.Pixels.Length; i += 4) max = Math.Max(max, d.Texture.Pixels[i]);
+            Assert.InRange(max, 60, 200);
+        });
+    }
+
+    [Fact]
+    public void Hills_strip_tiles_without_a_seam()
+    {
+        var t = WorldArt.HillsStrip.Texture;
+        // The last column continues into the first like any two neighbouring columns do.
+        int seam = Enumerable.Range(0, t.Height).Max(y => Math.Abs(Alpha(t, 0, y) - Alpha(t, t.Width - 1, y)));
+        int typical = Enumerable.Range(0, t.Height).Max(y => Math.Abs(Alpha(t, t.Width / 2, y) - Alpha(t, t.Width / 2 + 1, y)));
+        Assert.True(seam <= Math.Max(typical * 3, 40), $"seam step {seam}, typical step {typical}");
+        Assert.Equal(255, Alpha(t, t.Width / 2, t.Height - 1));
+        Assert.Equal(0, Alpha(t, t.Width / 2, 0));
+    }
+
+    [Fact]
+    public void Sky_runs_from_teal_at_the_top_to_peach_at_the_bottom()
+    {
+        var t = WorldArt.Background.Texture;
+        var top = t.Pixels.AsSpan(0, 4);
+        var bottom = t.Pixels.AsSpan((t.Height - 1) * t.Width * 4, 4);
+        Assert.True(top[2] > top[0], "top should be blue-green");
+        Assert.True(bottom[0] > bottom[2], "bottom should be warm");
+        Assert.All(Enumerable.Range(0, t.Width * t.Height), i => Assert.Equal(255, t.Pixels[i * 4 + 3]));
+    }
+
+    private static int Alpha(Texture t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];
+
+    private static double MeanDifference(Texture a, Texture b)
+    {
+        Assert.Equal(a.Pixels.Length, b.Pixels.Length);
+        long sum = 0;
+        for (int i = 0; i < a.Pixels.Length; i++) sum += Math.Abs(a.Pixels[i] - b.Pixels[i]);
+        return sum / (double)a.Pixels.Length;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Korvane.Engine;
+
+namespace Korvane.Pebblefen.Tests;
+
+/// <summary>A run as a player sees it: the first tap, jumps, landings, scoring.</summary>
+public class RunTests
+{
+    [Fact]
+    public void FirstTapStartsTheRunOnceAndBeforeItsJump()
+    {
+        using var g = new GameHost();
+        var events = new List<string>();
+        GameManager._GameStart start = () => events.Add("start");
+        GameManager._SetPoint point = p => events.Add("point " + p);
+        PlayerManager.PlayerJumpStart jump = () => events.Add("jump");
+        GameManager.OnGameStart += start;
+        GameManager.OnSetPoint += point;
+        PlayerManager.OnPlayerJumpStarted += jump;
+        try
+        {
+            g.Jump(small: true);
+            g.Jump(small: true);
+        }
+        finally
+        {
+            GameManager.OnGameStart -= start;
+            GameManager.OnSetPoint -= point;
+            PlayerManager.OnPlayerJumpStarted -= jump;
+        }
+        Assert.Equal(new[] { "start", "point 0", "jump", "point 1", "jump", "point 2" }, events);
+    }
+
+    [Fact]
+    public void SmallAndBigJumpsLandExactlyOnTheirTargetsAndScoreOneAndTwo()
+    {
+        using var g = new GameHost();
+        var start = g.PlayerPosition;
+        Assert.Equal(new Vector3(3f, 2.5f, 0f), start);
+
+        g.Jump(small: true);
+        Assert.Equal(start + new Vector3(3, 2, 0), g.PlayerPosition);
+        Assert.Equal(1, g.Game.GetPoint());
+
+        g.Jump(small: false);
+        Assert.Equal(start + new Vector3(9, 6, 0), g.PlayerPosition);
+        Assert.Equal(3, g.Game.GetPoint());
+        Assert.False(g.Player.isGameOver);
+    }
+
+    [Fact]
+    public void JumpReportsItsDistancesAndTheArcPeaksAboveTheLanding()
+    {
+        using var g = new GameHost();
+        var reports = new List<(float, float, float, float)>();
+        PlayerManager.PlayerJump handler = (t, dx, dy, h) => reports.Add((t, dx, dy, h));
+        PlayerManager.OnPlayerJump += handler;
+        float peak = float.MinValue;
+        try
+        {
+            g.TapRight();
+            for (int i = 0; i < 20 && g.Player.isMoving; i++)
+            {
+                peak = MathF.Max(peak, g.PlayerPosition.Y);
+                g.Step();
+            }
+        }
+        finally
+        {
+            PlayerManager.OnPlayerJump -= handler;
+        }
+        Assert.Equal(new[] { (0.12f, 6f, 4f, 0.3f) }, reports);
+        Assert.InRange(peak, 6.5f + 0.2f, 6.5f + 0.3f + 1e-4f);
+    }
+
+    [Fact]
+    public void TapsDuringAJumpAreDropped()
+    {
+        using var g = new GameHost();
+        g.TapLeft();
+        Assert.True(g.Player.isMoving);
+        g.TapRight(); // arrives mid-air
+        g.Host.StepUntil(() => !g.Player.isMoving, 60);
+        g.Step(3);
+        Assert.Equal(new Vector3(6f, 4.5f, 0f), g.PlayerPosition);
+        Assert.Equal(1, g.Game.GetPoint());
+    }
+
+    [Fact]
+    public void BodySpinsOneFullTurnWhileTheShadowStaysLevel()
+    {
+        using var g = new GameHost();
+        var body = g.Player.spriteTransform;
+        var shadow = g.Player.shadowTransform;
+        g.TapLeft();
+        bool sawHalfTurn = false;
+        for (int i = 0; i < 20 && g.Player.isMoving; i++)
+        {
+            float z = body.EulerAngles.Z;
+            if (z > 90 && z < 270) sawHalfTurn = true;
+            Assert.Equal(0f, shadow.EulerAngles.Z, 3);
+            g.Step();
+        }
+        Assert.True(sawHalfTurn);
+        Assert.Equal(0f, body.EulerAngles.Z, 2);
+    }
+
+    [Fact]
+    public void ThePlatformLeftBehindStartsFallingAtTheJump()
+    {
+        using var g = new GameHost();
+        var under = g.Game.obstacleRectanglePrefabList.First(p => p.SceneObject.ActiveInHierarchy && p.Transform.Position.X == 3f);
+        float y = under.Transform.Position.Y;
+        g.TapLeft();
+        g.Step(5);
+        Assert.True(under.Transform.Position.Y < y - 0.5f);
+    }
+}

@@ -1,0 +1,103 @@
+using Korvane.Engine;
+
+namespace Korvane.Pebblefen.Tests;
+
+/// <summary>The staircase generator and the platform pool.</summary>
+public class StaircaseTests
+{
+    /// <summary>Step index of a platform from its position: step k lies at (3 + 3k, 2 + 2k).</summary>
+    private static int StepOf(PlatformLogic p) => (int)MathF.Round((p.Transform.Position.X - 3f) / 3f);
+
+    private static List<int> ActiveSteps(GameHost g) =>
+        g.Game.obstacleRectanglePrefabList.Where(p => p.SceneObject.ActiveInHierarchy).Select(StepOf).OrderBy(k => k).ToList();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void NeverTwoGapsInARowAndTheFirstFiveStepsAreGround(int seed)
+    {
+        using var g = new GameHost(seed);
+        var initial = ActiveSteps(g);
+        Assert.Equal(50, initial.Count);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, initial.Take(5));
+
+        // Recycle the lowest platform thousands of times, as falling platforms do in play.
+        var seen = new SortedSet<int>(initial);
+        for (int i = 0; i < 4000; i++)
+        {
+            var lowest = g.Game.obstacleRectanglePrefabList.Where(p => p.SceneObject.ActiveInHierarchy).MinBy(StepOf)!;
+            lowest.SceneObject.SetActive(false);
+            g.Game.DoSpawn();
+            foreach (var k in ActiveSteps(g)) seen.Add(k);
+            Assert.Equal(50, ActiveSteps(g).Count);
+        }
+        var steps = seen.ToList();
+        for (int i = 1; i < steps.Count; i++)
+            Assert.True(steps[i] - steps[i - 1] <= 2, $"two gaps in a row between steps {steps[i - 1]} and {steps[i]}");
+        Assert.True(g.Game.obstacleRectanglePrefabList.Count <= 52, "the pool should barely grow");
+    }
+
+    [Fact]
+    public void MarkersStandAtTheBestAndLastScoreSteps()
+    {
+        using var g = new GameHost(beforeLoad: w =>
+        {
+            w.Prefs.SetInt("SCORE_BEST", 7);
+            w.Prefs.SetInt("SCORE", 3);
+        });
+        var platforms = g.Game.obstacleRectanglePrefabList.Where(p => p.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(new[] { 7 }, platforms.Where(p => p.bestScore.ActiveSelf).Select(StepOf));
+        Assert.Equal(new[] { 3 }, platforms.Where(p => p.lastScore.ActiveSelf).Select(StepOf));
+    }
+
+    [Fact]
+    public void FirstLaunchShowsTheBestMarkerAtStepZeroAndNoLastMarker()
+    {
+        using var g = new GameHost();
+        var platforms = g.Game.obstacleRectanglePrefabList.Where(p => p.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(new[] { 0 }, platforms.Where(p => p.bestScore.ActiveSelf).Select(StepOf));
+        Assert.Empty(platforms.Where(p => p.lastScore.ActiveSelf));
+        Assert.False(platforms.Single(p => StepOf(p) == 0).diamond.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void APlatformToldToFallTwiceExtendsTheStaircaseOnce()
+    {
+        using var g = new GameHost();
+        var target = g.Game.obstacleRectanglePrefabList.First(p => p.SceneObject.ActiveInHierarchy && StepOf(p) == 10);
+        int highest = ActiveSteps(g).Max();
+        target.DoMove();
+        g.Step(30);
+        target.DoMove(); // e.g. the character left it and then the hazard touched it
+        g.Advance(3f);
+        var steps = ActiveSteps(g);
+        Assert.DoesNotContain(10, steps);
+        Assert.Equal(50, steps.Count);
+        Assert.Single(steps.Where(k => k > highest));
+    }
+
+    [Fact]
+    public void ADiamondUnderTheFeetIsCollectedOnce()
+    {
+        using var g = new GameHost();
+        var next = g.Game.obstacleRectanglePrefabList.First(p => p.SceneObject.ActiveInHierarchy && StepOf(p) == 1);
+        next.ActivateDiamond();
+        int diamondsEvents = 0;
+        GameManager._SetDiamond handler = _ => diamondsEvents++;
+        GameManager.OnSetDiamond += handler;
+        try
+        {
+            g.Jump(small: true);
+            g.Step(10);
+        }
+        finally
+        {
+            GameManager.OnSetDiamond -= handler;
+        }
+        Assert.Equal(1, g.Game.diamond);
+        Assert.Equal(1, diamondsEvents);
+        Assert.False(next.diamond.SceneObject.ActiveSelf);
+        Assert.Equal(1, g.World.Prefs.GetInt("DIAMOND"));
+    }
+}
