@@ -2,6 +2,7 @@ using System.Globalization;
 using Korvane.Engine;
 using Korvane.Engine.Desktop;
 using Korvane.Engine.Storage;
+using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Scenes;
 
 namespace Korvane.Pebblefen.App;
@@ -25,6 +26,7 @@ public static class Program
         var host = new DesktopHost(new DesktopOptions
         {
             Title = "Pebblefen",
+            Icon = UiArt.AppIcon.Texture,
             WindowWidth = launch.Width,
             WindowHeight = launch.Height,
             PreferencesFile = Path.Combine(PreferenceStore.DefaultFolder("Pebblefen", "PEBBLEFEN_DATA_DIR"), "preferences.json"),

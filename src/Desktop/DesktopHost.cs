@@ -6,19 +6,14 @@ using Raylib_cs;
 namespace Korvane.Engine.Desktop;
 
 /// <summary>
-/// Runs a world in a resizable Raylib window. Each frame: the quit checks; the logical screen
-/// from the window size; focus and minimise notifications; input into the world; the world's
-/// frame (its real duration, at most 0.25 s, so a stall does not become one giant step); audio;
-/// then the drawing (camera background, world sprites, interface) and the requested screenshots.
-/// Window close, Ctrl+C, SIGTERM, the game's own quit and a finished screenshot request all end
-/// the loop the same way: <see cref="Application.Quit"/> on the main thread (quit notifications,
-/// preference flush), then audio and window are closed.
+/// Runs a world in a resizable Raylib window: opens the window, builds the world and what draws,
+/// plays and reads it, hands them to the <see cref="FrameLoop"/>, and closes everything in order
+/// once the loop ends. Whatever ended it (window close, Ctrl+C, SIGTERM, the game's own quit, a
+/// finished screenshot request, an unexpected error) the quit path runs on the main thread:
+/// <see cref="Application.Quit"/> (quit notifications, preference flush), then audio and window close.
 /// </summary>
 public sealed class DesktopHost
 {
-    private const float MaxFrameSeconds = 0.25f;
-    private const int DefaultFrameRate = 60;
-
     private readonly DesktopOptions options;
 
     public DesktopHost(DesktopOptions options)
@@ -35,25 +30,14 @@ public sealed class DesktopHost
     {
         var log = new Log { Sink = WriteToConsole };
         using var signals = new QuitSignals();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            log.Error("window: Raylib could not open a window (is there a display?)");
-            return 1;
-        }
-        // Escape is the game's back key, never a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
-        if (options.Icon != null) SetIcon(options.Icon);
+        if (!OpenWindow(log)) return 1;
+        // Raylib writes its own F12 copy into the folder that was current when the window opened.
         var raylibFolder = Directory.GetCurrentDirectory();
 
         World? world = null;
         AudioOutput? audio = null;
         TextPainter? text = null;
         var textures = new TextureCache(log);
-        int exitCode = 0;
         try
         {
             world = new World(new WorldOptions
@@ -66,86 +50,18 @@ public sealed class DesktopHost
             audio = AudioOutput.Open(world);
             text = TextPainter.Load(options.FontsFolder, log);
             using var input = new DesktopInput(log);
-            var frame = new FrameDrawer(textures, text);
-            var windowWatch = new WindowWatch();
-            int appliedFrameRate = 0;
-
             world.Scenes.Load(options.SceneIndex);
             log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded");
-
-            long frames = 0;
-            int removeRaylibCopiesFor = 0;
-            while (true)
-            {
-                if (signals.Reason is { } signal)
-                {
-                    log.Info($"quit: {signal}");
-                    break;
-                }
-                if (Raylib.WindowShouldClose())
-                {
-                    log.Info("quit: window closed");
-                    break;
-                }
-                if (world.App.QuitRequested)
-                {
-                    log.Info("quit: requested by the game");
-                    break;
-                }
-
-                var screen = LogicalScreen.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
-                windowWatch.Check(world);
-                var keys = input.Poll(world, screen);
-                if (keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
-
-                world.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-                audio.Pump();
-                frames++;
-
-                int wantedFrameRate = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
-                if (wantedFrameRate != appliedFrameRate)
-                {
-                    Raylib.SetTargetFPS(wantedFrameRate);
-                    appliedFrameRate = wantedFrameRate;
-                }
-
-                Raylib.BeginDrawing();
-                frame.Draw(world, screen);
-                if (keys.SaveScreenshot)
-                {
-                    ScreenCapture.Save(ScreenCapture.TimestampedPath(options.Title, DateTime.Now), log);
-                    removeRaylibCopiesFor = 2;
-                }
-                bool screenshotDone = false;
-                if (options.Screenshot is { } request && frames == request.Frames)
-                {
-                    if (!ScreenCapture.Save(request.Path, log)) exitCode = 1;
-                    screenshotDone = true;
-                }
-                Raylib.EndDrawing();
-
-                // Raylib saves its own copy on F12 inside EndDrawing; ours is the dated one.
-                if (removeRaylibCopiesFor > 0)
-                {
-                    ScreenCapture.RemoveRaylibCopies(raylibFolder);
-                    removeRaylibCopiesFor--;
-                }
-                if (screenshotDone)
-                {
-                    log.Info($"quit: screenshot taken after {frames} frames");
-                    break;
-                }
-            }
+            var loop = new FrameLoop(world, signals, input, audio, new FrameDrawer(textures, text), options, raylibFolder);
+            return loop.Run();
         }
         catch (Exception e)
         {
             log.Error("host: the game stopped on an unexpected error: " + e);
-            exitCode = 1;
+            return 1;
         }
         finally
         {
-            // The quit path runs whatever ended the loop, an error included, so preferences are flushed.
             if (world != null) Quit(world, log);
             audio?.Dispose();
             text?.Dispose();
@@ -153,7 +69,25 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
             world?.Dispose();
         }
-        return exitCode;
+    }
+
+    private bool OpenWindow(Log log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // AlwaysRun: without it Raylib blocks in EndDrawing while minimised, and the game would
+        // never hear that it was sent to the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("window: Raylib could not open a window (is there a display?)");
+            return false;
+        }
+        // Escape is the game's back key, never a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (options.Icon != null) SetIcon(options.Icon);
+        return true;
     }
 
     private static void Quit(World world, Log log)

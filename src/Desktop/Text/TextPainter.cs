@@ -30,9 +30,9 @@ internal sealed class TextPainter : IDisposable
             log.Info($"fonts: loaded from {folder} in {fonts.LoadTime.TotalMilliseconds:0} ms ({fonts.AtlasSummary})");
             return new TextPainter(fonts);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
-            // FileNotFoundException and InvalidDataException name the file in their message.
+            // The exceptions of FontSet.Load name the file in their message.
             log.Error($"fonts: {e.Message.TrimEnd('.')}; text falls back to Raylib's default font (no Ethiopic letters)");
             return new TextPainter(null);
         }

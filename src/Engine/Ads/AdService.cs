@@ -71,7 +71,6 @@ public sealed class AdService
     public AdInspector Inspector { get; }
 
     internal AdOverlay Overlay { get; }
-    internal World World => context.World;
 
     public bool IsInitialized
     {

@@ -82,12 +82,15 @@ public sealed class BannerView
             LoadFailed?.Invoke(error);
             return;
         }
+        var picked = context.PickCreative();
         lock (gate)
         {
-            creative = context.PickCreative();
+            if (destroyed) return;
+            creative = picked;
             loaded = true;
         }
-        slot.Add(this);
+        // Refuses the banner if Destroy ran on another thread since the check above.
+        if (!slot.Add(this)) return;
         var paid = context.DrawPaidValue();
         Loaded?.Invoke();
         // Shown from the next frame on: the strand runs these right after Loaded.
@@ -127,13 +130,17 @@ public sealed class BannerSlot
         get { lock (gate) return version; }
     }
 
-    internal void Add(BannerView banner)
+    /// <summary>Puts a banner that just filled on screen; false when it has been destroyed meanwhile.</summary>
+    internal bool Add(BannerView banner)
     {
         lock (gate)
         {
+            // Destroy marks the banner before it takes it out of this list, so this check closes the race.
+            if (banner.IsDestroyed) return false;
             banners.Remove(banner);
             banners.Add(banner);
             version++;
+            return true;
         }
     }
 

@@ -104,20 +104,6 @@ public sealed class ConsentService
         });
     }
 
-    /// <summary>Forgets the stored status and choice, as on a fresh install.</summary>
-    public void Reset()
-    {
-        var prefs = context.World.Prefs;
-        lock (gate)
-        {
-            status = ConsentStatus.Unknown;
-            formAvailable = false;
-            prefs.DeleteKey(StatusKey);
-            prefs.DeleteKey(ChoiceKey);
-        }
-        prefs.Save();
-    }
-
     /// <summary>A press on one of the dialog's buttons: obtains consent, records the choice, dismisses the form. Main thread.</summary>
     /// <exception cref="InvalidOperationException">No form is on screen.</exception>
     public void Choose(bool consent)

@@ -174,8 +174,11 @@ public sealed class FullScreenSlot
             reward = rewarded.Reward;
             version++;
         }
-        if (grant != null) context.Strand.Post(() => grant(reward));
+        if (grant != null) PostReward(grant, reward);
     }
+
+    // Apart from the per-frame check above, whose locals a lambda there would box on every call.
+    private void PostReward(Action<Reward> grant, Reward reward) => context.Strand.Post(() => grant(reward));
 
     private TimeSpan CloseDelay(FullScreenAd ad) => ad.Format switch
     {

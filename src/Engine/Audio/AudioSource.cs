@@ -12,8 +12,6 @@ public sealed class AudioSource : Behaviour
 {
     [SceneValue] private AudioClip? clip;
     [SceneValue] private float volume = 1f;
-    [SceneValue] private bool loop;
-    [SceneValue] private bool mute;
     private Voice? main;
 
     /// <summary>The clip of the main voice; changing it stops the main voice.</summary>
@@ -40,18 +38,12 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Whether the main voice starts over at the end of its clip; one-shots never loop.</summary>
-    public bool Loop
-    {
-        get => loop;
-        set => loop = value;
-    }
+    [field: SceneValue]
+    public bool Loop { get; set; }
 
     /// <summary>A muted source keeps playing (its voices advance) but is not heard.</summary>
-    public bool Mute
-    {
-        get => mute;
-        set => mute = value;
-    }
+    [field: SceneValue]
+    public bool Mute { get; set; }
 
     /// <summary>True while the main voice plays: not paused, stopped or at the end of a non-looping clip.</summary>
     public bool IsPlaying => main != null && World.Audio.IsSounding(main);

@@ -187,7 +187,7 @@ internal static class IllustrationArt
     {
         float weight = height * 0.26f;
         var ink = UiLettering.Text(text, center, height, weight).Rotate(tilt, center);
-        var outline = ink.Expand(weight * 0.55f);
+        var outline = new SampledShape(ink, 1.5f / p.PixelsPerUnit, weight * 0.6f).Expand(weight * 0.55f);
         p.DropShadow(outline, new Vector2(0, -weight * 0.5f), weight * 0.6f, Palette.Shadow.WithAlpha(0.5f));
         p.Fill(outline.Translate(0, -weight * 0.3f), Color.Lerp(UiPalette.Ink, Color.Black, 0.3f));
         p.Fill(outline, UiPalette.Ink);

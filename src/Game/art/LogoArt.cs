@@ -43,8 +43,8 @@ internal static class LogoArt
     public static void Paint(Painter p, Vector2 center, float scale)
     {
         var letters = Letters(center, scale);
-        Shape word = letters[0];
-        for (int i = 1; i < letters.Length; i++) word = word.Union(letters[i]);
+        // The outline layers are all grown or moved copies of the whole word: measure it once.
+        var word = new SampledShape(new NearestFirstUnion(letters), 2f * scale, (Keyline + Outline + 2) * scale);
         var outer = word.Expand((Keyline + Outline) * scale);
         var ink = UiPalette.Ink;
         p.DropShadow(outer, new Vector2(0, -(Depth + 6) * scale), 16 * scale, Palette.Shadow.WithAlpha(0.5f));
@@ -60,15 +60,24 @@ internal static class LogoArt
         {
             p.Fill(letter, fill);
             p.InnerGlow(letter, new Vector2(0, 7 * scale), 9 * scale, Palette.ButtonPrimaryDark.WithAlpha(0.6f));
+            // A broad soft light along the top of each stroke, then a crisp rim.
+            p.InnerGlow(letter, new Vector2(0, -16 * scale), 10 * scale, Palette.White.WithAlpha(0.3f));
             p.InnerGlow(letter, new Vector2(0, -4 * scale), 4 * scale, Palette.White.WithAlpha(0.8f));
         }
-        // A gloss over the upper half of the letters.
-        var upper = RoundedRect.FromEdges(-Width * scale + center.X, center.Y + 4 * scale, Width * scale + center.X, top + 40 * scale, 0);
-        p.Fill(word.Intersect(upper), Palette.White, 0.22f, Blend.Atop);
-        foreach (var (x, y, r) in new[] { (-0.455f, 0.33f, 15f), (0.47f, 0.3f, 12f), (0.1f, 0.42f, 9f) })
+        // Sparkles on the first and last letters' upper corners and above the middle.
+        var first = letters[0].Bounds;
+        var last = letters[^1].Bounds;
+        var middle = letters[letters.Length / 2].Bounds;
+        (Vector2 at, float r)[] sparkles =
+        [
+            (new Vector2(first.MinX + 6 * scale, first.MaxY - 4 * scale), 17f),
+            (new Vector2(last.MaxX - 4 * scale, last.MaxY - 10 * scale), 13f),
+            (new Vector2(middle.MaxX + 4 * scale, middle.MaxY + 6 * scale), 9f),
+        ];
+        foreach (var (at, r) in sparkles)
         {
-            var c = center + new Vector2(x * Width, y * Height) * scale;
-            p.Fill(Polygon.Star(c, r * scale, r * 0.22f * scale, 4), Palette.White, 0.95f);
+            p.Fill(new Circle(at, r * 0.9f * scale), new RadialGradient(at, r * 0.9f * scale, Palette.White.WithAlpha(0.7f), Palette.White.WithAlpha(0f)));
+            p.Fill(Polygon.Star(at, r * scale, r * 0.22f * scale, 4), Palette.White);
         }
     }
 }

@@ -18,6 +18,28 @@ public static class SceneSprites
         return new Sprite(s.Name + "_bottom", s.Texture, s.PixelsPerUnit, new Vector2(0.5f, 0f), s.Rect);
     });
 
+    private static readonly Lazy<Sprite> hazardHaze = new(() =>
+    {
+        // One unit square: deep red, fully transparent at the right edge and dense at the left.
+        const int w = 64, h = 64;
+        var pixels = new byte[w * h * 4];
+        var deep = Palette.SpikeEdge;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float t = 1f - x / (float)(w - 1);
+                int i = (y * w + x) * 4;
+                pixels[i] = (byte)(deep.R * 255);
+                pixels[i + 1] = (byte)(deep.G * 255);
+                pixels[i + 2] = (byte)(deep.B * 255);
+                pixels[i + 3] = (byte)(255 * 0.55f * t * t);
+            }
+        return new Sprite("hazard_haze", new Texture("hazard_haze", w, h, pixels), pixelsPerUnit: w, pivot: new Vector2(0.5f, 0.5f));
+    });
+
+    /// <summary>A one-unit square fading from deep red on the left to clear on the right.</summary>
+    public static Sprite HazardHaze => hazardHaze.Value;
+
     /// <summary>A one-unit white square, tinted by its renderer.</summary>
     public static Sprite WhitePixel => whitePixel.Value;
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Korvane.Engine;
 
 namespace Korvane.Pebblefen.Art;
@@ -20,56 +21,69 @@ namespace Korvane.Pebblefen.Art;
 /// </summary>
 public static class UiArt
 {
-    private static readonly Lazy<Sprite> buttonPrimary = new(() => UiSurfaceArt.Button("ui_button_primary", UiPalette.Orange));
-    private static readonly Lazy<Sprite> buttonSecondary = new(() => UiSurfaceArt.Button("ui_button_secondary", UiPalette.Teal));
-    private static readonly Lazy<Sprite> buttonDanger = new(() => UiSurfaceArt.Button("ui_button_danger", UiPalette.Red));
-    private static readonly Lazy<Sprite> buttonGold = new(() => UiSurfaceArt.Button("ui_button_gold", UiPalette.Gold));
-    private static readonly Lazy<Sprite> buttonGrey = new(() => UiSurfaceArt.Button("ui_button_grey", UiPalette.Grey));
-    private static readonly Lazy<Sprite> panel = new(UiSurfaceArt.Panel);
-    private static readonly Lazy<Sprite> panelDark = new(UiSurfaceArt.PanelDark);
-    private static readonly Lazy<Sprite> pill = new(UiSurfaceArt.Pill);
-    private static readonly Lazy<Sprite> transitionPanel = new(UiSurfaceArt.TransitionPanel);
-    private static readonly Lazy<Sprite> switchBackground = new(UiSurfaceArt.SwitchBackground);
-    private static readonly Lazy<Sprite> switchHandle = new(UiSurfaceArt.SwitchHandle);
-    private static readonly Lazy<Sprite> dropdownBox = new(UiSurfaceArt.DropdownBox);
-    private static readonly Lazy<Sprite> dropdownList = new(UiSurfaceArt.DropdownList);
+    /// <summary>Where painted sprites are kept between runs; tests swap in one without a folder.</summary>
+    internal static UiArtCache Cache { get; set; } = new(UiArtCache.DefaultFolder());
 
-    private static readonly Lazy<Sprite> iconHeart = new(UiEmblemArt.Heart);
-    private static readonly Lazy<Sprite> iconPlay = new(UiGlyphArt.Play);
-    private static readonly Lazy<Sprite> iconRestart = new(UiGlyphArt.Restart);
-    private static readonly Lazy<Sprite> iconVideo = new(UiEmblemArt.Video);
-    private static readonly Lazy<Sprite> iconShop = new(UiEmblemArt.Shop);
-    private static readonly Lazy<Sprite> iconSettings = new(UiGlyphArt.Settings);
-    private static readonly Lazy<Sprite> iconClose = new(UiGlyphArt.Close);
-    private static readonly Lazy<Sprite> iconMusicOn = new(UiGlyphArt.MusicOn);
-    private static readonly Lazy<Sprite> iconMusicOff = new(UiGlyphArt.MusicOff);
-    private static readonly Lazy<Sprite> iconSoundOn = new(UiGlyphArt.SoundOn);
-    private static readonly Lazy<Sprite> iconSoundOff = new(UiGlyphArt.SoundOff);
-    private static readonly Lazy<Sprite> iconGlobe = new(UiGlyphArt.Globe);
-    private static readonly Lazy<Sprite> iconPadlock = new(UiGlyphArt.Padlock);
-    private static readonly Lazy<Sprite> iconArrowLeft = new(UiGlyphArt.ArrowLeft);
-    private static readonly Lazy<Sprite> iconArrowRight = new(UiGlyphArt.ArrowRight);
-    private static readonly Lazy<Sprite> iconStar = new(UiEmblemArt.Star);
-    private static readonly Lazy<Sprite> iconCrown = new(UiEmblemArt.Crown);
-    private static readonly Lazy<Sprite> iconFlag = new(UiEmblemArt.Flag);
-    private static readonly Lazy<Sprite> iconHandLeft = new(UiEmblemArt.HandLeft);
-    private static readonly Lazy<Sprite> iconTap = new(UiEmblemArt.Tap);
-    private static readonly Lazy<Sprite> iconExit = new(UiGlyphArt.Exit);
-    private static readonly Lazy<Sprite> iconWebsite = new(UiBadgeArt.Website);
-    private static readonly Lazy<Sprite> iconTerms = new(UiBadgeArt.Terms);
-    private static readonly Lazy<Sprite> iconPrivacy = new(UiBadgeArt.Privacy);
-    private static readonly Lazy<Sprite> iconTwitter = new(UiBadgeArt.Twitter);
-    private static readonly Lazy<Sprite> iconYoutube = new(UiBadgeArt.Youtube);
-    private static readonly Lazy<Sprite> iconFacebook = new(UiBadgeArt.Facebook);
-    private static readonly Lazy<Sprite> iconTelegram = new(UiBadgeArt.Telegram);
-    private static readonly Lazy<Sprite> iconInstagram = new(UiBadgeArt.Instagram);
-    private static readonly Lazy<Sprite> iconMoreGames = new(UiBadgeArt.MoreGames);
-    private static readonly Lazy<Sprite> iconRate = new(UiBadgeArt.Rate);
+    /// <summary>Every sprite's maker, in declaration order; must be declared before them.</summary>
+    private static readonly List<Lazy<Sprite>> all = new();
 
-    private static readonly Lazy<Sprite> logo = new(LogoArt.Build);
-    private static readonly Lazy<Sprite> adPictureA = new(IllustrationArt.AdPictureA);
-    private static readonly Lazy<Sprite> adPictureB = new(IllustrationArt.AdPictureB);
-    private static readonly Lazy<Sprite> appIcon = new(IllustrationArt.AppIcon);
+    private static Lazy<Sprite> Art(string name, Func<Sprite> paint)
+    {
+        var lazy = new Lazy<Sprite>(() => Cache.GetOrPaint(name, paint));
+        all.Add(lazy);
+        return lazy;
+    }
+
+    private static readonly Lazy<Sprite> buttonPrimary = Art("ui_button_primary", () => UiSurfaceArt.Button("ui_button_primary", UiPalette.Orange));
+    private static readonly Lazy<Sprite> buttonSecondary = Art("ui_button_secondary", () => UiSurfaceArt.Button("ui_button_secondary", UiPalette.Teal));
+    private static readonly Lazy<Sprite> buttonDanger = Art("ui_button_danger", () => UiSurfaceArt.Button("ui_button_danger", UiPalette.Red));
+    private static readonly Lazy<Sprite> buttonGold = Art("ui_button_gold", () => UiSurfaceArt.Button("ui_button_gold", UiPalette.Gold));
+    private static readonly Lazy<Sprite> buttonGrey = Art("ui_button_grey", () => UiSurfaceArt.Button("ui_button_grey", UiPalette.Grey));
+    private static readonly Lazy<Sprite> panel = Art("ui_panel", UiSurfaceArt.Panel);
+    private static readonly Lazy<Sprite> panelDark = Art("ui_panel_dark", UiSurfaceArt.PanelDark);
+    private static readonly Lazy<Sprite> pill = Art("ui_pill", UiSurfaceArt.Pill);
+    private static readonly Lazy<Sprite> transitionPanel = Art("ui_transition_panel", UiSurfaceArt.TransitionPanel);
+    private static readonly Lazy<Sprite> switchBackground = Art("ui_switch_background", UiSurfaceArt.SwitchBackground);
+    private static readonly Lazy<Sprite> switchHandle = Art("ui_switch_handle", UiSurfaceArt.SwitchHandle);
+    private static readonly Lazy<Sprite> dropdownBox = Art("ui_dropdown_box", UiSurfaceArt.DropdownBox);
+    private static readonly Lazy<Sprite> dropdownList = Art("ui_dropdown_list", UiSurfaceArt.DropdownList);
+
+    private static readonly Lazy<Sprite> iconHeart = Art("ui_icon_heart", UiEmblemArt.Heart);
+    private static readonly Lazy<Sprite> iconPlay = Art("ui_icon_play", UiGlyphArt.Play);
+    private static readonly Lazy<Sprite> iconRestart = Art("ui_icon_restart", UiGlyphArt.Restart);
+    private static readonly Lazy<Sprite> iconVideo = Art("ui_icon_video", UiEmblemArt.Video);
+    private static readonly Lazy<Sprite> iconShop = Art("ui_icon_shop", UiEmblemArt.Shop);
+    private static readonly Lazy<Sprite> iconSettings = Art("ui_icon_settings", UiGlyphArt.Settings);
+    private static readonly Lazy<Sprite> iconClose = Art("ui_icon_close", UiGlyphArt.Close);
+    private static readonly Lazy<Sprite> iconMusicOn = Art("ui_icon_music_on", UiGlyphArt.MusicOn);
+    private static readonly Lazy<Sprite> iconMusicOff = Art("ui_icon_music_off", UiGlyphArt.MusicOff);
+    private static readonly Lazy<Sprite> iconSoundOn = Art("ui_icon_sound_on", UiGlyphArt.SoundOn);
+    private static readonly Lazy<Sprite> iconSoundOff = Art("ui_icon_sound_off", UiGlyphArt.SoundOff);
+    private static readonly Lazy<Sprite> iconGlobe = Art("ui_icon_globe", UiGlyphArt.Globe);
+    private static readonly Lazy<Sprite> iconPadlock = Art("ui_icon_padlock", UiGlyphArt.Padlock);
+    private static readonly Lazy<Sprite> iconArrowLeft = Art("ui_icon_arrow_left", UiGlyphArt.ArrowLeft);
+    private static readonly Lazy<Sprite> iconArrowRight = Art("ui_icon_arrow_right", UiGlyphArt.ArrowRight);
+    private static readonly Lazy<Sprite> iconStar = Art("ui_icon_star", UiEmblemArt.Star);
+    private static readonly Lazy<Sprite> iconCrown = Art("ui_icon_crown", UiEmblemArt.Crown);
+    private static readonly Lazy<Sprite> iconFlag = Art("ui_icon_flag", UiEmblemArt.Flag);
+    private static readonly Lazy<Sprite> iconHandLeft = Art("ui_icon_hand_left", UiEmblemArt.HandLeft);
+    private static readonly Lazy<Sprite> iconTap = Art("ui_icon_tap", UiEmblemArt.Tap);
+    private static readonly Lazy<Sprite> iconExit = Art("ui_icon_exit", UiGlyphArt.Exit);
+    private static readonly Lazy<Sprite> iconWebsite = Art("ui_icon_website", UiBadgeArt.Website);
+    private static readonly Lazy<Sprite> iconTerms = Art("ui_icon_terms", UiBadgeArt.Terms);
+    private static readonly Lazy<Sprite> iconPrivacy = Art("ui_icon_privacy", UiBadgeArt.Privacy);
+    private static readonly Lazy<Sprite> iconTwitter = Art("ui_icon_twitter", UiBadgeArt.Twitter);
+    private static readonly Lazy<Sprite> iconYoutube = Art("ui_icon_youtube", UiBadgeArt.Youtube);
+    private static readonly Lazy<Sprite> iconFacebook = Art("ui_icon_facebook", UiBadgeArt.Facebook);
+    private static readonly Lazy<Sprite> iconTelegram = Art("ui_icon_telegram", UiBadgeArt.Telegram);
+    private static readonly Lazy<Sprite> iconInstagram = Art("ui_icon_instagram", UiBadgeArt.Instagram);
+    private static readonly Lazy<Sprite> iconMoreGames = Art("ui_icon_more_games", UiBadgeArt.MoreGames);
+    private static readonly Lazy<Sprite> iconRate = Art("ui_icon_rate", UiBadgeArt.Rate);
+
+    private static readonly Lazy<Sprite> logo = Art("ui_logo", LogoArt.Build);
+    private static readonly Lazy<Sprite> adPictureA = Art("ui_ad_picture_a", IllustrationArt.AdPictureA);
+    private static readonly Lazy<Sprite> adPictureB = Art("ui_ad_picture_b", IllustrationArt.AdPictureB);
+    private static readonly Lazy<Sprite> appIcon = Art("ui_app_icon", IllustrationArt.AppIcon);
 
     // ---- nine-sliced surfaces ----
 
@@ -179,10 +193,16 @@ public static class UiArt
     /// <summary>The window icon, 256 x 256, with transparent rounded corners.</summary>
     public static Sprite AppIcon => appIcon.Value;
 
-    /// <summary>Paints everything now, e.g. behind a loading screen, so no later first use stalls a frame.</summary>
+    /// <summary>
+    /// Paints (or reads back) everything now, on all cores, e.g. behind a loading screen, so no
+    /// later first use stalls a frame. Each sprite is still made once: a property read while
+    /// this runs waits for the same painting.
+    /// </summary>
     public static void PaintAll()
     {
-        foreach (var property in typeof(UiArt).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
-            if (property.PropertyType == typeof(Sprite)) _ = property.GetValue(null);
+        // The big pictures are declared last; starting them first keeps every core busy to the end.
+        var order = Enumerable.Range(0, all.Count).Reverse().Select(i => all[i]).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), lazy => _ = lazy.Value);
+        _ = IconDiamond;
     }
 }

@@ -21,6 +21,7 @@ internal sealed class UiArtCache
     private const int HeaderSize = 4 + 4 * 2 + 4 * 7;
     private const int LargestSide = 8192;
     private const string FolderPrefix = "ui-art-";
+    private static readonly TimeSpan StaleAfter = TimeSpan.FromDays(2);
 
     private readonly string? folder;
     private int swept;
@@ -28,13 +29,18 @@ internal sealed class UiArtCache
     /// <param name="folder">Where the files live; null paints every time.</param>
     public UiArtCache(string? folder) => this.folder = folder;
 
-    /// <summary>The sprite stored under <paramref name="key"/> when one is readable, otherwise freshly painted (then stored).</summary>
-    public Sprite GetOrPaint(string key, Func<Sprite> paint)
+    /// <summary>
+    /// The sprite named <paramref name="name"/> read back when a readable copy is stored,
+    /// otherwise freshly painted (then stored). The painting must give the sprite that name.
+    /// </summary>
+    public Sprite GetOrPaint(string name, Func<Sprite> paint)
     {
+        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(paint);
-        string? path = folder == null ? null : Path.Combine(folder, key + ".art");
-        if (path != null && TryRead(path, key) is { } cached) return cached;
+        string? path = folder == null ? null : Path.Combine(folder, name + ".art");
+        if (path != null && TryRead(path, name) is { } cached) return cached;
         var sprite = paint();
+        if (sprite.Name != name) throw new InvalidOperationException($"painted \"{sprite.Name}\" for the cache entry \"{name}\"");
         if (path != null)
         {
             SweepOldFolders();
@@ -114,21 +120,18 @@ internal sealed class UiArtCache
         return new Sprite(name, texture, n[0], new Vector2(n[1], n[2])) { Border = new Vector4(n[3], n[4], n[5], n[6]) };
     }
 
-    private static Sprite? TryRead(string path, string key)
+    private static Sprite? TryRead(string path, string name)
     {
         try
         {
             if (!File.Exists(path)) return null;
-            return Decode(NameOf(key), File.ReadAllBytes(path));
+            return Decode(name, File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null; // unreadable or damaged: it is painted and written again
         }
     }
-
-    /// <summary>Cached sprites keep the name the painter gave them, stored as the file's key.</summary>
-    private static string NameOf(string key) => key;
 
     private static void TryWrite(string path, Sprite sprite)
     {
@@ -148,7 +151,11 @@ internal sealed class UiArtCache
         }
     }
 
-    /// <summary>Removes the folders of other versions and builds beside this one, once per process.</summary>
+    /// <summary>
+    /// Removes the folders of other versions and builds beside this one, once per process, when
+    /// untouched for <see cref="StaleAfter"/>: a developer may run two builds side by side, and
+    /// each would otherwise keep deleting the other's.
+    /// </summary>
     private void SweepOldFolders()
     {
         if (Interlocked.Exchange(ref swept, 1) == 1) return;
@@ -158,7 +165,8 @@ internal sealed class UiArtCache
             if (parent == null || !Directory.Exists(parent)) return;
             string mine = Path.GetFileName(folder)!;
             foreach (var old in Directory.EnumerateDirectories(parent, FolderPrefix + "*"))
-                if (Path.GetFileName(old) != mine) Directory.Delete(old, recursive: true);
+                if (Path.GetFileName(old) != mine && DateTime.UtcNow - Directory.GetLastWriteTimeUtc(old) > StaleAfter)
+                    Directory.Delete(old, recursive: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

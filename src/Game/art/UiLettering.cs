@@ -117,27 +117,29 @@ public static class UiLettering
         float cell = height - weight;
         var origin = center - new Vector2(glyph.Width * condense * 0.5f, 0.5f) * cell;
         var scale = new Vector2(condense * cell, cell);
-        Shape? ink = null;
+        var pieces = new List<Shape>();
         foreach (var stroke in glyph.Strokes)
         {
-            var line = new Polyline(stroke.Select(p => origin + p * scale), weight);
-            ink = ink is null ? line : ink.Union(line);
+            var points = stroke.Select(p => origin + p * scale).ToArray();
+            // Short pieces, so that the union skips the pieces far from the pixel being painted
+            // instead of measuring every segment of a long curve; round joins make the seams invisible.
+            for (int start = 0; start < Math.Max(points.Length - 1, 1); start += PieceSegments)
+                pieces.Add(new Polyline(points.Skip(start).Take(PieceSegments + 1), weight));
         }
-        return ink;
+        return pieces.Count == 0 ? null : pieces.Count == 1 ? pieces[0] : new NearestFirstUnion(pieces);
     }
+
+    private const int PieceSegments = 4;
 
     /// <summary>The shape of <paramref name="text"/> centred on <paramref name="center"/>.</summary>
     public static Shape Text(string text, Vector2 center, float height, float weight, float condense = 1f, float tracking = Spacing)
     {
         var (centers, _) = Layout(text, height, weight, condense, tracking);
-        Shape? ink = null;
+        var letters = new List<Shape>();
         for (int i = 0; i < text.Length; i++)
-        {
-            var letter = Letter(text[i], center + centers[i], height, weight, condense);
-            if (letter is null) continue;
-            ink = ink is null ? letter : ink.Union(letter);
-        }
-        return ink ?? throw new ArgumentException("nothing but spaces to write", nameof(text));
+            if (Letter(text[i], center + centers[i], height, weight, condense) is { } letter) letters.Add(letter);
+        if (letters.Count == 0) throw new ArgumentException("nothing but spaces to write", nameof(text));
+        return letters.Count == 1 ? letters[0] : new NearestFirstUnion(letters);
     }
 
     /// <summary>Ink width of <paramref name="text"/> at the given height and weight.</summary>

@@ -74,6 +74,8 @@ public class GameManager : MonoBehaviorHelper
         Time.TargetFrameRate = 60;
         GC.Collect();
         yield return null;
+        // One frame in, every Start has run and the camera has its opening place and size: scatter the sky from there.
+        DoSpawnParallax();
     }
 
     private void OnTouchScreen()

@@ -65,8 +65,12 @@ public static class GameScene
         fillRenderer.SortingOrder = SkyOrder;
         fill.AddComponent<UpdateSpriteColor>().image = fillRenderer;
 
-        var sky = scene.Create("Background", obj.Transform);
-        sky.Transform.LocalPosition = new Vector3(0, 0, 19f);
+        // The gradient is fitted to the view at the start size; its holder makes it 2.5 times
+        // larger, so the sky still fills the view when the camera widens to keep the hazard in sight.
+        var skyHolder = scene.Create("Sky", obj.Transform);
+        skyHolder.Transform.LocalPosition = new Vector3(0, 0, 19f);
+        skyHolder.Transform.LocalScale = new Vector3(2.5f, 2.5f, 1f);
+        var sky = scene.Create("Background", skyHolder.Transform);
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
         skyRenderer.Sprite = WorldArt.Background;
         skyRenderer.SortingOrder = BackgroundOrder;
@@ -190,21 +194,31 @@ public static class GameScene
     private static void BuildHazard(Scene scene)
     {
         const float scale = 12f;
+        const float spikeSize = 2f; // teeth 1.6 long and 0.9 tall: a wall that reads as a threat at any zoom
         var obj = scene.Create("Hazard");
         obj.Transform.Position = new Vector3(0, PlayerStart.Y, 0);
         obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
         obj.Layer = Physics2D.IgnoreRaycastLayer;
+        // The trigger covers the teeth up to a little short of their tips.
         var trigger = obj.AddComponent<BoxCollider2D>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector2(0.7f / scale, 40f / scale);
-        trigger.Offset = new Vector2(-0.05f / scale, 0);
+        trigger.Size = new Vector2(1.4f / scale, 40f / scale);
+        trigger.Offset = new Vector2(-0.1f / scale, 0);
+
+        // A dark red haze trails behind the wall, so the danger zone reads from afar.
+        var haze = scene.Create("Haze", obj.Transform);
+        haze.Transform.LocalPosition = new Vector3(-6f / scale, 0, 0);
+        haze.Transform.LocalScale = new Vector3(12f / scale, 40f / scale, 1f);
+        var hazeRenderer = haze.AddComponent<SpriteRenderer>();
+        hazeRenderer.Sprite = SceneSprites.HazardHaze;
+        hazeRenderer.SortingOrder = 4;
 
         var row = scene.Create("Spikes", obj.Transform);
         row.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
 
         var spike = scene.Create("Spike", row.Transform);
         spike.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
-        spike.Transform.LocalScale = new Vector3(1f / scale, 1f / scale, 1f);
+        spike.Transform.LocalScale = new Vector3(spikeSize / scale, spikeSize / scale, 1f);
         spike.AddComponent<SpriteRenderer>().Sprite = WorldArt.Spike;
 
         var move = obj.AddComponent<ContinuousMove>();

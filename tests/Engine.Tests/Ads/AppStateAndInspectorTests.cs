@@ -28,6 +28,26 @@ public class AppStateTests
     }
 }
 
+public class InitializationTests
+{
+    [Fact]
+    public void Initialization_completes_once_on_a_worker_thread_after_the_network_time()
+    {
+        using var rig = new AdRig();
+        var completions = new EventRecorder();
+
+        rig.Ads.Initialize(() => completions.Add("ready"));
+        Assert.False(rig.Ads.IsInitialized);
+        rig.Scheduler.Advance(rig.Ads.Settings.MinLatency - TimeSpan.FromTicks(1));
+        Assert.Empty(completions.Names);
+        rig.Scheduler.Advance(rig.Ads.Settings.MaxLatency);
+
+        Assert.Equal(["ready"], completions.Names);
+        Assert.NotEqual(rig.MainThreadId, completions.Threads[0]);
+        Assert.True(rig.Ads.IsInitialized);
+    }
+}
+
 public class InspectorTests
 {
     [Fact]

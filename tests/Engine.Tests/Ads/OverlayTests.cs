@@ -138,4 +138,22 @@ public class OverlayTests
         rig.Host.Step();
         Assert.True(rig.Overlay("Full-screen Ad").ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Frames_with_a_banner_a_counting_down_advert_and_the_inspector_allocate_nothing()
+    {
+        using var rig = new AdRig();
+        rig.Ads.CreateBanner(rig.Ads.Settings.BannerUnitId, new AdSize(1080, 135), AdPosition.Bottom).Load(new AdRequest());
+        rig.Deliver();
+        rig.Show(rig.LoadRewarded());
+        rig.Ads.OpenAdInspector(_ => { });
+        rig.Host.Step(60); // builds the views and the countdown texts met so far
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) rig.World.Frame(1 / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rig.Ads.FullScreen.SecondsUntilReward > 0);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -314,6 +314,21 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void CloneCopiesTheSettingsButNotThePlayback()
+    {
+        Start(AudioRig.Ramp("music", 1000), loop: true);
+        source.Volume = 0.4f;
+        source.Mute = true;
+
+        var copy = rig.World.Instantiate(source.SceneObject).GetComponent<AudioSource>()!;
+
+        Assert.Same(source.Clip, copy.Clip);
+        Assert.Equal((0.4f, true, true), (copy.Volume, copy.Loop, copy.Mute));
+        Assert.False(copy.IsPlaying);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
     public void PlayWithoutAClipDoesNothing()
     {
         source.Play();

@@ -18,6 +18,7 @@ internal sealed class FullScreenAdView
     private readonly SceneObject root;
     private readonly Image gradient;
     private readonly Image picture;
+    private readonly Image halo;
     private readonly Image tile;
     private readonly Text tileLetter;
     private readonly Text advertiser;
@@ -49,14 +50,16 @@ internal sealed class FullScreenAdView
 
         // The visual: the picture, or a tile with the title's initial when the creative has none.
         var visual = Node(world, "Visual", t);
-        Span(visual, Vector2.Zero, Vector2.One, left: 80, bottom: 880, right: 80, top: 330);
+        Span(visual, Vector2.Zero, Vector2.One, left: 80, bottom: 830, right: 80, top: 330);
         picture = Picture(world, "Picture", visual.Transform, null, Color.White);
         picture.PreserveAspect = true;
         Span(picture.SceneObject, Vector2.Zero, Vector2.One);
+        // A soft halo behind the tile lifts it off the gradient.
+        halo = Panel(world, "Halo", visual.Transform, new Color(1, 1, 1, 0.08f), radius: 380);
+        Pin(halo.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 760));
         tile = Panel(world, "Tile", visual.Transform, Color.White, radius: 120);
         Pin(tile.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 560));
         tileLetter = Label(world, "Letter", tile.Transform, "", 320, Color.White, bold: true);
-        tileLetter.ShadowColor = new Color(0, 0, 0, 0.25f);
         tileLetter.ShadowOffset = new Vector2(0, -10);
         Span(tileLetter.SceneObject, Vector2.Zero, Vector2.One);
         Span(HitArea(world, "Visual Press", visual.Transform, OnPress).SceneObject, Vector2.Zero, Vector2.One);
@@ -86,18 +89,18 @@ internal sealed class FullScreenAdView
 
         // The card: title, subtitle and the call to action.
         var card = Panel(world, "Card", t, OverlayPalette.Card, radius: 48, blocksPointer: true);
-        Band(card.SceneObject, top: false, left: 56, right: 56, offset: 110, height: 700);
+        Band(card.SceneObject, top: false, left: 56, right: 56, offset: 110, height: 600);
         var c = card.Transform;
         Span(HitArea(world, "Card Press", c, OnPress).SceneObject, Vector2.Zero, Vector2.One);
         title = Label(world, "Title", c, "", 66, OverlayPalette.Ink, bold: true);
-        Band(title.SceneObject, top: true, left: 56, right: 56, offset: 60, height: 100);
-        subtitle = Label(world, "Subtitle", c, "", 40, OverlayPalette.Muted);
+        Band(title.SceneObject, top: true, left: 56, right: 56, offset: 64, height: 90);
+        subtitle = Label(world, "Subtitle", c, "", 40, OverlayPalette.Muted, align: TextAlign.Top);
         subtitle.LineSpacing = 1.15f;
-        Band(subtitle.SceneObject, top: true, left: 64, right: 64, offset: 180, height: 220);
+        Band(subtitle.SceneObject, top: true, left: 64, right: 64, offset: 176, height: 170);
         var (cta, caption) = Button(world, "Call To Action", c, Color.White, 76, "", 54, Color.White, OnPress);
         callToAction = (Image)cta.TargetGraphic!;
         callToActionCaption = caption;
-        Band(cta.SceneObject, top: false, left: 72, right: 72, offset: 72, height: 152);
+        Band(cta.SceneObject, top: false, left: 72, right: 72, offset: 68, height: 152);
 
         root.SetActive(false);
     }
@@ -140,10 +143,13 @@ internal sealed class FullScreenAdView
         bool hasPicture = creative.Picture != null;
         picture.SceneObject.SetActive(hasPicture);
         tile.SceneObject.SetActive(!hasPicture);
+        halo.SceneObject.SetActive(!hasPicture);
         if (creative.Picture is { } texture) picture.Sprite = art.Rounded(texture, 0.08f);
         tile.Color = creative.Accent;
         tileLetter.Content = Initial(creative.Title);
         tileLetter.Color = ReadableOn(creative.Accent);
+        // A drop shadow flatters a white letter; under a dark one it only muddies the tile.
+        tileLetter.ShadowColor = tileLetter.Color == Color.White ? new Color(0, 0, 0, 0.25f) : null;
         advertiser.Content = ad.Format == AdFormat.AppOpen ? $"Welcome back · {creative.Advertiser}" : creative.Advertiser;
         advertiser.Color = creative.TextColor.WithAlpha(0.92f);
         title.Content = creative.Title;

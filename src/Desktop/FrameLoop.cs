@@ -1,0 +1,113 @@
+using Korvane.Engine.Desktop.Input;
+using Korvane.Engine.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Korvane.Engine.Desktop;
+
+/// <summary>
+/// The desktop frame loop. Each frame: the quit checks; the logical screen from the window size;
+/// focus and minimise notifications; input into the world; the world's frame (its real duration,
+/// at most 0.25 s, so a stall does not become one giant step); audio; the target frame rate;
+/// the drawing and any screenshot. Allocates nothing per frame.
+/// </summary>
+internal sealed class FrameLoop
+{
+    private const float MaxFrameSeconds = 0.25f;
+    private const int DefaultFrameRate = 60;
+
+    private readonly World world;
+    private readonly QuitSignals signals;
+    private readonly DesktopInput input;
+    private readonly AudioOutput audio;
+    private readonly FrameDrawer drawer;
+    private readonly DesktopOptions options;
+    private readonly string raylibScreenshotFolder;
+    private readonly WindowWatch windowWatch = new();
+    private int appliedFrameRate;
+    private int raylibCopiesToRemove;
+    private long frames;
+
+    public FrameLoop(World world, QuitSignals signals, DesktopInput input, AudioOutput audio, FrameDrawer drawer, DesktopOptions options, string raylibScreenshotFolder)
+    {
+        this.world = world;
+        this.signals = signals;
+        this.input = input;
+        this.audio = audio;
+        this.drawer = drawer;
+        this.options = options;
+        this.raylibScreenshotFolder = raylibScreenshotFolder;
+    }
+
+    /// <summary>Runs frames until something asks to quit; returns the exit code (1 when a requested screenshot failed).</summary>
+    public int Run()
+    {
+        while (true)
+        {
+            if (QuitReason() is { } reason)
+            {
+                world.Log.Info("quit: " + reason);
+                return 0;
+            }
+
+            var screen = LogicalScreen.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
+            windowWatch.Check(world);
+            var keys = input.Poll(world, screen);
+            if (keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
+
+            world.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            audio.Pump();
+            frames++;
+            ApplyFrameRate();
+
+            Raylib.BeginDrawing();
+            drawer.Draw(world, screen);
+            if (keys.SaveScreenshot) SaveDatedScreenshot();
+            bool? requestedShot = TakeRequestedScreenshot();
+            Raylib.EndDrawing();
+
+            // Raylib answers F12 itself inside EndDrawing; only the dated copy is kept.
+            if (raylibCopiesToRemove > 0)
+            {
+                ScreenCapture.RemoveRaylibCopies(raylibScreenshotFolder);
+                raylibCopiesToRemove--;
+            }
+            if (requestedShot is { } saved)
+            {
+                world.Log.Info($"quit: screenshot requested after {frames} frames");
+                return saved ? 0 : 1;
+            }
+        }
+    }
+
+    private string? QuitReason()
+    {
+        if (signals.Reason is { } signal) return signal;
+        if (Raylib.WindowShouldClose()) return "window closed";
+        if (world.App.QuitRequested) return "requested by the game";
+        return null;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+        if (wanted == appliedFrameRate) return;
+        Raylib.SetTargetFPS(wanted);
+        appliedFrameRate = wanted;
+    }
+
+    private void SaveDatedScreenshot()
+    {
+        ScreenCapture.Save(ScreenCapture.TimestampedPath(options.Title, DateTime.Now), world.Log);
+        // Raylib writes its copy in the EndDrawing whose poll saw F12 held: the last one or this
+        // one. Looking after this frame and the next finds it either way.
+        raylibCopiesToRemove = 2;
+    }
+
+    /// <summary>Whether the requested screenshot was saved, in its frame; null in every other frame.</summary>
+    private bool? TakeRequestedScreenshot()
+    {
+        if (options.Screenshot is not { } request || frames != request.Frames) return null;
+        return ScreenCapture.Save(request.Path, world.Log);
+    }
+}

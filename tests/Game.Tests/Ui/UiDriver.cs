@@ -1,0 +1,46 @@
+using Korvane.Engine;
+using Korvane.Engine.UI;
+
+namespace Korvane.Pebblefen.Tests;
+
+/// <summary>What a player does with the interface: press things where they are laid out, reach the game-over panel.</summary>
+internal static class UiDriver
+{
+    /// <summary>Taps the centre of the object's laid-out rectangle.</summary>
+    public static void Press(GameHost g, Component target)
+    {
+        var center = UiLayout.ScreenRect((RectTransform)target.Transform).Center;
+        g.Host.Tap(center.X, center.Y);
+    }
+
+    /// <summary>Ends the run and waits until the game-over panel is shown and its button groups have slid in.</summary>
+    public static void ShowGameOver(GameHost g)
+    {
+        var panel = g.Canvas.canvasGroupGameOver.SceneObject;
+        g.Player.LaunchGameOver();
+        Assert.True(g.Host.StepUntil(() => panel.ActiveSelf, 120), "the game-over panel did not appear");
+        g.Advance(1.3f);
+    }
+
+    /// <summary>The log lines written while <paramref name="act"/> ran.</summary>
+    public static IReadOnlyList<string> LinesDuring(GameHost g, Action act)
+    {
+        int before = g.Log.Texts.Count;
+        act();
+        return g.Log.Texts.Skip(before).ToArray();
+    }
+
+    /// <summary>Runs frames until the scene has been loaded again; false when no load completed in time.</summary>
+    public static bool WaitForReload(GameHost g, int maxFrames = 180)
+    {
+        int loads = g.World.Scenes.LoadCount;
+        return g.Host.StepUntil(() => g.World.Scenes.LoadCount > loads, maxFrames);
+    }
+
+    /// <summary>A component anywhere in the scene, on an inactive object too.</summary>
+    public static T FindIncludingInactive<T>(GameHost g) where T : class =>
+        g.World.AllRoots().Select(r => r.GetComponentInChildren<T>(includeInactive: true)).First(c => c != null)!;
+
+    public static List<T> FindAllIncludingInactive<T>(GameHost g) where T : class =>
+        g.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<T>(includeInactive: true)).ToList();
+}
