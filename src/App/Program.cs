@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Engine;
+using Korvane.Engine.Ads;
 using Korvane.Engine.Desktop;
 using Korvane.Engine.Storage;
 using Korvane.Pebblefen.Art;
@@ -9,8 +10,6 @@ namespace Korvane.Pebblefen.App;
 
 public static class Program
 {
-    // Which scenes run without --demo: flipped to true once scene 0 of the game plays.
-    private const bool StartWithGame = false;
 
     private const string Usage = "usage: Pebblefen [--demo] [--size WxH] [--screenshot FILE.png [--frames N]]";
 
@@ -32,11 +31,28 @@ public static class Program
             PreferencesFile = Path.Combine(PreferenceStore.DefaultFolder("Pebblefen", "PEBBLEFEN_DATA_DIR"), "preferences.json"),
             ResourcesFolder = resources,
             FontsFolder = Path.Combine(resources, "Fonts"),
-            Setup = launch.Demo || !StartWithGame ? world => DemoScene.Register(world, 0) : GameSetup.Install,
+            Setup = launch.Demo ? world => DemoScene.Register(world, 0) : InstallGame,
             SceneIndex = 0,
             Screenshot = launch.ScreenshotPath is { } path ? new ScreenshotRequest(path, launch.Frames) : null,
         });
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            adverts?.Dispose();
+        }
+    }
+
+    private static RealTimeAdScheduler? adverts;
+
+    /// <summary>The game's scenes and, in place of a phone's advertising SDK, our local house-advert service.</summary>
+    private static void InstallGame(World world)
+    {
+        GameSetup.Install(world);
+        adverts = new RealTimeAdScheduler(world.Log);
+        AdService.Install(world, GameSetup.DefaultAdSettings(), adverts);
     }
 }
 

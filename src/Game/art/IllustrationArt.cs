@@ -28,12 +28,12 @@ internal static class IllustrationArt
         Deco(p, 3, new Vector2(4.6f, -0.6f), 0.55f, 0f);
         Deco(p, 4, new Vector2(-0.2f, -1.0f), 0.4f, 0f);
 
-        Vector2[] steps = [new(-0.4f, -2.5f), new(1.5f, -1.6f), new(3.4f, -0.7f), new(5.3f, 0.2f)];
+        Vector2[] steps = [new(0.1f, -2.55f), new(2.0f, -1.65f), new(3.9f, -0.75f), new(5.8f, 0.15f)];
         foreach (var s in steps) Platform(p, s);
-        Diamond(p, new Vector2(2.45f, 0.15f), 0.55f);
-        Diamond(p, new Vector2(3.05f, 0.45f), 0.55f);
-        Diamond(p, new Vector2(3.65f, 0.6f), 0.55f);
-        Diamond(p, new Vector2(5.1f, 1.3f), 0.55f);
+        Diamond(p, new Vector2(2.95f, 0.1f), 0.55f);
+        Diamond(p, new Vector2(3.55f, 0.4f), 0.55f);
+        Diamond(p, new Vector2(4.15f, 0.55f), 0.55f);
+        Diamond(p, new Vector2(5.2f, 1.25f), 0.55f);
         Hero(p, steps[1] + new Vector2(0, PlatformHeight / 2), HeroHeight, Fox, 0f, shadow: true);
 
         var burst = new Vector2(-2.75f, 0.85f);
@@ -41,11 +41,16 @@ internal static class IllustrationArt
         Lettering(p, "NEW", burst + new Vector2(0, 0.55f), 0.62f, -0.1f, Palette.White);
         Lettering(p, "MASKS!", burst + new Vector2(0.02f, -0.25f), 0.62f, -0.1f, Palette.GoldLight);
 
-        (int mask, Vector2 at, float tilt)[] lineup = [(Tiger, new(-4.55f, -1.7f), 0.2f), (Robot, new(-2.7f, -1.95f), 0f), (Pharaoh, new(-0.9f, -1.5f), -0.2f)];
+        // The new masks on display bubbles, like the shop shows them.
+        (int mask, Vector2 at, float tilt)[] lineup = [(Tiger, new(-4.4f, -1.75f), 0.12f), (Robot, new(-2.75f, -2.0f), 0f), (Pharaoh, new(-1.1f, -1.75f), -0.12f)];
         foreach (var (mask, at, tilt) in lineup)
         {
-            p.Fill(new Circle(at, 0.85f), new RadialGradient(at, 0.85f, Palette.White.WithAlpha(0.75f), Palette.White.WithAlpha(0f)));
-            p.DrawSprite(WorldArt.Masks[mask], at, 1.05f, tilt);
+            var bubble = new Circle(at, 0.66f);
+            p.DropShadow(bubble, new Vector2(0, -0.08f), 0.2f, Palette.Shadow.WithAlpha(0.35f));
+            p.Fill(bubble.Expand(0.05f), UiPalette.PanelRim);
+            p.Fill(bubble, new RadialGradient(at + new Vector2(-0.2f, 0.25f), 0.9f, UiPalette.PanelTop, UiPalette.PanelBottom));
+            p.InnerGlow(bubble, new Vector2(0, 0.05f), 0.1f, UiPalette.PanelRim.WithAlpha(0.8f));
+            p.DrawSprite(WorldArt.Masks[mask], at + new Vector2(0, 0.02f), 0.92f, tilt);
         }
         Sparkle(p, new Vector2(-1.05f, 2.25f), 0.22f);
         Sparkle(p, new Vector2(-4.6f, 0.2f), 0.16f);

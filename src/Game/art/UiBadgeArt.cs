@@ -55,7 +55,7 @@ internal static class UiBadgeArt
         return Make("ui_icon_privacy", UiPalette.Green, shield.Subtract(check));
     }
 
-    /// <summary>A round songbird of our own: pebble body, raised tail, short beak, a wing line.</summary>
+    /// <summary>A round songbird of our own: pebble body, raised tail, short beak, a wing drawn by a cut line.</summary>
     public static Sprite Twitter()
     {
         var body = new Circle(-0.04f, -0.08f, 0.3f);
@@ -63,7 +63,7 @@ internal static class UiBadgeArt
         var beak = new Polygon(new(0.33f, 0.22f), new(0.5f, 0.14f), new(0.34f, 0.08f)).Expand(0.015f);
         var tail = new Polygon(new(-0.22f, 0.06f), new(-0.52f, 0.3f), new(-0.44f, 0.0f), new(-0.24f, -0.14f)).Expand(0.025f);
         var bird = body.SmoothUnion(head, 0.12f).Union(beak).SmoothUnion(tail, 0.06f);
-        var wing = new Polyline(UiIconKit.Arc(new Vector2(-0.12f, 0.02f), 0.2f, -0.3f, -2.0f, 12), 0.05f);
+        var wing = new Ellipse(-0.1f, -0.08f, 0.2f, 0.11f).Rotate(0.45f, new Vector2(-0.1f, -0.08f)).Outline(0.045f);
         var eye = new Circle(0.24f, 0.18f, 0.04f);
         return Make("ui_icon_twitter", UiPalette.Azure, bird.Subtract(wing).Subtract(eye).Translate(0.01f, 0));
     }

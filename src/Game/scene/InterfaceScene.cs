@@ -116,7 +116,7 @@ internal static class InterfaceScene
         canvas.buttonGetFreeDiamonds = Wide(ui, buttons.Transform, "ButtonGetDiamonds", -180, size, UiArt.ButtonSecondary, UiArt.IconVideo, "free_diamonds", null);
         canvas.buttonRestart = Wide(ui, buttons.Transform, "ButtonGameOverRestart", -350, size, UiArt.ButtonDanger, UiArt.IconRestart, "restart", null);
 
-        var extras = ui.Node("Extras", panel.Transform, UiBuilder.Center, new Vector2(0, -690), new Vector2(700, 200));
+        var extras = ui.Node("Extras", panel.Transform, UiBuilder.Center, new Vector2(0, -640), new Vector2(700, 200));
         extras.AddComponent<AnimButtonHierarchy>().delay = 0.15f;
         Round(ui, extras.Transform, "ButtonMask", new Vector2(-150, 0), UiArt.IconShop, "shop");
         canvas.buttonsettinf = Round(ui, extras.Transform, "ButtonSetting", new Vector2(150, 0), UiArt.IconSettings, "settings");

@@ -1,7 +1,7 @@
 using Korvane.Engine;
 using Korvane.Engine.UI;
 
-namespace Korvane.Pebblefen.Tests;
+namespace Korvane.Pebblefen.Tests.Ui;
 
 /// <summary>The head-up display's best score, the game-over buttons' availability and the two continues.</summary>
 public class GameOverPanelTests

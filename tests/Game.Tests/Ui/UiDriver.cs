@@ -1,7 +1,7 @@
 using Korvane.Engine;
 using Korvane.Engine.UI;
 
-namespace Korvane.Pebblefen.Tests;
+namespace Korvane.Pebblefen.Tests.Ui;
 
 /// <summary>What a player does with the interface: press things where they are laid out, reach the game-over panel.</summary>
 internal static class UiDriver

@@ -1,0 +1,127 @@
+using Korvane.Engine.UI;
+
+namespace Korvane.Pebblefen.Tests.Ui;
+
+/// <summary>Which action a pressed button's name picks, the mask shop's opening and closing, and the interstitial cadence.</summary>
+public class ButtonRouterTests
+{
+    public enum Outcome { LifeContinue, DiamondContinue, Restart, OpenShop, OpenSettings, Nothing }
+
+    [Theory]
+    [InlineData("ButtonContinueWithLifeGameOverButtonMask", Outcome.LifeContinue)]
+    [InlineData("ContinueWithDiamondContinueWithLife", Outcome.LifeContinue)]
+    [InlineData("ButtonContinueWithDiamondButtonSetting", Outcome.DiamondContinue)]
+    [InlineData("ButtonMaskGameOver", Outcome.Restart)]
+    [InlineData("GameOverButtonMask", Outcome.Restart)]
+    [InlineData("ButtonMaskButtonSetting", Outcome.OpenShop)]
+    [InlineData("ButtonSetting", Outcome.OpenSettings)]
+    [InlineData("buttonmask", Outcome.Nothing)]
+    public void TheFirstKeyInTheTableThatTheNameContainsPicksTheAction(string name, Outcome expected)
+    {
+        using var g = new GameHost(beforeLoad: w => w.Prefs.SetInt("DIAMOND", 100));
+        g.Settle();
+        UiDriver.ShowGameOver(g);
+        var c = g.Canvas;
+        int closings = 0;
+        CanvasManager.AnimationTransitionInStart probe = () => closings++;
+        CanvasManager.OnAnimationTransitionInStart += probe;
+        try
+        {
+            var pressed = c.buttonRestart.SceneObject;
+            pressed.Name = name;
+            c.OnClickedButton(pressed);
+
+            var seen = new List<Outcome>();
+            if (g.Game.GetLife() == 2) seen.Add(Outcome.LifeContinue);
+            if (g.Game.diamond == 0) seen.Add(Outcome.DiamondContinue);
+            if (closings == 1) seen.Add(Outcome.Restart);
+            if (c.canvasGroupMaskShop.SceneObject.ActiveSelf) seen.Add(Outcome.OpenShop);
+            if (c.Setting.ActiveSelf) seen.Add(Outcome.OpenSettings);
+            Assert.Equal(expected == Outcome.Nothing ? new List<Outcome>() : new List<Outcome> { expected }, seen);
+        }
+        finally
+        {
+            CanvasManager.OnAnimationTransitionInStart -= probe;
+        }
+    }
+
+    [Fact]
+    public void OneCloseAfterThreeOpeningsLeavesTheShopClosed()
+    {
+        using var g = new GameHost();
+        g.Settle();
+        UiDriver.ShowGameOver(g);
+        var c = g.Canvas;
+        var open = UiDriver.FindAllIncludingInactive<Button>(g).Single(b => b.SceneObject.Name == "ButtonMask");
+        var shop = c.canvasGroupMaskShop;
+
+        for (int round = 0; round < 3; round++)
+        {
+            UiDriver.Press(g, open);
+            g.Advance(1.3f);
+            Assert.True(shop.SceneObject.ActiveSelf);
+            Assert.Equal(1f, shop.Alpha);
+            Assert.True(shop.Interactable);
+            Assert.True(shop.BlocksRaycasts);
+            if (round == 2) break;
+            UiDriver.Press(g, c.buttonCloseMask);
+            g.Advance(1.1f);
+            Assert.False(shop.SceneObject.ActiveSelf);
+        }
+
+        UiDriver.Press(g, c.buttonCloseMask);
+        Assert.False(shop.Interactable);
+        g.Advance(1.1f);
+        Assert.False(shop.SceneObject.ActiveSelf);
+        Assert.Equal(0f, shop.Alpha);
+        Assert.False(shop.BlocksRaycasts);
+        Assert.True(open.Interactable);
+    }
+
+    /// <summary>Ends the run, shows the panel and puts the character back, returning what that game over logged.</summary>
+    private static IReadOnlyList<string> GameOverAndContinue(GameHost g)
+    {
+        var lines = UiDriver.LinesDuring(g, () =>
+        {
+            g.Player.LaunchGameOver();
+            g.Host.StepUntil(() => g.Canvas.canvasGroupGameOver.SceneObject.ActiveSelf, 120);
+        });
+        g.Advance(1.1f);
+        g.Player.Continue();
+        return lines;
+    }
+
+    [Theory]
+    [InlineData(3, new[] { 1, 2, 3, 0, 1, 2, 3, 0 })]
+    [InlineData(0, new[] { 0, 0, 0 })]
+    [InlineData(1, new[] { 1, 0, 1, 0 })]
+    public void AnInterstitialIsRequestedEachTimeTheCountPassesTheLimit(int limit, int[] storedAfterEach)
+    {
+        using var g = new GameHost();
+        g.Settle();
+        g.Canvas.numberOfPlayToShowInterstitial = limit;
+        var store = new PreferenceProbe(g);
+
+        for (int i = 0; i < storedAfterEach.Length; i++)
+        {
+            var lines = GameOverAndContinue(g);
+            int stored = storedAfterEach[i];
+            Assert.Equal(stored, g.World.Prefs.GetInt("GAMEOVER_COUNT", -1));
+            Assert.Equal(stored, store.OnDisk("GAMEOVER_COUNT"));
+            bool requested = stored == 0;
+            string cadenceLine = "count = " + (limit + 1) + " > numberOfPlayToShowINterstitial = " + limit;
+            Assert.Equal(requested, lines.Contains(cadenceLine));
+            Assert.Equal(requested, lines.Contains("Interstitial ad is not ready yet."));
+        }
+    }
+
+    /// <summary>Reads what the preference store has flushed, from a second world over the same folder.</summary>
+    private sealed class PreferenceProbe(GameHost g)
+    {
+        public int OnDisk(string key)
+        {
+            using var reader = new Korvane.Engine.Hosting.HeadlessHost(new Korvane.Engine.Hosting.HeadlessOptions { PreferencesFolder = g.Host.PreferencesFolder });
+            return reader.World.Prefs.GetInt(key, -1);
+        }
+    }
+}
