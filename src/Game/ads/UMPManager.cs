@@ -22,6 +22,8 @@ public class UMPManager : Behaviour
 
     private void OnConsentInfoUpdated(FormError? error)
     {
+        // A manager whose scene went away while the service was answering leaves the form to its successor.
+        if (IsDestroyed) return;
         if (error != null)
         {
             Log.Error(error.ToString());
@@ -34,6 +36,7 @@ public class UMPManager : Behaviour
 
     private void OnLoadConsentForm(ConsentForm? form, FormError? error)
     {
+        if (IsDestroyed) return;
         if (error != null)
         {
             Log.Error(error.ToString());

@@ -49,6 +49,7 @@ public static class UiArt
     private static readonly Lazy<Sprite> dropdownList = Art("ui_dropdown_list", UiSurfaceArt.DropdownList);
 
     private static readonly Lazy<Sprite> iconHeart = Art("ui_icon_heart", UiEmblemArt.Heart);
+    private static readonly Lazy<Sprite> iconDiamond = Art("diamond_icon", () => WorldArt.DiamondIcon);
     private static readonly Lazy<Sprite> iconPlay = Art("ui_icon_play", UiGlyphArt.Play);
     private static readonly Lazy<Sprite> iconRestart = Art("ui_icon_restart", UiGlyphArt.Restart);
     private static readonly Lazy<Sprite> iconVideo = Art("ui_icon_video", UiEmblemArt.Video);
@@ -107,7 +108,7 @@ public static class UiArt
     public static Sprite TransitionPanel => transitionPanel.Value;
     /// <summary>Near-white inset capsule track of a switch, 200 x 120, sliced; tint it for on and off.</summary>
     public static Sprite SwitchBackground => switchBackground.Value;
-    /// <summary>White pearl knob of a switch, 112 x 112 (76-pixel knob), sliced.</summary>
+    /// <summary>White pearl knob of a switch, 120 x 112 (an 84 x 76 knob), sliced.</summary>
     public static Sprite SwitchHandle => switchHandle.Value;
     /// <summary>Closed drop-down field with its chevron in the right slice, 360 x 144, sliced.</summary>
     public static Sprite DropdownBox => dropdownBox.Value;
@@ -118,8 +119,8 @@ public static class UiArt
 
     /// <summary>A life: red heart, full colour.</summary>
     public static Sprite IconHeart => iconHeart.Value;
-    /// <summary>The diamond gem of the world art with its drop shadow, full colour, 179 x 179.</summary>
-    public static Sprite IconDiamond => WorldArt.DiamondIcon;
+    /// <summary>The diamond gem of the world art (<see cref="WorldArt.DiamondIcon"/>, kept in this cache too), full colour, 179 x 179.</summary>
+    public static Sprite IconDiamond => iconDiamond.Value;
     /// <summary>White glyph.</summary>
     public static Sprite IconPlay => iconPlay.Value;
     /// <summary>Circular arrow, white glyph.</summary>
@@ -203,6 +204,5 @@ public static class UiArt
         // The big pictures are declared last; starting them first keeps every core busy to the end.
         var order = Enumerable.Range(0, all.Count).Reverse().Select(i => all[i]).ToArray();
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), lazy => _ = lazy.Value);
-        _ = IconDiamond;
     }
 }

@@ -35,10 +35,10 @@ internal static class UiSurfaceArt
     /// A raised candy surface: soft shadow, dark rim, a lip of darker colour under the face, the
     /// face graded light to shade, a gloss band across its top and a rim light along its top edge.
     /// </summary>
-    private static void Raised(Painter p, Shape body, Shape face, UiPalette.Family c, float top, float bottom, float shadowAlpha = 0.32f)
+    private static void Raised(Painter p, Shape body, Shape face, UiPalette.Family c, float top, float bottom)
     {
         float height = top - bottom;
-        p.DropShadow(body, new Vector2(0, -9), 22, Palette.Shadow.WithAlpha(shadowAlpha));
+        p.DropShadow(body, new Vector2(0, -9), 22, Palette.Shadow.WithAlpha(0.32f));
         p.Fill(body, LinearGradient.Vertical(top, bottom, Color.Lerp(c.Lip, UiPalette.Ink, 0.25f), Color.Lerp(c.Lip, UiPalette.Ink, 0.45f)));
         var lip = body.Expand(-Rim);
         p.Fill(lip, LinearGradient.Vertical(bottom + ButtonLip + 8, bottom, c.Lip, Color.Lerp(c.Lip, UiPalette.Ink, 0.2f)));
@@ -53,7 +53,7 @@ internal static class UiSurfaceArt
         // A small specular streak in the top-left corner, inside the corner slice.
         float sx = faceBounds.MinX + 26, sy = faceBounds.MaxY - 17;
         p.Fill(new Capsule(new Vector2(sx, sy - 8), new Vector2(sx + 16, sy + 1), 5.5f), Palette.White, 0.85f, Blend.Atop);
-        p.Fill(new Circle(sx + 30, sy + 4, 4.5f), Palette.White, 0.8f, Blend.Atop);
+        p.Fill(new Circle(sx + 24, sy + 3, 4.5f), Palette.White, 0.8f, Blend.Atop);
     }
 
     public static Sprite Panel()
@@ -121,21 +121,25 @@ internal static class UiSurfaceArt
         return Finish(p, "ui_switch_background", new Vector4(bx, by, bx, by));
     }
 
-    /// <summary>The switch's knob: a white pearl with a soft shadow.</summary>
+    /// <summary>
+    /// The switch's knob: a white pearl with a soft shadow. Its middle is a few pixels of straight
+    /// edge, so it can also be sliced into a longer pill.
+    /// </summary>
     public static Sprite SwitchHandle()
     {
-        const int size = 112;
+        const int width = 120, height = 112, flat = 8;
         const float r = 38;
-        var p = new Painter(size, size, 1f);
-        var knob = new Circle(0, 3, r);
+        var p = new Painter(width, height, 1f);
+        var knob = new RoundedRect(new Vector2(0, 3), new Vector2(2 * r + flat, 2 * r), r);
         p.DropShadow(knob, new Vector2(0, -6), 14, Palette.Shadow.WithAlpha(0.38f));
         p.Fill(knob.Expand(2), Color.FromHex("#BDB3CE"));
-        p.Fill(knob, new RadialGradient(new Vector2(-10, 16), new Vector2(r * 1.6f, r * 1.6f),
-            new Ramp((0f, Palette.White), (0.6f, Color.FromHex("#F4F0F9")), (1f, Color.FromHex("#D9D1E6")))));
+        p.Fill(knob, new LinearGradient(new Vector2(0, 3 + r), new Vector2(0, 3 - r),
+            new Ramp((0f, Palette.White), (0.55f, Color.FromHex("#F4F0F9")), (1f, Color.FromHex("#D9D1E6")))));
         p.InnerGlow(knob, new Vector2(0, -3), 4, Palette.White);
-        p.Fill(new Ellipse(-11, 19, 12, 7).Rotate(0.5f, new Vector2(-11, 19)), Palette.White, 0.9f, Blend.Atop, feather: 2f);
-        int b = size / 2 - 2;
-        return Finish(p, "ui_switch_handle", new Vector4(b, b, b, b));
+        p.InnerGlow(knob, new Vector2(0, 5), 8, Color.FromHex("#C9BEDD").WithAlpha(0.6f));
+        p.Fill(new Ellipse(-17, 20, 12, 7).Rotate(0.5f, new Vector2(-17, 20)), Palette.White, 0.9f, Blend.Atop, feather: 2f);
+        int bx = width / 2 - flat / 2, by = height / 2 - 2;
+        return Finish(p, "ui_switch_handle", new Vector4(bx, by, bx, by));
     }
 
     /// <summary>The closed drop-down: a white field with a rim and a chevron held in the right slice.</summary>

@@ -237,10 +237,12 @@ public static class GameScene
         parallax.smoothing = 0.3f;
         var sprite = SceneSprites.HillsStripBottom;
         float width = sprite.Size.X;
-        for (int i = 0; i < 3; i++)
+        // Four parts from just left of the camera to the right: the leftmost is in view at the
+        // start (only parts that have left the view are recycled, always to the right end).
+        for (int i = 0; i < 4; i++)
         {
             var part = scene.Create("Hills " + (i + 1), strip.Transform);
-            part.Transform.LocalPosition = new Vector3((i - 1) * width, -15f, 0);
+            part.Transform.LocalPosition = new Vector3((i - 0.5f) * width, -15f, 0);
             var renderer = part.AddComponent<SpriteRenderer>();
             renderer.Sprite = sprite;
             renderer.SortingOrder = HillsOrder;

@@ -167,6 +167,11 @@ internal static class InterfaceScene
         select.buttonNext = Arrow(ui, carousel.Transform, "ArrowLeft", new Vector2(-400, 40), UiArt.IconArrowLeft);
         select.buttonPrevious = Arrow(ui, carousel.Transform, "ArrowRight", new Vector2(400, 40), UiArt.IconArrowRight);
 
+        var balance = ui.Node("Balance", card.Transform, UiBuilder.Bottom, new Vector2(0, 110), new Vector2(360, 120));
+        ui.Image(balance, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        ui.Picture("Icon", balance.Transform, UiArt.IconDiamond, new Vector2(-110, 0), 90);
+        balance.AddComponent<ShopBalance>().text = ui.Label("Value", balance.Transform, UiBuilder.Center, new Vector2(40, 0), new Vector2(220, 100), "0", 60, White);
+
         var close = ui.Button("ButtonCloseMask", card.Transform, UiBuilder.TopRight, new Vector2(-40, -40), new Vector2(130, 130), UiArt.ButtonDanger);
         ((RectTransform)close.Transform).Pivot = new Vector2(1, 1);
         ui.Picture("Icon", close.Transform, UiArt.IconClose, new Vector2(0, 4), 70);
@@ -276,7 +281,7 @@ internal static class InterfaceScene
     }
 
     private static void RowLabel(UiBuilder ui, Transform card, string key, float y) =>
-        ui.Label("Label " + key, card, UiBuilder.Center, new Vector2(-160, y), new Vector2(520, 110), key.ToUpperInvariant(), 50, Ink, key, align: TextAlign.Left);
+        ui.Label("Label " + key, card, UiBuilder.Center, new Vector2(-130, y), new Vector2(460, 110), key.ToUpperInvariant(), 50, Ink, key, align: TextAlign.Left);
 
     private static void BuildExit(UiBuilder ui, Transform root, CanvasManager canvas)
     {
@@ -299,17 +304,19 @@ internal static class InterfaceScene
     }
 
     /// <summary>
-    /// The two doors, each pivoted at the edge where they meet and far wider than half a screen,
-    /// so at x = 0 they cover any window and at ± half the screen width they are out of sight.
+    /// The two doors, each pivoted at the edge where they meet and a little wider than half the
+    /// screen, so at x = 0 they overlap in the middle and at ± half the screen width they are out of sight.
     /// </summary>
     private static void BuildTransition(UiBuilder ui, SceneObject root, CanvasManager canvas)
     {
         var obj = ui.Stretch("Transition", root.Transform);
         var transition = obj.AddComponent<AnimationTransition>();
-        var left = ui.Node("Left", obj.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(4000, 6000), new Vector2(1, 0.5f));
-        transition.leftImage = ui.Image(left, UiArt.TransitionPanel);
-        var right = ui.Node("Right", obj.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(4000, 6000), new Vector2(0, 0.5f));
-        transition.rightImage = ui.Image(right, UiArt.TransitionPanel);
+        var screen = root.World.Screen;
+        var door = new Vector2(screen.Width * 0.5f + 60f, screen.Height + 200f);
+        var left = ui.Node("Left", obj.Transform, UiBuilder.Center, Vector2.Zero, door, new Vector2(1, 0.5f));
+        transition.leftImage = ui.Image(left, UiArt.TransitionPanel, sliced: true);
+        var right = ui.Node("Right", obj.Transform, UiBuilder.Center, Vector2.Zero, door, new Vector2(0, 0.5f));
+        transition.rightImage = ui.Image(right, UiArt.TransitionPanel, sliced: true);
 
         var manager = root.AddComponent<AnimationTransitionManager>();
         manager.animationTransition = transition;

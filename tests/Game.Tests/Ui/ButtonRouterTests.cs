@@ -78,17 +78,27 @@ public class ButtonRouterTests
         Assert.True(open.Interactable);
     }
 
-    /// <summary>Ends the run, shows the panel and puts the character back, returning what that game over logged.</summary>
+    /// <summary>Ends the run, waits for the panel to be shown and puts the character back; returns what that game over logged.</summary>
     private static IReadOnlyList<string> GameOverAndContinue(GameHost g)
     {
-        var lines = UiDriver.LinesDuring(g, () =>
+        bool ended = false;
+        GameManager._GameOverEnd probe = () => ended = true;
+        GameManager.OnGameOverEnded += probe;
+        try
         {
-            g.Player.LaunchGameOver();
-            g.Host.StepUntil(() => g.Canvas.canvasGroupGameOver.SceneObject.ActiveSelf, 120);
-        });
-        g.Advance(1.1f);
-        g.Player.Continue();
-        return lines;
+            var lines = UiDriver.LinesDuring(g, () =>
+            {
+                g.Player.LaunchGameOver();
+                Assert.True(g.Host.StepUntil(() => ended, 120));
+                g.Step(); // the advertising status lines are echoed on the main thread one frame later
+            });
+            g.Player.Continue();
+            return lines;
+        }
+        finally
+        {
+            GameManager.OnGameOverEnded -= probe;
+        }
     }
 
     [Theory]
@@ -110,8 +120,8 @@ public class ButtonRouterTests
             Assert.Equal(stored, store.OnDisk("GAMEOVER_COUNT"));
             bool requested = stored == 0;
             string cadenceLine = "count = " + (limit + 1) + " > numberOfPlayToShowINterstitial = " + limit;
-            Assert.Equal(requested, lines.Contains(cadenceLine));
-            Assert.Equal(requested, lines.Contains("Interstitial ad is not ready yet."));
+            Assert.True(requested == lines.Contains(cadenceLine), i + ": " + string.Join(" / ", lines));
+            Assert.True(requested == lines.Contains("Interstitial ad is not ready yet."), i + ": " + string.Join(" / ", lines));
         }
     }
 
