@@ -14,8 +14,17 @@ public static class SceneSprites
 
     private static readonly Lazy<Sprite> hillsBottom = new(() =>
     {
+        // The hills sit at the bottom of a taller, clear canvas: the strip recycles parts that are
+        // out of view, and these bounds keep a part "in view" even while the opening zooms in on
+        // the character, so the strip is not shuffled away before play starts.
         var s = WorldArt.HillsStrip;
-        return new Sprite(s.Name + "_bottom", s.Texture, s.PixelsPerUnit, new Vector2(0.5f, 0f), s.Rect);
+        var source = s.Texture;
+        int extra = (int)(s.PixelsPerUnit * 14f);
+        int height = source.Height + extra;
+        var pixels = new byte[source.Width * height * 4];
+        Buffer.BlockCopy(source.Pixels, 0, pixels, extra * source.Width * 4, source.Pixels.Length);
+        var tall = new Texture(source.Name + "_tall", source.Width, height, pixels) { Smooth = source.Smooth };
+        return new Sprite(s.Name + "_bottom", tall, s.PixelsPerUnit, new Vector2(0.5f, 0f));
     });
 
     private static readonly Lazy<Sprite> hazardHaze = new(() =>
