@@ -54,37 +54,18 @@ public class AnimButtonHierarchy : Behaviour
     public void DoAnimIn()
     {
         CollectButtons();
-        float side = 1f;
-        float width = World.Screen.Width;
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            var child = (RectTransform)Transform.GetChild(i);
-            var p = child.AnchoredPosition;
-            child.AnchoredPosition = new Vector2((int)(side * 2 * width), p.Y);
-            World.Tweens.MoveLocalX(child, p.X, 1f).SetDelay(delay).SetEase(Ease.OutBack, 0.6f)
-                .OnComplete(() => SetInteractable(true));
-            side = -side;
-        }
+        ChildSlide.In(Transform, delay, () => SetInteractable(true));
     }
 
     public void DoAnimOut()
     {
         CollectButtons();
-        float side = 1f;
-        float width = World.Screen.Width;
-        for (int i = 0; i < Transform.ChildCount; i++)
+        ChildSlide.Out(Transform, delay, Ease.OutBack, (child, p) =>
         {
-            var child = (RectTransform)Transform.GetChild(i);
-            var p = child.AnchoredPosition;
-            World.Tweens.MoveLocalX(child, (int)(side * 2 * width), 1f).SetDelay(delay).SetEase(Ease.OutBack, 0.6f)
-                .OnComplete(() =>
-                {
-                    SceneObject.SetActive(false);
-                    child.AnchoredPosition = p;
-                    SetInteractable(false);
-                });
-            side = -side;
-        }
+            SceneObject.SetActive(false);
+            child.AnchoredPosition = p;
+            SetInteractable(false);
+        });
     }
 
     private void CollectButtons()
@@ -97,6 +78,47 @@ public class AnimButtonHierarchy : Behaviour
     private void SetInteractable(bool value)
     {
         foreach (var b in buttons) b.interactable = value;
+    }
+}
+
+/// <summary>
+/// The horizontal slides of a parent's direct children: they alternate sides, the first, third
+/// and later odd children on the right (+2 screen widths) and the even ones on the left, all with
+/// the same delay and a one-second back easing (overshoot 0.6).
+/// </summary>
+internal static class ChildSlide
+{
+    private const float Overshoot = 0.6f;
+
+    /// <summary>Puts each child off screen on its side and slides it back to where it was laid out.</summary>
+    public static void In(Transform parent, float delay, Action? onArrived)
+    {
+        var world = parent.World;
+        float side = 1f;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = (RectTransform)parent.GetChild(i);
+            var p = child.AnchoredPosition;
+            child.AnchoredPosition = new Vector2((int)(side * 2 * world.Screen.Width), p.Y);
+            var tween = world.Tweens.MoveLocalX(child, p.X, 1f).SetDelay(delay).SetEase(Ease.OutBack, Overshoot);
+            if (onArrived != null) tween.OnComplete(onArrived);
+            side = -side;
+        }
+    }
+
+    /// <summary>Slides each child off screen on its side; <paramref name="onGone"/> gets the child and its laid-out position.</summary>
+    public static void Out(Transform parent, float delay, Ease ease, Action<RectTransform, Vector2> onGone)
+    {
+        var world = parent.World;
+        float side = 1f;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = (RectTransform)parent.GetChild(i);
+            var p = child.AnchoredPosition;
+            world.Tweens.MoveLocalX(child, (int)(side * 2 * world.Screen.Width), 1f).SetDelay(delay).SetEase(ease, Overshoot)
+                .OnComplete(() => onGone(child, p));
+            side = -side;
+        }
     }
 }
 
@@ -165,34 +187,16 @@ public class AnimationTextTuto : MonoBehaviorHelper
     public void DoAnimIn()
     {
         CanvasManager.OnAnimationTransitionOutStart -= inHandler;
-        float side = 1f;
-        float width = World.Screen.Width;
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            var child = (RectTransform)Transform.GetChild(i);
-            var p = child.AnchoredPosition;
-            child.AnchoredPosition = new Vector2((int)(side * 2 * width), p.Y);
-            World.Tweens.MoveLocalX(child, p.X, 1f).SetDelay(delay).SetEase(Ease.OutBack, 0.6f);
-            side = -side;
-        }
+        ChildSlide.In(Transform, delay, null);
     }
 
     public void DoAnimOut()
     {
-        float side = 1f;
-        float width = World.Screen.Width;
-        for (int i = 0; i < Transform.ChildCount; i++)
+        ChildSlide.Out(Transform, delay, Ease.InBack, (child, p) =>
         {
-            var child = (RectTransform)Transform.GetChild(i);
-            var p = child.AnchoredPosition;
-            World.Tweens.MoveLocalX(child, (int)(side * 2 * width), 1f).SetDelay(delay).SetEase(Ease.InBack, 0.6f)
-                .OnComplete(() =>
-                {
-                    SceneObject.SetActive(false);
-                    child.AnchoredPosition = p;
-                });
-            side = -side;
-        }
+            SceneObject.SetActive(false);
+            child.AnchoredPosition = p;
+        });
     }
 
     private void OnTouchLeft()

@@ -28,6 +28,7 @@ internal sealed class PlayWatch : IDisposable
     private readonly GameManager._GameOverStart gameOverHandler;
 
     private int errorCount;
+    private string? eventProblem;
     private int seenLoads = -1;
     private long loadFrame;
     private GameManager gm = null!;
@@ -76,6 +77,7 @@ internal sealed class PlayWatch : IDisposable
         if (game.World.Scenes.LoadCount != seenLoads) Rebind();
         if (game.World.App.QuitRequested) return;
 
+        Require(eventProblem == null, () => eventProblem!);
         Require(game.Host.Failures.Count == 0, () => "an exception escaped a callback: " + game.Host.Failures[0]);
         Require(errorCount == 0, () => $"{errorCount} error line(s) in the log, first: {string.Join(" | ", errors)}");
 
@@ -135,6 +137,9 @@ internal sealed class PlayWatch : IDisposable
         pendingJumpMayMiss = false;
     }
 
+    // Game events are checked where they happen but reported at the next frame's check: a throw
+    // here would land in the game's own callback guard instead of the test.
+
     // A run starts with a points event of 0; every later one adds the value of the jump that just landed.
     private void OnPoint(int point)
     {
@@ -144,7 +149,7 @@ internal sealed class PlayWatch : IDisposable
             return;
         }
         int before = points, jump = pendingJump;
-        Require(jump != 0 && point == before + jump, () => $"points went from {before} to {point} after a jump worth {jump}");
+        if (jump == 0 || point != before + jump) eventProblem ??= $"points went from {before} to {point} after a jump worth {jump}";
         points = point;
         pendingJump = 0;
     }
@@ -153,7 +158,7 @@ internal sealed class PlayWatch : IDisposable
     {
         int missed = pendingJump;
         // A landing that scored nothing is a miss, and a miss ends the run (a continue may follow).
-        Require(missed == 0 || pendingJumpMayMiss, () => $"a jump worth {missed} landed without scoring or ending the run");
+        if (missed != 0 && !pendingJumpMayMiss) eventProblem ??= $"a jump worth {missed} landed without scoring or ending the run";
         Jumps++;
         pendingJump = distX > 4.5f ? 2 : 1;
         pendingJumpMayMiss = false;

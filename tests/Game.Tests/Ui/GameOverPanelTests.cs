@@ -110,6 +110,7 @@ public class GameOverPanelTests
             var lines = UiDriver.LinesDuring(g, g.Host.PressBack);
             Assert.Contains("Interstitial ad is not ready yet.", lines);
             Assert.True(g.Canvas.exitPanel!.ActiveSelf);
+            g.Step(); // the status line is echoed on the main thread a frame later; keep it out of the next press
         }
     }
 
