@@ -1,3 +1,4 @@
+using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
 
 namespace Korvane.Pebblefen.Tests.Ui;
@@ -110,28 +111,25 @@ public class ButtonRouterTests
         using var g = new GameHost();
         g.Settle();
         g.Canvas.numberOfPlayToShowInterstitial = limit;
-        var store = new PreferenceProbe(g);
 
         for (int i = 0; i < storedAfterEach.Length; i++)
         {
             var lines = GameOverAndContinue(g);
             int stored = storedAfterEach[i];
             Assert.Equal(stored, g.World.Prefs.GetInt("GAMEOVER_COUNT", -1));
-            Assert.Equal(stored, store.OnDisk("GAMEOVER_COUNT"));
+            Assert.Equal(stored, Flushed(g, "GAMEOVER_COUNT"));
             bool requested = stored == 0;
             string cadenceLine = "count = " + (limit + 1) + " > numberOfPlayToShowINterstitial = " + limit;
-            Assert.True(requested == lines.Contains(cadenceLine), i + ": " + string.Join(" / ", lines));
-            Assert.True(requested == lines.Contains("Interstitial ad is not ready yet."), i + ": " + string.Join(" / ", lines));
+            string seen = "game over " + (i + 1) + " logged: " + string.Join(" / ", lines);
+            Assert.True(requested == lines.Contains(cadenceLine), seen);
+            Assert.True(requested == lines.Contains("Interstitial ad is not ready yet."), seen);
         }
     }
 
-    /// <summary>Reads what the preference store has flushed, from a second world over the same folder.</summary>
-    private sealed class PreferenceProbe(GameHost g)
+    /// <summary>What the preference store has flushed, read by a second world over the same folder.</summary>
+    private static int Flushed(GameHost g, string key)
     {
-        public int OnDisk(string key)
-        {
-            using var reader = new Korvane.Engine.Hosting.HeadlessHost(new Korvane.Engine.Hosting.HeadlessOptions { PreferencesFolder = g.Host.PreferencesFolder });
-            return reader.World.Prefs.GetInt(key, -1);
-        }
+        using var reader = new HeadlessHost(new HeadlessOptions { PreferencesFolder = g.Host.PreferencesFolder });
+        return reader.World.Prefs.GetInt(key, -1);
     }
 }
