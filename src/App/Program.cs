@@ -11,7 +11,7 @@ namespace Korvane.Pebblefen.App;
 public static class Program
 {
 
-    private const string Usage = "usage: Pebblefen [--demo] [--size WxH] [--screenshot FILE.png [--frames N]]";
+    private const string Usage = "usage: Pebblefen [--demo] [--fix-size] [--size WxH] [--screenshot FILE.png [--frames N]]";
 
     public static int Main(string[] args)
     {
@@ -21,6 +21,7 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        if (launch.FixSize) return DeveloperCommands.FixSpriteSize();
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         var host = new DesktopHost(new DesktopOptions
         {
@@ -57,7 +58,7 @@ public static class Program
 }
 
 /// <summary>The command line: --demo, --size WxH, --screenshot FILE.png, --frames N (default 90).</summary>
-internal sealed record LaunchArguments(bool Demo, int Width, int Height, string? ScreenshotPath, int Frames)
+internal sealed record LaunchArguments(bool Demo, int Width, int Height, string? ScreenshotPath, int Frames, bool FixSize = false)
 {
     public static bool TryParse(string[] args, out LaunchArguments parsed, out string error)
     {
@@ -71,6 +72,9 @@ internal sealed record LaunchArguments(bool Demo, int Width, int Height, string?
             {
                 case "--demo":
                     parsed = parsed with { Demo = true };
+                    continue;
+                case "--fix-size":
+                    parsed = parsed with { FixSize = true };
                     continue;
                 case "--size" when value != null && TryParseSize(value, out int w, out int h):
                     parsed = parsed with { Width = w, Height = h };

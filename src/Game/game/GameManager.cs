@@ -43,7 +43,7 @@ public class GameManager : MonoBehaviorHelper
     public float smallSpace = 3f;
     public Vector2 lastPos = Vector2.Zero;
     private int countSpawn;
-    private int diamondSpawnCount;
+    private readonly int diamondSpawnCount = 0;
     private bool lastIsBig;
     private int positionDisplayedBest = -1;
     private int positionDisplayedLast = -1;
