@@ -32,11 +32,16 @@ public sealed class Application
 
     /// <summary>
     /// The quit path: every enabled behaviour gets OnApplicationQuit, then the preference store is
-    /// flushed, then the host is told to stop. Runs once.
+    /// flushed, then the host is told to stop. The notifications run once; a later call (the host's
+    /// own, once its loop ended) flushes again what the rest of the quitting frame changed.
     /// </summary>
     public void Quit()
     {
-        if (QuitRequested) return;
+        if (QuitRequested)
+        {
+            world.Prefs.Save();
+            return;
+        }
         QuitRequested = true;
         world.BroadcastToAll(static b => b.OnApplicationQuit(), "OnApplicationQuit");
         world.Prefs.Save();

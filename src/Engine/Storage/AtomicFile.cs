@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Korvane.Engine.Storage;
 
 /// <summary>
@@ -10,17 +12,26 @@ internal static class AtomicFile
     /// <summary>Temporary files are named "&lt;target name&gt;.tmp-&lt;random&gt;".</summary>
     private const string TemporaryMarker = ".tmp-";
 
-    public static void Write(string path, ReadOnlySpan<byte> content)
+    /// <summary>
+    /// A temporary name for replacing <paramref name="path"/>, unique to the caller: one writer may
+    /// keep it for all its writes as long as they never overlap.
+    /// </summary>
+    public static string TemporaryPathFor(string path)
     {
         string folder = Path.GetDirectoryName(path) ?? throw new IOException("the path has no folder");
-        Directory.CreateDirectory(folder);
-        string temporary = Path.Combine(folder, Path.GetFileName(path) + TemporaryMarker + Guid.NewGuid().ToString("N"));
+        return Path.Combine(folder, Path.GetFileName(path) + TemporaryMarker + Guid.NewGuid().ToString("N"));
+    }
+
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="content"/> through <paramref name="temporary"/>, creating the folder if needed.</summary>
+    public static void Write(string path, string temporary, ReadOnlySpan<byte> content)
+    {
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Raw handle writes: a FileStream would allocate its buffer and strategy objects on every save.
+            using (var handle = OpenNew(temporary))
             {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, content, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temporary, path, overwrite: true);
         }
@@ -28,6 +39,19 @@ internal static class AtomicFile
         {
             TryDelete(temporary);
             throw;
+        }
+    }
+
+    private static SafeFileHandle OpenNew(string temporary)
+    {
+        try
+        {
+            return File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(temporary)!);
+            return File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
     }
 

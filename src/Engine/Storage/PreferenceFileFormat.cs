@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -9,6 +10,22 @@ namespace Korvane.Engine.Storage;
 /// </summary>
 internal static class PreferenceFileFormat
 {
+    /// <summary>The storage one store reuses for every save (used under its save lock only).</summary>
+    internal sealed class PreferenceFileBuffer
+    {
+        private Utf8JsonWriter? writer;
+
+        public ArrayBufferWriter<byte> Bytes { get; } = new(1024);
+        public List<string> Keys { get; } = new();
+
+        public Utf8JsonWriter WriterFor(ArrayBufferWriter<byte> output)
+        {
+            if (writer == null) writer = new Utf8JsonWriter(output, WriterOptions);
+            else writer.Reset(output);
+            return writer;
+        }
+    }
+
     public const string IntsSection = "ints";
     public const string StringsSection = "strings";
 
@@ -27,33 +44,42 @@ internal static class PreferenceFileFormat
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    public static byte[] Write(IReadOnlyDictionary<string, PreferenceValue> values)
+    /// <summary>
+    /// The file content for <paramref name="values"/>, built in <paramref name="buffer"/>'s reused
+    /// storage: valid until the next write into the same buffer.
+    /// </summary>
+    public static ReadOnlySpan<byte> Write(Dictionary<string, PreferenceValue> values, PreferenceFileBuffer buffer)
     {
-        var keys = values.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal);
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        var keys = buffer.Keys;
+        keys.Clear();
+        foreach (string key in values.Keys) keys.Add(key);
+        keys.Sort(OrdinalOrder);
+        var bytes = buffer.Bytes;
+        bytes.ResetWrittenCount();
+        var writer = buffer.WriterFor(bytes);
+        writer.WriteStartObject();
+        writer.WriteStartObject(IntsSection);
+        foreach (string key in keys)
         {
-            writer.WriteStartObject();
-            writer.WriteStartObject(IntsSection);
-            foreach (string key in keys)
-            {
-                var value = values[key];
-                if (!value.IsText) writer.WriteNumber(key, value.Number);
-            }
-            writer.WriteEndObject();
-            writer.WriteStartObject(StringsSection);
-            foreach (string key in keys)
-            {
-                var value = values[key];
-                if (value.IsText) writer.WriteString(key, value.Text);
-            }
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            var value = values[key];
+            if (!value.IsText) writer.WriteNumber(key, value.Number);
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        writer.WriteEndObject();
+        writer.WriteStartObject(StringsSection);
+        foreach (string key in keys)
+        {
+            var value = values[key];
+            if (value.IsText) writer.WriteString(key, value.Text);
+        }
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        bytes.Write("\n"u8);
+        return bytes.WrittenSpan;
     }
+
+    // A cached delegate: sorting with a comparer object would wrap it in a new one on every save.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
 
     /// <summary>
     /// Reads the file content into <paramref name="values"/>. A bad entry inside a good file is

@@ -16,6 +16,9 @@ public sealed class PreferenceStore
     private readonly TimeProvider time;
     private long changeVersion;
     private long savedVersion;
+    // Reused by every save, under the save lock: a diamond collected mid-run saves, and should not litter.
+    private readonly PreferenceFileFormat.PreferenceFileBuffer saveBuffer = new();
+    private string? temporaryPath;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, loading the file if it exists.</summary>
     public PreferenceStore(string filePath, Log log) : this(filePath, log, TimeProvider.System) { }
@@ -75,6 +78,15 @@ public sealed class PreferenceStore
         Set(key, PreferenceValue.FromString(value));
     }
 
+    /// <summary>
+    /// True while some change has not reached the file: nothing saved it yet, or the last save
+    /// failed. False means the file holds exactly the values in memory.
+    /// </summary>
+    public bool HasUnsavedChanges
+    {
+        get { lock (gate) return changeVersion != savedVersion; }
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -109,18 +121,19 @@ public sealed class PreferenceStore
     {
         lock (saveGate)
         {
-            byte[] content;
+            ReadOnlySpan<byte> content;
             long version;
             lock (gate)
             {
                 if (changeVersion == savedVersion) return;
                 version = changeVersion;
-                content = PreferenceFileFormat.Write(values);
+                content = PreferenceFileFormat.Write(values, saveBuffer);
             }
 
             try
             {
-                AtomicFile.Write(FilePath, content);
+                temporaryPath ??= AtomicFile.TemporaryPathFor(FilePath);
+                AtomicFile.Write(FilePath, temporaryPath, content);
             }
             catch (Exception ex) when (AtomicFile.IsFileSystemError(ex))
             {

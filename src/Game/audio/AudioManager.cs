@@ -1,4 +1,3 @@
-using System.Collections;
 using Korvane.Engine;
 using Korvane.Engine.Audio;
 
@@ -7,6 +6,11 @@ public class Sound
 {
     public AudioClip clip = null!;
     public int simultaneousPlayCount;
+
+    private Action? release;
+
+    /// <summary>Ends one counted play; bound once per sound, so a play (one per jump) allocates no delegate.</summary>
+    internal Action Release => release ??= () => simultaneousPlayCount--;
 }
 
 /// <summary>
@@ -64,17 +68,22 @@ public class AudioManager : Behaviour
         PlayMusic(background, true);
     }
 
-    /// <summary>Starts the play routine of one effect request; the extra flag is accepted and has no effect.</summary>
+    /// <summary>
+    /// Plays one effect request; the extra flag is accepted and has no effect. The copy counts as
+    /// sounding for 70 % of its clip (scaled time, counted from the next frame, like a routine's
+    /// wait). The end of the count is a pooled delayed call of the sound's bound decrement rather
+    /// than a routine, which would allocate an iterator, a handle and a wait on every jump.
+    /// </summary>
     public void PlaySound(Sound sound, bool isSpecialSound = false, bool autoScaleVolume = true, float maxVolumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(sound);
-        StartRoutine(CRPlaySound(sound, autoScaleVolume, maxVolumeScale));
-    }
-
-    private IEnumerator CRPlaySound(Sound sound, bool autoScaleVolume, float maxVolumeScale)
-    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"sound not played: '{SceneObject.Name}' is inactive");
+            return;
+        }
         int c = sound.simultaneousPlayCount;
-        if (c >= maxSimultaneousSounds) yield break;
+        if (c >= maxSimultaneousSounds) return;
         sound.simultaneousPlayCount = c + 1;
         float volumeScale = maxVolumeScale;
         if (autoScaleVolume && c + 1 > 0) volumeScale /= c + 1;
@@ -84,8 +93,7 @@ public class AudioManager : Behaviour
             sfxSource.PlayOneShot(sound.clip, volumeScale);
             length = sound.clip.Length;
         }
-        yield return new WaitSeconds(CountedShare * length);
-        sound.simultaneousPlayCount--;
+        Invoke(sound.Release, CountedShare * length);
     }
 
     public void PlayMusic(Sound music, bool loop = true)

@@ -56,6 +56,11 @@ public class GameManager : MonoBehaviorHelper
     {
         SCORE = new Score(World.Prefs);
         LIFE = new Item(World.Prefs, ItemType.LIFE, 3);
+        if (LIFE.GetCount() < 0)
+        {
+            Log.Warning($"stored lives (LIFE) {LIFE.GetCount()} are negative; repaired to 0");
+            LIFE.SetCount(0);
+        }
         DIAMOND = new Item(World.Prefs, ItemType.DIAMOND, 0);
         Time.TargetFrameRate = 60;
         for (int i = 0; i < PoolSize; i++) CreateRectangle();
@@ -153,7 +158,7 @@ public class GameManager : MonoBehaviorHelper
     }
 
     /// <summary>
-    /// The stored diamond count. Reading repairs a negative stored value to 0 (stored, flushed and
+    /// The stored diamond count. Reading repairs a negative stored value to 0 (logged, stored, flushed and
     /// announced); writing stores, flushes and announces the value as given.
     /// </summary>
     public int diamond
@@ -162,6 +167,7 @@ public class GameManager : MonoBehaviorHelper
         {
             int stored = World.Prefs.GetInt("DIAMOND", 0);
             if (stored >= 0) return stored;
+            Log.Warning($"stored diamonds (DIAMOND) {stored} are negative; repaired to 0");
             World.Prefs.SetInt("DIAMOND", 0);
             World.Prefs.Save();
             OnSetDiamond?.Invoke(0);

@@ -39,20 +39,19 @@ public class ParallaxSprite : MonoBehaviorHelper
 
     public bool IsVisibleByCam() => rend.IsVisibleFrom(cam);
 
-    protected override void OnEnable()
-    {
-        PlayerManager.OnPlayerJump += jumpHandler;
-        World.Tweens.Kill(Transform);
-    }
+    // A decoration listens for jumps for its whole life and ignores them while it is off the sky:
+    // subscribing at every recycle would build a new invocation list of the static event each time.
+    protected override void Awake() => PlayerManager.OnPlayerJump += jumpHandler;
 
-    protected override void OnDisable()
-    {
-        PlayerManager.OnPlayerJump -= jumpHandler;
-        World.Tweens.Kill(Transform);
-    }
+    protected override void OnDestroy() => PlayerManager.OnPlayerJump -= jumpHandler;
+
+    protected override void OnEnable() => World.Tweens.Kill(Transform);
+
+    protected override void OnDisable() => World.Tweens.Kill(Transform);
 
     private void OnPlayerJump(float animTime, float distX, float distY, float jumpHeight)
     {
+        if (!IsActiveAndEnabled) return;
         float k = smoothing;
         var p = Transform.Position;
         finalPosY = p.Y - k * distY;

@@ -82,7 +82,8 @@ public class DiamondLogic : MonoBehaviorHelper
         if (MathF.Sqrt(dx * dx + dy * dy) < 0.1f)
         {
             var gm = GameManager;
-            if (gm != null) gm.diamond = gm.diamond + 1;
+            // A count already at the top of the int range stays there rather than wrapping round.
+            if (gm != null) gm.diamond = (int)Math.Min((long)gm.diamond + 1, int.MaxValue);
             SceneObject.SetActive(false);
         }
     }

@@ -78,10 +78,10 @@ public sealed class Item
         return count;
     }
 
-    /// <summary>Adds c (which may be negative); no bound is applied.</summary>
+    /// <summary>Adds c (which may be negative), stopping at the ends of the int range instead of wrapping round.</summary>
     public int AddToCount(int c)
     {
-        count += c;
+        count = (int)Math.Clamp((long)count + c, int.MinValue, int.MaxValue);
         prefs.SetInt(itemType.ToString(), count);
         return count;
     }

@@ -12,6 +12,12 @@ public partial class GameMultiLang : Behaviour
     public static GameMultiLang? Instance;
     public static Dictionary<string, string>? Fields;
 
+    /// <summary>Keys whose line was too long to use: already reported, so a lookup falls back quietly.</summary>
+    private static HashSet<string>? unusableKeys;
+
+    /// <summary>Longer lines are taken for damage, not text: the longest real translation is far shorter.</summary>
+    internal const int MaxLineLength = 4096;
+
     /// <summary>Where lookups of unknown keys are reported: the log of the world that loaded the table last.</summary>
     private static Log? tableLog;
 
@@ -42,6 +48,8 @@ public partial class GameMultiLang : Behaviour
     {
         Fields ??= new Dictionary<string, string>(StringComparer.Ordinal);
         Fields.Clear();
+        unusableKeys ??= new HashSet<string>(StringComparer.Ordinal);
+        unusableKeys.Clear();
         tableLog = Log;
         var prefs = World.Prefs;
         string lang = prefs.HasKey("_language") ? prefs.GetString("_language", defaultLang) : defaultLang;
@@ -54,14 +62,29 @@ public partial class GameMultiLang : Behaviour
 
         string path = "Languages/" + lang;
         var resource = World.Resources.Load(path);
+        if (resource == null && lang != defaultLang)
+        {
+            Log.Warning($"language file \"{path}\" was not found; using \"{defaultLang}\"");
+            path = "Languages/" + defaultLang;
+            resource = World.Resources.Load(path);
+        }
         if (resource == null)
         {
-            Log.Error($"language file \"{path}\" was not found; texts stay empty");
+            Log.Error($"language file \"{path}\" was not found; the built-in texts are shown");
             return;
         }
         if (!resource.TryDecodeStrict(out var text, out var decodeError))
             Log.Error($"language file \"{path}\" is damaged ({decodeError}); the readable lines are used");
+        int nuls = text.AsSpan().Count('\0');
+        if (nuls > 0)
+        {
+            // Typically a UTF-16 file without a byte-order mark: dropping the NULs recovers its ASCII text.
+            Log.Error($"language file \"{path}\" holds {nuls.ToString(CultureInfo.InvariantCulture)} NUL characters (saved as UTF-16?); they are dropped");
+            text = text.Replace("\0", "", StringComparison.Ordinal);
+        }
         Parse(text, path);
+        if (Fields.Count == 0 && unusableKeys.Count == 0)
+            Log.Error($"language file \"{path}\" has no key=text line; the built-in texts are shown");
     }
 
     private bool IsAcceptable(string code)
@@ -73,7 +96,8 @@ public partial class GameMultiLang : Behaviour
     /// <summary>
     /// Reads "key=text" lines: lines without "=" and lines starting with "#" are skipped; the key is
     /// everything before the first "=", the text everything after, nothing trimmed; "\n" (backslash n)
-    /// becomes a line break. A repeated key stops the load at that line.
+    /// becomes a line break. A line longer than <see cref="MaxLineLength"/> is skipped with a warning.
+    /// A repeated key stops the load at that line.
     /// </summary>
     internal static void Parse(string text, string source)
     {
@@ -92,6 +116,12 @@ public partial class GameMultiLang : Behaviour
             int eq = line.IndexOf('=');
             if (eq < 0 || line.StartsWith('#')) continue;
             string key = line[..eq];
+            if (line.Length > MaxLineLength)
+            {
+                tableLog?.Warning($"language file \"{source}\": line {lineNumber.ToString(CultureInfo.InvariantCulture)} is {line.Length.ToString(CultureInfo.InvariantCulture)} characters long (at most {MaxLineLength.ToString(CultureInfo.InvariantCulture)}); skipped");
+                unusableKeys?.Add(key);
+                continue;
+            }
             string value = line[(eq + 1)..].Replace("\\n", "\n", StringComparison.Ordinal);
             if (table.ContainsKey(key))
             {
@@ -103,18 +133,28 @@ public partial class GameMultiLang : Behaviour
         }
     }
 
-    /// <summary>The text of <paramref name="key"/>, or null (with an error line) for an unknown key.</summary>
+    /// <summary>
+    /// The text of <paramref name="key"/>, or null for an unknown key: with an error line when the
+    /// table has texts but not this one, quietly when the table's trouble was reported as it loaded.
+    /// </summary>
     public static string? GetTraduction(string key)
     {
         if (Fields != null && Fields.TryGetValue(key, out var value)) return value;
-        tableLog?.Error("There is no key with name: [" + key + "] in your text files");
+        if (!KeepsBuiltInText(key)) tableLog?.Error("There is no key with name: [" + key + "] in your text files");
         return null;
     }
+
+    /// <summary>Whether a text of <paramref name="key"/> should keep its built-in content: the table is empty, or the key's line was unusable.</summary>
+    internal static bool KeepsBuiltInText(string key) => Fields is not { Count: > 0 } || unusableKeys?.Contains(key) == true;
 
     private static string Escape(string s) => s.Length > 40 ? s[..40] + "…" : s;
 }
 
-/// <summary>Shows the table's text for its key in the text component of its object, at the first frame.</summary>
+/// <summary>
+/// Shows the table's text for its key in the text component of its object, at the first frame. A
+/// key the table lacks empties the text, unless the table's own trouble was reported as it loaded
+/// (no usable file, or the key's line too long): then the text the scene was built with stays.
+/// </summary>
 public class TextTranslator : Behaviour
 {
     public string key = "";
@@ -123,7 +163,7 @@ public class TextTranslator : Behaviour
     {
         var text = GetComponent<Text>();
         if (text == null) return;
-        text.Content = GameMultiLang.GetTraduction(key) ?? "";
+        text.Content = GameMultiLang.GetTraduction(key) ?? (GameMultiLang.KeepsBuiltInText(key) ? text.Content : "");
     }
 }
 

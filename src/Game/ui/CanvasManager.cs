@@ -103,7 +103,7 @@ public class CanvasManager : MonoBehaviorHelper
         var gm = GameManager;
         SetBestScoreText(gm.GestBestScore());
         SetPointText(0);
-        lastScoreText.Content = Number(gm.GestLastScore());
+        lastScoreText.Content = NumberText.Of(gm.GestLastScore());
         canvasGroupInstruction.Alpha = 1f;
         canvasGroupGameOver.Alpha = 0f;
         canvasGroupMaskShop.Alpha = 0f;
@@ -125,15 +125,15 @@ public class CanvasManager : MonoBehaviorHelper
 
     public void SetPointText(int point)
     {
-        scoreText.Content = Number(point);
+        scoreText.Content = NumberText.Of(point);
         if (point > GameManager.GestBestScore()) SetBestScoreText(point);
     }
 
-    public void SetBestScoreText(int p) => bestScoreText.Content = Number(p);
+    public void SetBestScoreText(int p) => bestScoreText.Content = NumberText.Of(p);
 
-    public void SetLifeText(int life) => lifeText.Content = "x " + Number(life);
+    public void SetLifeText(int life) => lifeText.Content = NumberText.Count(life);
 
-    public void SetDiamondText(int diamond) => diamondText.Content = "x " + Number(diamond);
+    public void SetDiamondText(int diamond) => diamondText.Content = NumberText.Count(diamond);
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -178,8 +178,10 @@ public class CanvasManager : MonoBehaviorHelper
             .OnComplete(() =>
             {
                 canvasGroupGameOver.Alpha = toA;
+                // A panel faded away keeps its buttons off until the next game over shows it: a press
+                // made while it faded must not find them on again when its animation ends.
                 if (toA == 0f) canvasGroupGameOver.SceneObject.SetActive(false);
-                AddButtonListener();
+                else AddButtonListener();
             });
     }
 
@@ -236,12 +238,18 @@ public class CanvasManager : MonoBehaviorHelper
         SetCanvasGroupGameOverAlpha(1f, 0f);
         var gm = GameManager;
         gm.AddLife(-1);
-        lifeText.Content = "x " + Number(gm.GetLife());
+        lifeText.Content = NumberText.Count(gm.GetLife());
         PlayerManager.Continue();
     }
 
     private void OnClickedContinueWithDiamond()
     {
+        // The count may have dropped since the panel was shown (masks bought in the shop meanwhile).
+        if (GameManager.diamond < 100)
+        {
+            ActivateButton(buttonContinueWithDiamond, false);
+            return;
+        }
         RemoveListener();
         SetCanvasGroupGameOverAlpha(1f, 0f);
         var gm = GameManager;

@@ -14,14 +14,15 @@ public class DecorationTests
     [Theory]
     [InlineData(12345)]
     [InlineData(7)]
-    public void TheSkyIsScatteredOnceAtTheGameManagersFirstFrame(int seed)
+    public void TheSkyIsScatteredOnceAsTheSceneStarts(int seed)
     {
-        using var g = new GameHost(seed);
+        using var g = new GameHost(seed, load: false);
+        g.Host.Load(0);
         var pool = g.Game.paralaxSpriteList;
         Assert.Equal(GameManager.PoolSize, pool.Count);
-        Assert.DoesNotContain(pool, IsActive);
+        Assert.DoesNotContain(pool, IsActive); // the pool is made inactive
 
-        g.Step();
+        g.Step(2);
         var shown = pool.Where(IsActive).ToList();
         Assert.InRange(shown.Count, 1, 10);
         Assert.Equal(pool.Take(shown.Count), shown); // taken from the pool in order
@@ -62,17 +63,19 @@ public class DecorationTests
         Assert.True(d.IsVisibleByCam());
     }
 
-    [Fact]
-    public void ADecorationThatLeavesTheViewIsReplacedByExactlyOneAheadOfTheCharacter()
+    [Theory]
+    [InlineData(GameManager.PoolSize - 1)]
+    [InlineData(0)] // put away first, the leaving decoration is itself the first free one: it comes back ahead
+    public void ADecorationThatLeavesTheViewIsReplacedByExactlyOneAheadOfTheCharacter(int leavingIndex)
     {
         using var g = new GameHost();
         g.Settle();
         var pool = g.Game.paralaxSpriteList;
         UseUnitSquares(g);
-        var leaving = Alone(g, pool[^1], scale: 2f, at: new Vector2(-40, 5));
+        var leaving = Alone(g, pool[leavingIndex], scale: 2f, at: new Vector2(-40, 5));
 
         StartSmallJump(g);
-        Assert.True(g.Host.StepUntil(() => !IsActive(leaving), 30));
+        Assert.True(g.Host.StepUntil(() => leaving.Transform.Position.X > 0 || !IsActive(leaving), 30));
 
         var replacement = Assert.Single(pool, IsActive);
         Assert.Same(pool[0], replacement); // the first free decoration of the pool
@@ -91,6 +94,38 @@ public class DecorationTests
 
         g.Advance(1f);
         Assert.Equal(new[] { replacement }, pool.Where(IsActive));
+    }
+
+    [Fact]
+    public void ReplacementsAreSizedOneToFiveAndSpreadOverTheWholeBandAheadOfTheCharacter()
+    {
+        using var g = new GameHost();
+        g.Settle();
+        UseUnitSquares(g);
+        foreach (var d in g.Game.paralaxSpriteList) d.SceneObject.SetActive(false);
+        var cam = g.Camera;
+        float h = cam.OrthographicSize, w = 2f * h * cam.Aspect;
+        var player = g.PlayerPosition;
+        var sizes = new List<float>();
+        var ahead = new List<float>(); // distance ahead past the decoration's own offset, in view widths
+        var above = new List<float>(); // height above the character, in half view heights
+
+        for (int i = 0; i < 300; i++)
+        {
+            g.Game.AddNewParallax();
+            var d = Assert.Single(g.Game.paralaxSpriteList, IsActive);
+            float r = d.Transform.LocalScale.X;
+            var p = d.Transform.Position;
+            sizes.Add(r);
+            ahead.Add((p.X - player.X - r * 2f * (r * 0.5f)) / w);
+            above.Add((p.Y - player.Y) / h);
+            d.SceneObject.SetActive(false);
+        }
+
+        Assert.Equal(GameManager.PoolSize, g.Game.paralaxSpriteList.Count);
+        AssertSpread(sizes, 1f, 5f);
+        AssertSpread(ahead, 0.5f, 1f);
+        AssertSpread(above, 0f, 1f);
     }
 
     [Theory]
@@ -158,6 +193,15 @@ public class DecorationTests
 
     private static bool IsActive(ParallaxSprite d) => d.SceneObject.ActiveInHierarchy;
 
+    /// <summary>Every value lies in [low, high] and the values reach close to both ends.</summary>
+    private static void AssertSpread(IReadOnlyList<float> values, float low, float high)
+    {
+        float margin = (high - low) * 0.05f;
+        Assert.All(values, v => Assert.InRange(v, low - 1e-4f, high + 1e-4f));
+        Assert.InRange(values.Min(), low - 1e-4f, low + margin);
+        Assert.InRange(values.Max(), high - margin, high + 1e-4f);
+    }
+
     /// <summary>Clears the sky and shows only <paramref name="d"/>, at the given scale and world position.</summary>
     private static ParallaxSprite Alone(GameHost g, ParallaxSprite d, float scale, Vector2 at)
     {
@@ -168,19 +212,10 @@ public class DecorationTests
         return d;
     }
 
-    /// <summary>
-    /// Gives every pooled decoration a unit square. Each is shown once first, so the look it picks
-    /// when it is first shown is picked now and cannot replace the square later.
-    /// </summary>
+    /// <summary>Gives every pooled decoration a unit square (each picked its own look when the pool was made).</summary>
     private static void UseUnitSquares(GameHost g)
     {
-        foreach (var d in g.Game.paralaxSpriteList)
-        {
-            bool wasActive = d.SceneObject.ActiveSelf;
-            d.SceneObject.SetActive(true);
-            d.SceneObject.SetActive(wasActive);
-            ((SpriteRenderer)d.rend).Sprite = UnitSquare;
-        }
+        foreach (var d in g.Game.paralaxSpriteList) ((SpriteRenderer)d.rend).Sprite = UnitSquare;
     }
 
     /// <summary>Puts a finger down on the left half: the jump starts in this frame.</summary>

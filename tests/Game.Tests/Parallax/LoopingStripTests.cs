@@ -40,6 +40,7 @@ public sealed class LoopingStripTests
 
     [Theory]
     [InlineData(true, -1f, "C -4, A 0, B 4")] // C is left of the camera but still in view: it stays
+    [InlineData(true, -20f, "C -4, A 0, B 4")] // all out of view, but right of the camera: nothing is left behind
     [InlineData(true, 1.5f, "A 0, B 4, C 8")] // C has left the view: it goes behind B
     [InlineData(true, 8f, "B 4, C 8, A 12")] // C, then A on the next frame; B is still in view
     [InlineData(false, 8f, "C -4, A 0, B 4")] // no looping: nothing moves, however far the camera went

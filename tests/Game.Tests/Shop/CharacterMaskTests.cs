@@ -53,36 +53,34 @@ public class CharacterMaskTests
         Assert.Equal(logged == null ? Array.Empty<string>() : new[] { logged }, maskLines);
     }
 
-    [Fact]
-    public void TwoEntriesWhoseSpritesShareANameStoreTheFirstOfThem()
-    {
-        using var shop = new ShopRig(prefs => prefs.SetInt("Mask_Tiger", 1), canvas =>
-        {
-            var fox = WorldArt.Masks[1];
-            ShopRig.EntryIn(canvas, "Mask_Tiger").spriteMask!.Sprite = new Sprite(fox.Name, WorldArt.Masks[2].Texture);
-        });
-        shop.Open(centre: 2);
-
-        shop.TapCaption(shop.Entry("Mask_Tiger"));
-
-        Assert.Contains("mask 1", shop.Game.Log.Texts);
-        Assert.Equal(1, shop.Prefs.GetInt("MASK"));
-    }
-
-    [Fact]
-    public void AnEntryWithoutAMaskPictureSelectsMaskZero()
+    [Theory]
+    [InlineData("none", 2)]
+    [InlineData("Tiger's sprite has Fox's name", 1)] // the first entry with the name wins
+    [InlineData("Fox has no picture", 2)] // an entry without a picture still takes its place in the list
+    [InlineData("Tiger has no child named Mask", 0)]
+    public void ClickingTheOwnedTigerStoresTheIndexItsSpriteFindsInTheCharactersList(string edit, int stored)
     {
         using var shop = new ShopRig(prefs =>
         {
             prefs.SetInt("Mask_Tiger", 1);
             prefs.SetInt("MASK", 6);
-        }, canvas => ShopRig.EntryIn(canvas, "Mask_Tiger").Transform.Find("Mask")!.SceneObject.Name = "Picture");
+        }, canvas =>
+        {
+            var tiger = ShopRig.EntryIn(canvas, "Mask_Tiger");
+            switch (edit)
+            {
+                case "Tiger's sprite has Fox's name": tiger.spriteMask!.Sprite = new Sprite(WorldArt.Masks[1].Name, WorldArt.Masks[2].Texture); break;
+                case "Fox has no picture": ShopRig.EntryIn(canvas, "Mask_Fox").spriteMask = null; break;
+                case "Tiger has no child named Mask": tiger.Transform.Find("Mask")!.SceneObject.Name = "Picture"; break;
+            }
+        });
+        Assert.Equal(10, shop.Game.Player.listMask.Count);
         shop.Open(centre: 2);
 
         shop.TapCaption(shop.Entry("Mask_Tiger"));
 
-        Assert.Contains("mask 0", shop.Game.Log.Texts);
-        Assert.Equal(0, shop.Prefs.GetInt("MASK"));
+        Assert.Equal(new[] { "mask " + stored }, shop.Game.Log.Texts.Where(t => t.StartsWith("mask ", StringComparison.Ordinal)));
+        Assert.Equal(stored, shop.Prefs.GetInt("MASK"));
     }
 
     [Theory]

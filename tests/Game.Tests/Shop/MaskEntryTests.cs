@@ -114,6 +114,25 @@ public class MaskEntryTests
         Assert.Equal(!owned, shop.PadlockShown(fox));
     }
 
+    [Fact]
+    public void TheCaptionIsRefreshedEachTimeTheShopShowsTheEntryAgain()
+    {
+        using var shop = new ShopRig();
+        shop.Open(centre: 1);
+        var fox = shop.Entry("Mask_Fox");
+        Assert.Equal("UNLOCK 100", shop.Caption(fox).Content);
+
+        shop.Prefs.SetInt("_language_index", 1);
+        shop.Prefs.SetInt("Mask_Fox", 1);
+        Assert.Equal("UNLOCK 100", shop.Caption(fox).Content); // an open shop keeps what it shows
+        shop.CloseShop();
+        Assert.False(fox.SceneObject.ActiveInHierarchy);
+        shop.ShowShop();
+
+        Assert.Equal("ምረጥ", shop.Caption(fox).Content);
+        Assert.False(shop.PadlockShown(fox));
+    }
+
     /// <summary>Taps the entry's caption, then returns how far the entry strayed from its rest position over the next seconds.</summary>
     private static float TapAndWatch(ShopRig shop, MaskIcon entry, Vector3 rest, float seconds)
     {

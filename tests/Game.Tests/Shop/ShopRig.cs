@@ -52,9 +52,22 @@ internal sealed class ShopRig : IDisposable
         Carousel.position = centre;
         Game.Player.LaunchGameOver();
         Game.Advance(2f);
+        ShowShop();
+    }
+
+    /// <summary>What the game-over panel's shop button does, then the fade-in.</summary>
+    public void ShowShop()
+    {
         var button = Canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.SceneObject.Name == "ButtonMask");
         Canvas.OnClickedButton(button.SceneObject);
         Game.Advance(1f);
+    }
+
+    /// <summary>The shop's close button: the shop fades out and is put away.</summary>
+    public void CloseShop()
+    {
+        Canvas.CloseButtonMask();
+        Game.Advance(1.2f);
     }
 
     public Text Caption(MaskIcon entry) => entry.Transform.Find("Caption")!.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!;

@@ -27,6 +27,5 @@ public class AutoplaySoakTests
         Assert.Equal(jumps, player.Jumps);
         Assert.Equal(player.RunPoints, watch.Points);
         Assert.Equal(player.Restarts + 1, watch.Loads);
-        Console.WriteLine($"SOAKDBG restarts {player.Restarts} frames {game.Host.Frame} best {player.BestPoints}");
     }
 }

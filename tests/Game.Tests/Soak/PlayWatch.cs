@@ -20,6 +20,7 @@ internal sealed class PlayWatch : IDisposable
     private const int ErrorsKept = 5;
 
     private readonly GameHost game;
+    private readonly Func<string, bool>? expectedError;
     private readonly Action<LogLine>? previousSink;
     private readonly List<string> errors = new();
     private readonly List<int> newSteps = new();
@@ -38,9 +39,11 @@ internal sealed class PlayWatch : IDisposable
     private int pendingJump;
     private bool pendingJumpMayMiss;
 
-    public PlayWatch(GameHost game)
+    /// <param name="expectedError">Error lines a test provoked on purpose; any other error line is a failure.</param>
+    public PlayWatch(GameHost game, Func<string, bool>? expectedError = null)
     {
         this.game = game;
+        this.expectedError = expectedError;
         foreach (var line in game.Log.Lines) Note(line);
         previousSink = game.Log.Sink;
         game.Log.Sink = line =>
@@ -50,7 +53,11 @@ internal sealed class PlayWatch : IDisposable
         };
         jumpHandler = OnJump;
         pointHandler = OnPoint;
-        gameOverHandler = () => pendingJumpMayMiss = true;
+        gameOverHandler = () =>
+        {
+            pendingJumpMayMiss = true;
+            GameOvers++;
+        };
         PlayerManager.OnPlayerJump += jumpHandler;
         GameManager.OnSetPoint += pointHandler;
         GameManager.OnGameOverStarted += gameOverHandler;
@@ -65,6 +72,9 @@ internal sealed class PlayWatch : IDisposable
 
     /// <summary>Jumps started, over all scenes.</summary>
     public int Jumps { get; private set; }
+
+    /// <summary>Runs ended, over all scenes.</summary>
+    public int GameOvers { get; private set; }
 
     /// <summary>The game manager of the scene loaded now.</summary>
     public GameManager Game => gm;
@@ -166,7 +176,7 @@ internal sealed class PlayWatch : IDisposable
 
     private void Note(LogLine line)
     {
-        if (line.Level != LogLevel.Error) return;
+        if (line.Level != LogLevel.Error || expectedError?.Invoke(line.Text) == true) return;
         lock (errors)
         {
             errorCount++;

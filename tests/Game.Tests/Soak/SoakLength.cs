@@ -11,9 +11,9 @@ internal static class SoakLength
     public const string JumpsVariable = "PEBBLEFEN_SOAK_JUMPS";
     public const string FramesVariable = "PEBBLEFEN_SOAK_FRAMES";
 
-    public static int Jumps => Read(JumpsVariable, 2_000);
+    public static int Jumps => Read(JumpsVariable, 2_500);
 
-    public static int Frames => Read(FramesVariable, 12_000);
+    public static int Frames => Read(FramesVariable, 20_000);
 
     private static int Read(string variable, int fallback)
     {

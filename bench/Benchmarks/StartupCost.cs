@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Reflection;
+using Korvane.Engine;
+using Korvane.Pebblefen.Art;
+using Korvane.Pebblefen.Sound;
+
+namespace Korvane.Pebblefen.Benchmarks;
+
+/// <summary>
+/// The --startup mode, for a fresh process: what the first scene load costs, part by part. The
+/// art and the sounds are made once per process (the interface art and the sounds are also
+/// cached on disk between runs, so a second launch reads them back); then the first load of
+/// scene 0 with its first frame, then a restart for comparison. The fonts are loaded by the
+/// desktop host, which needs a window: the --draw mode and the game's own start-up log time them.
+/// </summary>
+internal static class StartupCost
+{
+    public static int Run()
+    {
+        var total = Stopwatch.StartNew();
+        Time("world art (painted)", () => Touch(typeof(WorldArt)));
+        Time("scene sprites (painted)", () => Touch(typeof(SceneSprites)));
+        Time("interface art (painted or read from its disk cache)", () => Touch(typeof(UiArt)));
+        Time("sounds (synthesised or read from their disk cache)", () => _ = SoundBank.All);
+        GameRig? rig = null;
+        Time("world, first load of scene 0 and its first frame", () => rig = new GameRig());
+        using (rig)
+        {
+            rig!.Settle();
+            Time("a restart: load request to the new scene's first frame", () =>
+            {
+                rig.World.Scenes.LoadAsync(0);
+                rig.Host.Step(2);
+            });
+        }
+        Console.WriteLine($"{"all of it",-58} {total.Elapsed.TotalMilliseconds,8:0.0} ms");
+        return 0;
+    }
+
+    private static void Time(string what, Action action)
+    {
+        var watch = Stopwatch.StartNew();
+        action();
+        Console.WriteLine($"{what,-58} {watch.Elapsed.TotalMilliseconds,8:0.0} ms");
+    }
+
+    private static void Touch(Type holder)
+    {
+        foreach (var property in holder.GetProperties(BindingFlags.Public | BindingFlags.Static))
+            if (property.PropertyType == typeof(Sprite) || property.PropertyType == typeof(Sprite[]))
+                _ = property.GetValue(null);
+    }
+}
