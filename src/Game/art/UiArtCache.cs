@@ -50,6 +50,34 @@ internal sealed class UiArtCache
     }
 
     /// <summary>
+    /// A set of sprites painted together (masks, decorations): read back when every one is stored,
+    /// otherwise painted as a set and stored. The painting must give them these names, in order.
+    /// </summary>
+    public Sprite[] GetOrPaintSet(string[] names, Func<Sprite[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        ArgumentNullException.ThrowIfNull(paint);
+        if (folder != null)
+        {
+            var cached = new Sprite[names.Length];
+            bool complete = true;
+            for (int i = 0; i < names.Length && complete; i++)
+                complete = (cached[i] = TryRead(Path.Combine(folder, names[i] + ".art"), names[i])!) != null;
+            if (complete) return cached;
+        }
+        var sprites = paint();
+        if (sprites.Length != names.Length) throw new InvalidOperationException($"painted {sprites.Length} sprites for a set of {names.Length}");
+        for (int i = 0; i < names.Length; i++)
+            if (sprites[i].Name != names[i]) throw new InvalidOperationException($"painted \"{sprites[i].Name}\" for the cache entry \"{names[i]}\"");
+        if (folder != null)
+        {
+            SweepOldFolders();
+            for (int i = 0; i < names.Length; i++) TryWrite(Path.Combine(folder, names[i] + ".art"), sprites[i]);
+        }
+        return sprites;
+    }
+
+    /// <summary>
     /// The per-user cache folder for this version and build: $XDG_CACHE_HOME or ~/.cache on
     /// Linux, ~/Library/Caches on macOS, %LOCALAPPDATA% on Windows; null when none can be found.
     /// </summary>

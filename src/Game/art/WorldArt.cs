@@ -13,18 +13,26 @@ public static class WorldArt
     /// <summary>Painting resolution of the sharp world art: crisp up to 1080x1920 and beyond.</summary>
     public const float PixelsPerUnit = 128f;
 
-    private static readonly Lazy<Sprite> playerBody = new(CharacterArt.Body);
-    private static readonly Lazy<Sprite> playerShadow = new(CharacterArt.Shadow);
-    private static readonly Lazy<Sprite> platform = new(PlatformArt.Build);
-    private static readonly Lazy<Sprite> spike = new(SpikeArt.Build);
-    private static readonly Lazy<Sprite> diamond = new(DiamondArt.World);
-    private static readonly Lazy<Sprite> diamondIcon = new(DiamondArt.Icon);
-    private static readonly Lazy<Sprite> markerBest = new(MarkerArt.Best);
-    private static readonly Lazy<Sprite> markerLast = new(MarkerArt.Last);
-    private static readonly Lazy<Sprite> background = new(BackdropArt.Sky);
-    private static readonly Lazy<Sprite> hillsStrip = new(BackdropArt.Hills);
-    private static readonly Lazy<Sprite[]> decorations = new(DecorationArt.Build);
-    private static readonly Lazy<Sprite[]> masks = new(MaskArt.Build);
+    // Painted once, then read back from the art cache on disk at later launches (a fraction of
+    // the painting time), like the interface art.
+    private static readonly Lazy<Sprite> playerBody = Cached("player_body", CharacterArt.Body);
+    private static readonly Lazy<Sprite> playerShadow = Cached("player_shadow", CharacterArt.Shadow);
+    private static readonly Lazy<Sprite> platform = Cached("platform", PlatformArt.Build);
+    private static readonly Lazy<Sprite> spike = Cached("spike", SpikeArt.Build);
+    private static readonly Lazy<Sprite> diamond = Cached("diamond", DiamondArt.World);
+    private static readonly Lazy<Sprite> diamondIcon = Cached("diamond_icon", DiamondArt.Icon);
+    private static readonly Lazy<Sprite> markerBest = Cached("marker_best", MarkerArt.Best);
+    private static readonly Lazy<Sprite> markerLast = Cached("marker_last", MarkerArt.Last);
+    private static readonly Lazy<Sprite> background = Cached("background", BackdropArt.Sky);
+    private static readonly Lazy<Sprite> hillsStrip = Cached("hills_strip", BackdropArt.Hills);
+    private static readonly Lazy<Sprite[]> decorations = CachedSet(
+        ["deco_cloud_a", "deco_cloud_b", "deco_star", "deco_sparkle", "deco_ring", "deco_triangle", "deco_gem"], DecorationArt.Build);
+    private static readonly Lazy<Sprite[]> masks = CachedSet(
+        ["mask_classic", "mask_fox", "mask_tiger", "mask_ninja", "mask_pharaoh", "mask_tribal", "mask_robot", "mask_panda", "mask_frog", "mask_king"], MaskArt.Build);
+
+    private static Lazy<Sprite> Cached(string name, Func<Sprite> paint) => new(() => UiArt.Cache.GetOrPaint(name, paint));
+
+    private static Lazy<Sprite[]> CachedSet(string[] names, Func<Sprite[]> paint) => new(() => UiArt.Cache.GetOrPaintSet(names, paint));
 
     /// <summary>The faceless violet pebble, 1.0 x 1.15.</summary>
     public static Sprite PlayerBody => playerBody.Value;

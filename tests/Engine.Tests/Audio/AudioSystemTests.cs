@@ -90,7 +90,8 @@ public sealed class AudioSystemTests
         var effects = rig.AddSource("effects");
         for (int i = 0; i < 10; i++) effects.PlayOneShot(AudioRig.Ramp("effect", 200_000));
         var buffer = new float[2 * 512];
-        rig.Audio.Mix(buffer);
+        // Warm up past the runtime's tiered compilation, whose first promotions may allocate.
+        for (int i = 0; i < 100; i++) rig.Audio.Mix(buffer);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) rig.Audio.Mix(buffer);

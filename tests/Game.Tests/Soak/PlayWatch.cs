@@ -79,9 +79,6 @@ internal sealed class PlayWatch : IDisposable
     /// <summary>The game manager of the scene loaded now.</summary>
     public GameManager Game => gm;
 
-    /// <summary>Every step index laid out so far in this scene was at most two above the previous one.</summary>
-    public int HighestStep => highestStep;
-
     public void AfterFrame()
     {
         if (game.World.Scenes.LoadCount != seenLoads) Rebind();

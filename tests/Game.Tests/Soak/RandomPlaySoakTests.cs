@@ -6,12 +6,9 @@ namespace Korvane.Pebblefen.Tests.Soak;
 /// </summary>
 public sealed class RandomPlaySoakTests : IDisposable
 {
-    private readonly string prefsFolder = Path.Combine(Path.GetTempPath(), "pebblefen-soak-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder prefs = new("soak");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(prefsFolder)) Directory.Delete(prefsFolder, recursive: true);
-    }
+    public void Dispose() => prefs.Dispose();
 
     [Theory]
     [InlineData(1)]
@@ -22,12 +19,15 @@ public sealed class RandomPlaySoakTests : IDisposable
     {
         int frames = SoakLength.Frames;
         // Enough diamonds to buy masks and continue with diamonds, as a player who has played a while.
-        using var player = new RandomPlayer(seed, prefsFolder, prefs => prefs.SetInt("DIAMOND", 700));
+        using var player = new RandomPlayer(seed, prefs.Path, store => store.SetInt("DIAMOND", 700));
 
         player.Play(frames);
 
         Assert.True(player.Frames >= frames);
         Assert.True(player.GameOvers > 0, "no run ended");
         Assert.True(player.Jumps > 0, "no jump was made");
+        Assert.True(player.Sessions > 1, "the game was never quit and launched again");
+        // The panels were reached and pressed on, not only the screen around them.
+        Assert.Superset(new HashSet<string> { "ButtonGameOverRestart", "ButtonMask", "ButtonSetting" }, player.Pressed.ToHashSet());
     }
 }

@@ -183,7 +183,9 @@ internal sealed class RandomPlayer : IDisposable
     private void Back()
     {
         Note("back key");
+        stoppedBySession = false;
         game.Host.PressBack();
+        Frames++;
         AfterFrame();
     }
 
@@ -259,7 +261,6 @@ internal sealed class RandomPlayer : IDisposable
         game.Step();
         Frames++;
         AfterFrame();
-        if (Frames == resumeTimeAt && !stoppedBySession) game.Host.SetTimeScale(1f);
     }
 
     private void AfterFrame()
@@ -272,6 +273,12 @@ internal sealed class RandomPlayer : IDisposable
             Close();
             Launch(first: false);
             stoppedBySession = true;
+            return;
+        }
+        if (resumeTimeAt >= 0 && Frames >= resumeTimeAt)
+        {
+            game.Host.SetTimeScale(1f);
+            resumeTimeAt = -1;
         }
     }
 

@@ -29,6 +29,7 @@ internal sealed class AdOverlay
         world.Scenes.Keep(Root);
         Root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         var art = new OverlayArt();
+        art.Prepare(service.Settings.Creatives);
         var t = Root.Transform;
         banner = new BannerStripView(world, t, SortingOrder + 1, service.Banners, art);
         fullScreen = new FullScreenAdView(world, t, SortingOrder + 2, service.FullScreen, art);

@@ -144,7 +144,7 @@ internal sealed class FullScreenAdView
         picture.SceneObject.SetActive(hasPicture);
         tile.SceneObject.SetActive(!hasPicture);
         halo.SceneObject.SetActive(!hasPicture);
-        if (creative.Picture is { } texture) picture.Sprite = art.Rounded(texture, 0.08f);
+        if (creative.Picture is { } texture) picture.Sprite = art.Rounded(texture, OverlayArt.FullScreenPictureRadius);
         tile.Color = creative.Accent;
         tileLetter.Content = Initial(creative.Title);
         tileLetter.Color = ReadableOn(creative.Accent);

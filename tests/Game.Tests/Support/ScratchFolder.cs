@@ -1,4 +1,4 @@
-namespace Korvane.Pebblefen.Tests.Faults;
+namespace Korvane.Pebblefen.Tests;
 
 /// <summary>A fresh temporary folder, deleted with everything in it on dispose.</summary>
 internal sealed class ScratchFolder : IDisposable
