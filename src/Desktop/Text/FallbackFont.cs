@@ -22,11 +22,10 @@ internal sealed class FallbackFont : IDisposable
     private readonly float _ascentPerEm;
     private readonly float _lineHeightPerEm;
 
-    public FallbackFont(IReadOnlyList<string> fontFiles, int[] codepoints, int[] tierHeights, bool mipmaps)
+    /// <param name="cache">Where baked atlases are read from and stored, as "<paramref name="name"/>-source-height"; null bakes them all.</param>
+    public FallbackFont(TrueTypeFile[] files, int[] codepoints, int[] tierHeights, bool mipmaps, GlyphAtlasCache? cache, string name)
     {
         _tierHeights = tierHeights;
-        var files = new TrueTypeFile[fontFiles.Count];
-        for (int i = 0; i < files.Length; i++) files[i] = TrueTypeFile.Load(fontFiles[i]);
 
         TrueTypeFile primary = files[0];
         _emPerSize = primary.UnitsPerEm / (float)(primary.Ascender - primary.Descender);
@@ -50,7 +49,14 @@ internal sealed class FallbackFont : IDisposable
                 for (int t = 0; t < _atlases[s].Length; t++)
                 {
                     int height = Math.Max(1, (int)MathF.Round(tierHeights[t] * heightRatio));
-                    _atlases[s][t] = new GlyphAtlas(files[s], perSource[s], height, mipmaps);
+                    string entry = $"{name}-{s}-{height}";
+                    BakedAtlas? baked = cache?.TryRead(entry, perSource[s], height);
+                    if (baked == null)
+                    {
+                        baked = BakedAtlas.Bake(files[s], perSource[s], height, GlyphAtlas.Padding);
+                        cache?.TryWrite(entry, baked);
+                    }
+                    _atlases[s][t] = new GlyphAtlas(files[s], baked, mipmaps);
                 }
             }
         }

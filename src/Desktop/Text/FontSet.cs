@@ -28,11 +28,12 @@ public sealed class FontSet : IDisposable
     private readonly TextLines _lines = new();
     private bool _disposed;
 
-    private FontSet(FallbackFont regular, FallbackFont bold, TimeSpan loadTime)
+    private FontSet(FallbackFont regular, FallbackFont bold, TimeSpan loadTime, string cacheSummary)
     {
         _regular = regular;
         _bold = bold;
         LoadTime = loadTime;
+        CacheSummary = cacheSummary;
         var atlases = regular.Atlases.Concat(bold.Atlases).ToArray();
         AtlasCount = atlases.Length;
         AtlasBytes = atlases.Sum(a => a.TextureBytes);
@@ -50,8 +51,12 @@ public sealed class FontSet : IDisposable
     /// <summary>Height and size of every atlas, for the start-up log.</summary>
     public string AtlasSummary { get; }
 
+    /// <summary>How many atlases came from the disk cache or went into it, for the start-up log.</summary>
+    public string CacheSummary { get; }
+
     /// <summary>
-    /// Reads the four font files from <paramref name="folder"/> and bakes their atlases. Needs an
+    /// Reads the four font files from <paramref name="folder"/> and bakes their atlases, or reads
+    /// them back from <see cref="FontSetOptions.CacheRoot"/> when they were baked before. Needs an
     /// open Raylib window. A missing file throws <see cref="FileNotFoundException"/> and an
     /// unreadable one <see cref="InvalidDataException"/>, both naming the file.
     /// </summary>
@@ -66,21 +71,37 @@ public sealed class FontSet : IDisposable
         var stopwatch = Stopwatch.StartNew();
         int[] codepoints = [.. options.Codepoints];
         int[] heights = [.. options.AtlasHeights];
-        var regular = new FallbackFont(
-            [Path.Combine(folder, options.LatinRegularFile), Path.Combine(folder, options.EthiopicRegularFile)],
-            codepoints, heights, options.Mipmaps);
+        TrueTypeFile[] regularFiles =
+        [
+            TrueTypeFile.Load(Path.Combine(folder, options.LatinRegularFile)),
+            TrueTypeFile.Load(Path.Combine(folder, options.EthiopicRegularFile)),
+        ];
+        TrueTypeFile[] boldFiles =
+        [
+            TrueTypeFile.Load(Path.Combine(folder, options.LatinBoldFile)),
+            TrueTypeFile.Load(Path.Combine(folder, options.EthiopicBoldFile)),
+        ];
+        GlyphAtlasCache? cache = options.CacheRoot == null ? null
+            : GlyphAtlasCache.For(options.CacheRoot, [.. regularFiles, .. boldFiles], codepoints, heights);
+        var regular = new FallbackFont(regularFiles, codepoints, heights, options.Mipmaps, cache, "regular");
         try
         {
-            var bold = new FallbackFont(
-                [Path.Combine(folder, options.LatinBoldFile), Path.Combine(folder, options.EthiopicBoldFile)],
-                codepoints, heights, options.Mipmaps);
-            return new FontSet(regular, bold, stopwatch.Elapsed);
+            var bold = new FallbackFont(boldFiles, codepoints, heights, options.Mipmaps, cache, "bold");
+            return new FontSet(regular, bold, stopwatch.Elapsed, Describe(cache, regular.Atlases.Count() + bold.Atlases.Count()));
         }
         catch
         {
             regular.Dispose();
             throw;
         }
+    }
+
+    private static string Describe(GlyphAtlasCache? cache, int atlasCount)
+    {
+        if (cache == null) return "no glyph cache";
+        string summary = cache.Reads == atlasCount ? $"atlases read from {cache.Folder}"
+            : $"{cache.Reads} of {atlasCount} atlases read, {cache.Writes} stored in {cache.Folder}";
+        return cache.Problem == null ? summary : $"{summary} ({cache.Problem.TrimEnd('.')})";
     }
 
     /// <summary>True when one of the fonts has a real glyph for the codepoint (not the replacement).</summary>

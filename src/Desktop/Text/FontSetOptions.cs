@@ -21,5 +21,11 @@ public sealed class FontSetOptions
     /// <summary>Mipmapped atlases (trilinear filtering) stay smooth when drawn well below their height.</summary>
     public bool Mipmaps { get; init; } = true;
 
+    /// <summary>
+    /// Folder under which baked atlases are kept between launches (in a "fonts-" folder named
+    /// after the fonts and bake settings); null bakes them at every launch.
+    /// </summary>
+    public string? CacheRoot { get; init; } = GlyphAtlasCache.DefaultRoot();
+
     public IReadOnlyList<int> Codepoints { get; init; } = TextCharset.Expand(TextCharset.Latin, TextCharset.Ethiopic);
 }

@@ -7,56 +7,44 @@ namespace Korvane.Engine.Desktop.Text;
 using Color = Raylib_cs.Color;
 
 /// <summary>
-/// One font file rasterised by Raylib at one pixel height into a single texture. Glyph i of the
-/// atlas is codepoint i of the list it was built from. Must be created and disposed on the thread
+/// One font file rasterised at one pixel height, as a single texture. Glyph i of the atlas is
+/// codepoint i of the list it was baked from. Must be created and disposed on the thread
 /// that owns the window's GL context.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
     // Room around each glyph so bilinear and mipmap sampling do not bleed neighbours in.
-    private const int Padding = 4;
+    public const int Padding = 4;
 
     private Font _font;
 
-    public GlyphAtlas(TrueTypeFile file, int[] codepoints, int pixelHeight, bool mipmaps)
+    /// <summary>Uploads <paramref name="baked"/>, which was baked from <paramref name="file"/> with <see cref="Padding"/>.</summary>
+    public GlyphAtlas(TrueTypeFile file, BakedAtlas baked, bool mipmaps)
     {
-        GlyphInfo* glyphs;
-        fixed (byte* data = file.Data)
-        fixed (int* points = codepoints)
-            glyphs = Raylib.LoadFontData(data, file.Data.Length, pixelHeight, points, codepoints.Length, FontType.Default);
-        if (glyphs == null)
-            throw new InvalidDataException($"Font file {file.Path} could not be rasterised at {pixelHeight} px.");
-
-        Rectangle* recs;
-        Texture2D texture;
-        try
+        int pixelHeight = baked.PixelHeight;
+        int count = baked.Glyphs.Length;
+        // UnloadFont frees the glyph and rectangle arrays with Raylib's allocator, so they come from it.
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
         {
-            texture = BuildTexture(glyphs, codepoints.Length, out recs);
+            GlyphBox box = baked.Glyphs[i];
+            glyphs[i] = new GlyphInfo { Value = box.Codepoint, OffsetX = box.OffsetX, OffsetY = box.OffsetY, AdvanceX = box.Advance };
+            recs[i] = new Rectangle(box.X, box.Y, box.Width, box.Height);
         }
-        catch
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            throw;
-        }
-        // The texture holds every pixel now; the per-glyph bitmaps are not kept in RAM.
-        for (int i = 0; i < codepoints.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
+        Texture2D texture = Upload(baked, mipmaps);
         if (texture.Id == 0)
         {
             Raylib.MemFree(recs);
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(glyphs);
             throw new InvalidOperationException($"The GPU refused the {pixelHeight} px glyph atlas of {file.Path}.");
         }
-        if (mipmaps) Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
 
         _font = new Font
         {
             BaseSize = pixelHeight,
-            GlyphCount = codepoints.Length,
+            GlyphCount = count,
             GlyphPadding = Padding,
             Texture = texture,
             Recs = recs,
@@ -102,42 +90,56 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Raylib.DrawTexturePro(_font.Texture, source, target, Vector2.Zero, 0f, color);
     }
 
-    // Packs the glyph bitmaps into one grey+alpha texture (grey is white, alpha the coverage, so
-    // the draw colour tints it) and returns where each glyph landed. The rectangles are allocated
-    // by Raylib because UnloadFont frees them.
-    private static Texture2D BuildTexture(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    // A grey+alpha texture: grey is white and alpha the coverage, so the draw colour tints it.
+    // The mip chain is built here rather than by the driver: a software renderer takes several
+    // times longer for it, and a graphics card gains little.
+    private static Texture2D Upload(BakedAtlas baked, bool mipmaps)
     {
-        var sizes = new (int Width, int Height)[count];
-        for (int i = 0; i < count; i++)
-        {
-            Image image = glyphs[i].Image;
-            if (image.Data != null && image.Format != PixelFormat.UncompressedGrayscale)
-                throw new InvalidOperationException($"Raylib returned glyph bitmaps in {image.Format}, expected 8-bit grey.");
-            sizes[i] = image.Data == null ? (0, 0) : (image.Width, image.Height);
-        }
-        var positions = new (int X, int Y)[count];
-        var (width, height) = ShelfPacker.Pack(sizes, Padding, positions);
+        int levels = mipmaps ? 1 + BitOperations.Log2((uint)Math.Max(baked.Width, baked.Height)) : 1;
+        long total = 0;
+        for (int l = 0, w = baked.Width, h = baked.Height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += (long)w * h;
+        byte[] pixels = new byte[total * 2];
 
-        byte[] pixels = new byte[width * height * 2];
-        for (int p = 0; p < pixels.Length; p += 2) pixels[p] = 255;
-        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        for (int i = 0; i < count; i++)
+        byte[] coverage = baked.Coverage;
+        for (int p = 0; p < coverage.Length; p++)
         {
-            var (w, h) = sizes[i];
-            var (x, y) = positions[i];
-            recs[i] = new Rectangle(x, y, w, h);
-            byte* source = (byte*)glyphs[i].Image.Data;
-            for (int row = 0; row < h; row++)
-            {
-                int target = ((y + row) * width + x) * 2 + 1;
-                for (int column = 0; column < w; column++) pixels[target + 2 * column] = source[row * w + column];
-            }
+            pixels[2 * p] = 255;
+            pixels[2 * p + 1] = coverage[p];
+        }
+        int offset = 0, width = baked.Width, height = baked.Height;
+        for (int l = 1; l < levels; l++)
+        {
+            int next = offset + width * height * 2;
+            int halfWidth = Math.Max(1, width / 2), halfHeight = Math.Max(1, height / 2);
+            Downsample(pixels.AsSpan(offset, width * height * 2), width, height, pixels.AsSpan(next, halfWidth * halfHeight * 2), halfWidth, halfHeight);
+            offset = next;
+            width = halfWidth;
+            height = halfHeight;
         }
 
         fixed (byte* data = pixels)
         {
-            var atlas = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var atlas = new Image { Data = data, Width = baked.Width, Height = baked.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
             return Raylib.LoadTextureFromImage(atlas);
+        }
+    }
+
+    // Box filter over 2x2 texels (the last row or column repeats on odd sides); grey stays white.
+    private static void Downsample(ReadOnlySpan<byte> source, int width, int height, Span<byte> target, int halfWidth, int halfHeight)
+    {
+        for (int y = 0; y < halfHeight; y++)
+        {
+            int top = Math.Min(2 * y, height - 1) * width, bottom = Math.Min(2 * y + 1, height - 1) * width;
+            for (int x = 0; x < halfWidth; x++)
+            {
+                int left = Math.Min(2 * x, width - 1), right = Math.Min(2 * x + 1, width - 1);
+                int sum = source[(top + left) * 2 + 1] + source[(top + right) * 2 + 1]
+                    + source[(bottom + left) * 2 + 1] + source[(bottom + right) * 2 + 1];
+                int t = (y * halfWidth + x) * 2;
+                target[t] = 255;
+                target[t + 1] = (byte)((sum + 2) >> 2);
+            }
         }
     }
 

@@ -27,7 +27,7 @@ internal sealed class TextPainter : IDisposable
         try
         {
             var fonts = FontSet.Load(folder);
-            log.Info($"fonts: loaded from {folder} in {fonts.LoadTime.TotalMilliseconds:0} ms ({fonts.AtlasSummary})");
+            log.Info($"fonts: loaded from {folder} in {fonts.LoadTime.TotalMilliseconds:0} ms ({fonts.AtlasSummary}; {fonts.CacheSummary})");
             return new TextPainter(fonts);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
