@@ -6,12 +6,7 @@ namespace Korvane.Pebblefen;
 public static class RendererExtensions
 {
     /// <summary>Whether the renderer's world bounds lie at least partly inside the camera's view.</summary>
-    public static bool IsVisibleFrom(this Renderer renderer, Camera camera)
-    {
-        Span<Plane> planes = stackalloc Plane[6];
-        camera.CalculateFrustumPlanes(planes);
-        return Camera.TestPlanesAabb(planes, renderer.Bounds);
-    }
+    public static bool IsVisibleFrom(this Renderer renderer, Camera camera) => camera.Sees(renderer.Bounds);
 }
 
 /// <summary>
@@ -80,6 +75,7 @@ public class Parallaxing : MonoBehaviorHelper
 {
     public bool isLooping;
     private List<Transform> backgroundPart = new();
+    private List<Renderer> partRenderers = new();
     private Vector3 previousCamPos;
     public float smoothing = 1f;
 
@@ -89,15 +85,17 @@ public class Parallaxing : MonoBehaviorHelper
     {
         previousCamPos = cam.Transform.Position;
         if (!isLooping) return;
-        backgroundPart = new List<Transform>();
+        // OrderBy is stable: parts at the same x keep their child order.
+        var parts = new List<(Transform Part, Renderer Renderer)>();
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i);
-            if (child.SceneObject.GetComponent<Renderer>() != null) backgroundPart.Add(child);
+            var renderer = child.SceneObject.GetComponent<Renderer>();
+            if (renderer != null) parts.Add((child, renderer));
         }
-        // A stable sort by x keeps the child order of parts at the same x.
-        var ordered = backgroundPart.Select((t, i) => (t, i)).OrderBy(p => p.t.Position.X).ThenBy(p => p.i).Select(p => p.t).ToList();
-        backgroundPart = ordered;
+        parts = parts.OrderBy(p => p.Part.Position.X).ToList();
+        backgroundPart = parts.Select(p => p.Part).ToList();
+        partRenderers = parts.Select(p => p.Renderer).ToList();
     }
 
     protected override void Update()
@@ -111,16 +109,18 @@ public class Parallaxing : MonoBehaviorHelper
         if (isLooping && backgroundPart.Count > 0)
         {
             var first = backgroundPart[0];
-            var firstRenderer = first.SceneObject.GetComponent<Renderer>()!;
-            var main = World.MainCamera;
-            if (first.Position.X < camPos.X && main != null && !firstRenderer.IsVisibleFrom(main))
+            var camera = cam;
+            if (first.Position.X < camPos.X && !partRenderers[0].IsVisibleFrom(camera))
             {
                 var last = backgroundPart[^1];
-                var lastBounds = last.SceneObject.GetComponent<Renderer>()!.Bounds;
+                var lastBounds = partRenderers[^1].Bounds;
                 float width = lastBounds.Max.X - lastBounds.Min.X;
-                first.Position = new Vector3(last.Position.X + width, camPos.Y - cam.OrthographicSize, first.Position.Z);
+                first.Position = new Vector3(last.Position.X + width, camPos.Y - camera.OrthographicSize, first.Position.Z);
+                var firstRenderer = partRenderers[0];
                 backgroundPart.RemoveAt(0);
                 backgroundPart.Add(first);
+                partRenderers.RemoveAt(0);
+                partRenderers.Add(firstRenderer);
             }
         }
         previousCamPos = cam.Transform.Position;
