@@ -222,22 +222,9 @@ public class GameManager : MonoBehaviorHelper
         while (GetCount() < PoolSize);
     }
 
-    private PlatformLogic CreateRectangle()
-    {
-        var copy = World.Instantiate(obstacleRectanglePrefab.SceneObject);
-        copy.Transform.SetParent(Transform, keepWorld: false);
-        copy.SetActive(false);
-        var logic = copy.GetComponent<PlatformLogic>()!;
-        obstacleRectanglePrefabList.Add(logic);
-        return logic;
-    }
+    private PlatformLogic CreateRectangle() => CreatePooled(obstacleRectanglePrefab, obstacleRectanglePrefabList);
 
-    private PlatformLogic GetRectangle()
-    {
-        foreach (var p in obstacleRectanglePrefabList)
-            if (!p.SceneObject.ActiveInHierarchy) return p;
-        return CreateRectangle();
-    }
+    private PlatformLogic GetRectangle() => FirstInactive(obstacleRectanglePrefabList) ?? CreateRectangle();
 
     private int GetCount()
     {
@@ -249,21 +236,28 @@ public class GameManager : MonoBehaviorHelper
 
     // ---- background decorations ----
 
-    private ParallaxSprite CreateParallax()
+    private ParallaxSprite CreateParallax() => CreatePooled(paralaxSpritePrefab, paralaxSpriteList);
+
+    private ParallaxSprite GetParallaxSprite() => FirstInactive(paralaxSpriteList) ?? CreateParallax();
+
+    // ---- pools ----
+
+    /// <summary>A copy of the template under the game manager, keeping the template's local values, inactive, appended to the pool.</summary>
+    private T CreatePooled<T>(Transform template, List<T> pool) where T : Component
     {
-        var copy = World.Instantiate(paralaxSpritePrefab.SceneObject);
-        copy.Transform.SetParent(Transform, keepWorld: false);
+        var copy = World.Instantiate(template.SceneObject, Transform, keepWorld: false);
         copy.SetActive(false);
-        var sprite = copy.GetComponent<ParallaxSprite>()!;
-        paralaxSpriteList.Add(sprite);
-        return sprite;
+        var member = copy.GetComponent<T>()!;
+        pool.Add(member);
+        return member;
     }
 
-    private ParallaxSprite GetParallaxSprite()
+    /// <summary>The first pool member, in pool order, whose object is not active in the hierarchy.</summary>
+    private static T? FirstInactive<T>(List<T> pool) where T : Component
     {
-        foreach (var s in paralaxSpriteList)
-            if (!s.SceneObject.ActiveInHierarchy) return s;
-        return CreateParallax();
+        foreach (var member in pool)
+            if (!member.SceneObject.ActiveInHierarchy) return member;
+        return null;
     }
 
     /// <summary>Places one pooled decoration, with a new random size, ahead of the character.</summary>
