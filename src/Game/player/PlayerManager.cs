@@ -40,6 +40,7 @@ public class PlayerManager : MonoBehaviorHelper
     private float targetY;
     private float targetX;
     private float spinTarget;
+    private Action? moveYCallback, moveXCallback, rotateCallback;
     private readonly Action motionDone, firstHalfYDone, secondHalfYDone, moveXDone, spinUpdate, spinDone;
     private readonly InputTouch.TouchLeft touchLeftHandler;
     private readonly InputTouch.TouchRight touchRightHandler;
@@ -140,6 +141,7 @@ public class PlayerManager : MonoBehaviorHelper
     public void DoMoveY(bool isSmall, Action callback)
     {
         targetY = GetFinalPosY(isSmall);
+        moveYCallback = callback;
         isDoingMoveY = true;
         World.Tweens.MoveY(Transform, targetY + jumpHeight, animTime * 0.5f).OnComplete(firstHalfYDone);
     }
@@ -152,12 +154,13 @@ public class PlayerManager : MonoBehaviorHelper
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, targetY, p.Z);
         isDoingMoveY = false;
-        motionDone();
+        moveYCallback?.Invoke();
     }
 
     public void DoMoveX(bool isSmall, Action callback)
     {
         targetX = GetFinalPosX(isSmall);
+        moveXCallback = callback;
         isDoingMoveX = true;
         World.Tweens.MoveX(Transform, targetX, animTime).OnComplete(moveXDone);
     }
@@ -167,13 +170,14 @@ public class PlayerManager : MonoBehaviorHelper
         var p = Transform.Position;
         Transform.Position = new Vector3(targetX, p.Y, p.Z);
         isDoingMoveX = false;
-        motionDone();
+        moveXCallback?.Invoke();
     }
 
     public void DoRotate(bool isSmall, Action callback)
     {
         float a = spriteTransform.EulerAngles.Z;
         spinTarget = a - 360f;
+        rotateCallback = callback;
         isDoingRotate = true;
         shadowTransform.EulerAngles = spriteTransform.EulerAngles;
         World.Tweens.Rotate(spriteTransform, new Vector3(0, 0, spinTarget), animTime, RotateMode.FullAngle)
@@ -189,7 +193,7 @@ public class PlayerManager : MonoBehaviorHelper
         spriteTransform.EulerAngles = new Vector3(own.X, own.Y, spinTarget);
         shadowTransform.EulerAngles = own;
         isDoingRotate = false;
-        motionDone();
+        rotateCallback?.Invoke();
     }
 
     /// <summary>The landing test: anything within one unit below the feet is ground.</summary>
