@@ -106,37 +106,8 @@ public class AdsManager : MonoBehaviorHelper
         if (ads == null) return;
         DestroyInterstitialAd();
         ads.LoadInterstitial(unitIds.Interstitial, CreateAdRequest(), (ad, error) =>
-        {
-            if (error != null)
-            {
-                PrintStatus("Interstitial ad failed to load with error: " + error.Message);
-                return;
-            }
-            if (ad == null)
-            {
-                PrintStatus("Interstitial ad failed to load.");
-                return;
-            }
-            PrintStatus("Interstitial ad loaded.");
-            OnMainThread(() =>
-            {
-                interstitialAd = ad;
-                ad.Opened += () => PrintStatus("Interstitial ad opening.");
-                ad.Closed += () =>
-                {
-                    PrintStatus("Interstitial ad closed.");
-                    OnMainThread(RequestAndLoadInterstitialAd);
-                };
-                ad.Impression += () => PrintStatus("Interstitial ad recorded an impression.");
-                ad.Clicked += () => PrintStatus("Interstitial ad recorded a click.");
-                ad.FailedToShow += e =>
-                {
-                    PrintStatus("Interstitial ad failed to show with error: " + e.Message);
-                    OnMainThread(RequestAndLoadInterstitialAd);
-                };
-                ad.Paid += value => PrintStatus(PaidMessage("Interstitial ad received a paid event.", value));
-            }, destroyIfGone: ad);
-        });
+            OnFullScreenLoaded(ad, error, "Interstitial ad", "Interstitial ad loaded.", "Interstitial ad opening.",
+                RequestAndLoadInterstitialAd, held => interstitialAd = held));
     }
 
     public void ShowInterstitialAd()
@@ -158,37 +129,8 @@ public class AdsManager : MonoBehaviorHelper
         var ads = Service;
         if (ads == null) return;
         ads.LoadRewarded(unitIds.Rewarded, CreateAdRequest(), (ad, error) =>
-        {
-            if (error != null)
-            {
-                PrintStatus("Rewarded ad failed to load with error: " + error.Message);
-                return;
-            }
-            if (ad == null)
-            {
-                PrintStatus("Rewarded ad failed to load.");
-                return;
-            }
-            PrintStatus("Rewarded ad loaded.");
-            OnMainThread(() =>
-            {
-                rewardedAd = ad;
-                ad.Opened += () => PrintStatus("Rewarded ad opening.");
-                ad.Closed += () =>
-                {
-                    PrintStatus("Rewarded ad closed.");
-                    OnMainThread(RequestAndLoadRewardedAd);
-                };
-                ad.Impression += () => PrintStatus("Rewarded ad recorded an impression.");
-                ad.Clicked += () => PrintStatus("Rewarded ad recorded a click.");
-                ad.FailedToShow += e =>
-                {
-                    PrintStatus("Rewarded ad failed to show with error: " + e.Message);
-                    OnMainThread(RequestAndLoadRewardedAd);
-                };
-                ad.Paid += value => PrintStatus(PaidMessage("Rewarded ad received a paid event.", value));
-            }, destroyIfGone: ad);
-        });
+            OnFullScreenLoaded(ad, error, "Rewarded ad", "Rewarded ad loaded.", "Rewarded ad opening.",
+                RequestAndLoadRewardedAd, held => rewardedAd = held));
     }
 
     /// <summary>Shows the held rewarded advert; its reward grants diamonds (pas ≠ 0) or lives (pas = 0), on the main thread.</summary>
@@ -229,38 +171,12 @@ public class AdsManager : MonoBehaviorHelper
         if (ads == null) return;
         if (appOpenAd != null) DestroyAppOpenAd();
         ads.LoadAppOpen(unitIds.AppOpen, CreateAdRequest(), (ad, error) =>
-        {
-            if (error != null)
-            {
-                PrintStatus("App open ad failed to load with error: " + error.Message);
-                return;
-            }
-            if (ad == null)
-            {
-                PrintStatus("App open ad failed to load.");
-                return;
-            }
-            PrintStatus("App Open ad loaded. Please background the app and return.");
-            OnMainThread(() =>
-            {
-                appOpenAd = ad;
-                appOpenExpireTime = Time.LocalNow() + APPOPEN_TIMEOUT;
-                ad.Opened += () => PrintStatus("App open ad opened.");
-                ad.Closed += () =>
+            OnFullScreenLoaded(ad, error, "App open ad", "App Open ad loaded. Please background the app and return.", "App open ad opened.",
+                RequestAndLoadAppOpenAd, held =>
                 {
-                    PrintStatus("App open ad closed.");
-                    OnMainThread(RequestAndLoadAppOpenAd);
-                };
-                ad.Impression += () => PrintStatus("App open ad recorded an impression.");
-                ad.Clicked += () => PrintStatus("App open ad recorded a click.");
-                ad.FailedToShow += e =>
-                {
-                    PrintStatus("App open ad failed to show with error: " + e.Message);
-                    OnMainThread(RequestAndLoadAppOpenAd);
-                };
-                ad.Paid += value => PrintStatus(PaidMessage("App open ad received a paid event.", value));
-            }, destroyIfGone: ad);
-        });
+                    appOpenAd = held;
+                    appOpenExpireTime = Time.LocalNow() + APPOPEN_TIMEOUT;
+                }));
     }
 
     public void DestroyAppOpenAd()
@@ -272,6 +188,46 @@ public class AdsManager : MonoBehaviorHelper
     public void ShowAppOpenAd()
     {
         if (IsAppOpenAdAvailable) appOpenAd!.Show();
+    }
+
+    // ---- full-screen formats ----
+
+    /// <summary>
+    /// A full-screen load's completion (any thread): logs its outcome and, for an advert, holds it on
+    /// the main thread and reports its events; a close or a failure to show loads a replacement.
+    /// </summary>
+    private void OnFullScreenLoaded<T>(T? ad, AdError? error, string format, string loadedText, string openedText,
+        Action reload, Action<T> hold) where T : FullScreenAd
+    {
+        if (error != null)
+        {
+            PrintStatus(format + " failed to load with error: " + error.Message);
+            return;
+        }
+        if (ad == null)
+        {
+            PrintStatus(format + " failed to load.");
+            return;
+        }
+        PrintStatus(loadedText);
+        OnMainThread(() =>
+        {
+            hold(ad);
+            ad.Opened += () => PrintStatus(openedText);
+            ad.Closed += () =>
+            {
+                PrintStatus(format + " closed.");
+                OnMainThread(reload);
+            };
+            ad.Impression += () => PrintStatus(format + " recorded an impression.");
+            ad.Clicked += () => PrintStatus(format + " recorded a click.");
+            ad.FailedToShow += e =>
+            {
+                PrintStatus(format + " failed to show with error: " + e.Message);
+                OnMainThread(reload);
+            };
+            ad.Paid += value => PrintStatus(PaidMessage(format + " received a paid event.", value));
+        }, destroyIfGone: ad);
     }
 
     // ---- inspector and status ----
