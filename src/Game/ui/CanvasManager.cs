@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvane.Engine;
 using Korvane.Engine.Tweening;
 using Korvane.Engine.UI;
@@ -134,8 +133,6 @@ public class CanvasManager : MonoBehaviorHelper
     public void SetLifeText(int life) => lifeText.Content = NumberText.Count(life);
 
     public void SetDiamondText(int diamond) => diamondText.Content = NumberText.Count(diamond);
-
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     // ---- game-over panel ----
 
@@ -323,7 +320,7 @@ public class CanvasManager : MonoBehaviorHelper
         World.Prefs.Save();
         if (count > numberOfPlayToShowInterstitial)
         {
-            Log.Info("count = " + Number(count) + " > numberOfPlayToShowINterstitial = " + Number(numberOfPlayToShowInterstitial));
+            Log.Info("count = " + NumberText.Of(count) + " > numberOfPlayToShowINterstitial = " + NumberText.Of(numberOfPlayToShowInterstitial));
             AdsManager?.ShowInterstitialAd();
             count = 0;
         }
