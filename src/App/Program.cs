@@ -5,6 +5,7 @@ using Korvane.Engine.Desktop;
 using Korvane.Engine.Storage;
 using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Scenes;
+using Korvane.Pebblefen.Sound;
 
 namespace Korvane.Pebblefen.App;
 
@@ -22,6 +23,14 @@ public static class Program
             return 2;
         }
         if (launch.FixSize) return DeveloperCommands.FixSpriteSize();
+        // The shipped art and sounds are read on other cores while the window and its GL context
+        // open; the scene's first use of each waits for the same load, never for a second one.
+        if (!launch.Demo) _ = Task.Run(() =>
+        {
+            WorldArt.LoadAll();
+            UiArt.LoadAll();
+            SoundBank.LoadAll();
+        });
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         var host = new DesktopHost(new DesktopOptions
         {
@@ -51,6 +60,7 @@ public static class Program
     /// <summary>The game's scenes and, in place of a phone's advertising SDK, our local house-advert service.</summary>
     private static void InstallGame(World world)
     {
+        ShippedAssets.Problem += world.Log.Warning;
         GameSetup.Install(world);
         adverts = new RealTimeAdScheduler(world.Log);
         AdService.Install(world, GameSetup.DefaultAdSettings(), adverts);

@@ -30,6 +30,8 @@ public sealed class DesktopHost
     {
         var log = new Log { Sink = WriteToConsole };
         using var signals = new QuitSignals();
+        // The font files and their atlases are read on other cores while the window opens.
+        var fonts = FontSet.Prepare(options.FontsFolder);
         if (!OpenWindow(log)) return 1;
         // Raylib writes its own F12 copy into the folder that was current when the window opened.
         var raylibFolder = Directory.GetCurrentDirectory();
@@ -48,7 +50,7 @@ public sealed class DesktopHost
             });
             options.Setup(world);
             audio = AudioOutput.Open(world);
-            text = TextPainter.Load(options.FontsFolder, log);
+            text = TextPainter.Load(fonts, options.FontsFolder, log);
             using var input = new DesktopInput(log);
             world.Scenes.Load(options.SceneIndex);
             log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded");

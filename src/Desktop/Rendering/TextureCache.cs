@@ -4,8 +4,10 @@ namespace Korvane.Engine.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's textures, uploaded the first time each is drawn and keyed by
-/// <see cref="Texture.Id"/>. Smooth textures are filtered bilinearly through mipmaps, so art
-/// painted for 1080×1920 stays clean in a small window; the others are sampled point by point.
+/// <see cref="Texture.Id"/>. Smooth textures are filtered bilinearly; those that carry mipmaps
+/// made ahead of time (art drawn well below its size) are uploaded with them and filtered
+/// trilinearly, so they stay clean in a small window. Nothing makes mipmaps at load: a software
+/// renderer would make them on the CPU, slowly. Other textures are sampled point by point.
 /// Edges are clamped so bilinear sampling does not pull in the opposite border.
 /// Textures stay uploaded until the cache is disposed (the game's art lives for the whole run).
 /// Main thread only, while the window is open.
@@ -29,31 +31,39 @@ internal sealed unsafe class TextureCache : IDisposable
         return gpu;
     }
 
-    /// <summary>A GPU texture from RGBA bytes (row 0 at the top, as both sides store them).</summary>
+    /// <summary>A GPU texture from RGBA bytes (row 0 at the top, as both sides store them), with its mipmaps when it has them.</summary>
     public static Texture2D Upload(Texture texture)
     {
+        byte[] pixels = texture.Pixels;
+        var levels = texture.Smooth ? texture.MipLevels : null;
+        if (levels != null)
+        {
+            // Raylib takes the whole chain as one block, level after level.
+            long total = pixels.Length;
+            foreach (var level in levels) total += level.Length;
+            pixels = new byte[total];
+            texture.Pixels.CopyTo(pixels, 0);
+            int at = texture.Pixels.Length;
+            foreach (var level in levels)
+            {
+                level.CopyTo(pixels, at);
+                at += level.Length;
+            }
+        }
         Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* data = pixels)
         {
             var image = new Image
             {
-                Data = pixels,
+                Data = data,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = 1 + (levels?.Length ?? 0),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Smooth)
-        {
-            Raylib.GenTextureMipmaps(&gpu);
-            Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-        }
+        Raylib.SetTextureFilter(gpu, !texture.Smooth ? TextureFilter.Point : gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }

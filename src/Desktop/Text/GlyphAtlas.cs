@@ -18,8 +18,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private Font _font;
 
-    /// <summary>Uploads <paramref name="baked"/>, which was baked from <paramref name="file"/> with <see cref="Padding"/>.</summary>
-    public GlyphAtlas(TrueTypeFile file, BakedAtlas baked, bool mipmaps)
+    /// <summary>
+    /// Uploads <paramref name="baked"/>, which was baked from <paramref name="file"/> with
+    /// <see cref="Padding"/>, with its mipmap levels (1 and below, see <see cref="MipChain"/>) when
+    /// given: then it is filtered trilinearly and stays smooth when drawn well below its height.
+    /// </summary>
+    public GlyphAtlas(TrueTypeFile file, BakedAtlas baked, byte[][]? mipmaps)
     {
         int pixelHeight = baked.PixelHeight;
         int count = baked.Glyphs.Length;
@@ -33,13 +37,14 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             recs[i] = new Rectangle(box.X, box.Y, box.Width, box.Height);
         }
         Texture2D texture = Upload(baked, mipmaps);
+        bool mipmapped = mipmaps != null;
         if (texture.Id == 0)
         {
             Raylib.MemFree(recs);
             Raylib.MemFree(glyphs);
             throw new InvalidOperationException($"The GPU refused the {pixelHeight} px glyph atlas of {file.Path}.");
         }
-        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
 
         _font = new Font
         {
@@ -56,7 +61,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         float rasterScale = pixelHeight / (float)(file.Ascender - file.Descender);
         EmPixels = rasterScale * file.UnitsPerEm;
         AscentPixels = (int)(file.Ascender * rasterScale);
-        TextureBytes = (long)texture.Width * texture.Height * 2 * (mipmaps ? 4 : 3) / 3;
+        TextureBytes = (long)texture.Width * texture.Height * 2 * (mipmapped ? 4 : 3) / 3;
     }
 
     public int PixelHeight => _font.BaseSize;
@@ -91,55 +96,29 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     }
 
     // A grey+alpha texture: grey is white and alpha the coverage, so the draw colour tints it.
-    // The mip chain is built here rather than by the driver: a software renderer takes several
-    // times longer for it, and a graphics card gains little.
-    private static Texture2D Upload(BakedAtlas baked, bool mipmaps)
+    // The mipmaps come made (at build time): a software renderer takes several times longer to
+    // make them, and a graphics card gains little.
+    private static Texture2D Upload(BakedAtlas baked, byte[][]? mipmaps)
     {
-        int levels = mipmaps ? 1 + BitOperations.Log2((uint)Math.Max(baked.Width, baked.Height)) : 1;
-        long total = 0;
-        for (int l = 0, w = baked.Width, h = baked.Height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            total += (long)w * h;
+        long total = baked.Coverage.Length;
+        if (mipmaps != null) foreach (var level in mipmaps) total += level.Length;
         byte[] pixels = new byte[total * 2];
-
-        byte[] coverage = baked.Coverage;
-        for (int p = 0; p < coverage.Length; p++)
+        int at = 0;
+        void Add(byte[] coverage)
         {
-            pixels[2 * p] = 255;
-            pixels[2 * p + 1] = coverage[p];
+            for (int p = 0; p < coverage.Length; p++, at += 2)
+            {
+                pixels[at] = 255;
+                pixels[at + 1] = coverage[p];
+            }
         }
-        int offset = 0, width = baked.Width, height = baked.Height;
-        for (int l = 1; l < levels; l++)
-        {
-            int next = offset + width * height * 2;
-            int halfWidth = Math.Max(1, width / 2), halfHeight = Math.Max(1, height / 2);
-            Downsample(pixels.AsSpan(offset, width * height * 2), width, height, pixels.AsSpan(next, halfWidth * halfHeight * 2), halfWidth, halfHeight);
-            offset = next;
-            width = halfWidth;
-            height = halfHeight;
-        }
+        Add(baked.Coverage);
+        if (mipmaps != null) foreach (var level in mipmaps) Add(level);
 
         fixed (byte* data = pixels)
         {
-            var atlas = new Image { Data = data, Width = baked.Width, Height = baked.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+            var atlas = new Image { Data = data, Width = baked.Width, Height = baked.Height, Mipmaps = 1 + (mipmaps?.Length ?? 0), Format = PixelFormat.UncompressedGrayAlpha };
             return Raylib.LoadTextureFromImage(atlas);
-        }
-    }
-
-    // Box filter over 2x2 texels (the last row or column repeats on odd sides); grey stays white.
-    private static void Downsample(ReadOnlySpan<byte> source, int width, int height, Span<byte> target, int halfWidth, int halfHeight)
-    {
-        for (int y = 0; y < halfHeight; y++)
-        {
-            int top = Math.Min(2 * y, height - 1) * width, bottom = Math.Min(2 * y + 1, height - 1) * width;
-            for (int x = 0; x < halfWidth; x++)
-            {
-                int left = Math.Min(2 * x, width - 1), right = Math.Min(2 * x + 1, width - 1);
-                int sum = source[(top + left) * 2 + 1] + source[(top + right) * 2 + 1]
-                    + source[(bottom + left) * 2 + 1] + source[(bottom + right) * 2 + 1];
-                int t = (y * halfWidth + x) * 2;
-                target[t] = 255;
-                target[t + 1] = (byte)((sum + 2) >> 2);
-            }
         }
     }
 

@@ -22,11 +22,14 @@ internal sealed class TextPainter : IDisposable
     public bool UsesGameFonts => fonts != null;
 
     /// <summary>Loads the fonts of <paramref name="folder"/>; on failure logs an error naming the file and falls back.</summary>
-    public static TextPainter Load(string folder, Log log)
+    public static TextPainter Load(string folder, Log log) => Load(FontSet.Prepare(folder), folder, log);
+
+    /// <summary>Uploads the fonts <see cref="FontSet.Prepare"/> read from <paramref name="folder"/>; on failure logs an error naming the file and falls back.</summary>
+    public static TextPainter Load(Task<FontFiles> prepared, string folder, Log log)
     {
         try
         {
-            var fonts = FontSet.Load(folder);
+            var fonts = FontSet.Load(prepared);
             log.Info($"fonts: loaded from {folder} in {fonts.LoadTime.TotalMilliseconds:0} ms ({fonts.AtlasSummary}; {fonts.CacheSummary})");
             return new TextPainter(fonts);
         }

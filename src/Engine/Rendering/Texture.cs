@@ -30,4 +30,26 @@ public sealed class Texture
 
     /// <summary>Use bilinear filtering when scaled (true for painted art, false for pixel art).</summary>
     public bool Smooth { get; set; } = true;
+
+    /// <summary>
+    /// Levels 1 and below of the texture's mipmaps (see <see cref="MipChain"/>), made ahead of time
+    /// for art drawn well below its size; null for art drawn near its size, which hosts then
+    /// sample without mipmaps.
+    /// </summary>
+    public byte[][]? MipLevels { get; private set; }
+
+    /// <summary>Attaches a full chain of RGBA levels; throws when a level's size does not follow from the texture's.</summary>
+    public void SetMipLevels(byte[][] levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levels.Length != MipChain.CountBelow(Width, Height))
+            throw new ArgumentException($"a {Width} x {Height} texture has {MipChain.CountBelow(Width, Height)} levels below it, not {levels.Length}", nameof(levels));
+        for (int l = 0; l < levels.Length; l++)
+        {
+            var (w, h) = MipChain.SizeOf(Width, Height, l + 1);
+            if (levels[l] == null || levels[l].Length != w * h * 4)
+                throw new ArgumentException($"mipmap level {l + 1} of {Name} must hold {w} x {h} RGBA pixels", nameof(levels));
+        }
+        MipLevels = levels;
+    }
 }
