@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# Launch-to-first-frame and resident memory of published builds, side by side, under Xvfb.
+#
+#   bench/launch-times.sh [RUNS] NAME=FOLDER/PROGRAM...
+#
+# Each round runs every program once, in the order given (so the programs alternate), with
+# `--screenshot FILE.png --frames 1` on one private virtual screen (1280x1024, software
+# renderer) and times it from launch to exit (the first frame drawn and saved, then the quit).
+# A NAME ending in "-first" runs with a fresh empty data folder every time (a first launch on a
+# new machine); any other NAME keeps one data folder, used once before the rounds (a later launch).
+# Then every program runs once more for 300 frames under /usr/bin/time for its peak resident
+# memory. Prints the median and the range of the times, and the memory, per NAME. RUNS defaults to 5.
+set -eu
+runs=5
+case "${1:-}" in [0-9]*) runs=$1; shift ;; esac
+[ $# -gt 0 ] || { sed -n '2,13p' "$0" >&2; exit 2; }
+scratch=$(mktemp -d /tmp/launch-times.XXXXXX)
+display=:$(( 90 + RANDOM % 400 ))
+Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb=$!
+trap 'kill $xvfb 2>/dev/null; rm -rf "$scratch"' EXIT
+sleep 1
+export DISPLAY=$display
+
+launch() { # name program frames -> prints seconds
+  local name=$1 program=$2 frames=$3 data=$scratch/data-$1
+  if [[ $name == *-first ]]; then rm -rf "$data"; fi
+  mkdir -p "$data"
+  local start end
+  start=$(date +%s%N)
+  PEBBLEFEN_DATA_DIR=$data "$program" --screenshot "$scratch/$name.png" --frames "$frames" >/dev/null 2>&1
+  end=$(date +%s%N)
+  echo "scale=3; ($end - $start) / 1000000000" | bc
+}
+
+names=() programs=()
+for pair in "$@"; do names+=("${pair%%=*}"); programs+=("${pair#*=}"); done
+for i in "${!names[@]}"; do
+  [[ ${names[$i]} == *-first ]] || launch "${names[$i]}" "${programs[$i]}" 1 >/dev/null   # the later launch's earlier one
+done
+declare -A times
+for ((r = 0; r < runs; r++)); do
+  for i in "${!names[@]}"; do times[${names[$i]}]+="$(launch "${names[$i]}" "${programs[$i]}" 1) "; done
+done
+printf '%-16s %8s %16s %12s\n' name median range peak-RSS
+for i in "${!names[@]}"; do
+  name=${names[$i]}
+  sorted=$(tr ' ' '\n' <<<"${times[$name]}" | grep . | sort -n)
+  median=$(sed -n "$(( (runs + 1) / 2 ))p" <<<"$sorted")
+  range="$(head -1 <<<"$sorted")-$(tail -1 <<<"$sorted")"
+  PEBBLEFEN_DATA_DIR=$scratch/data-$name /usr/bin/time -f '%M' -o "$scratch/rss" \
+    "${programs[$i]}" --screenshot "$scratch/$name-mem.png" --frames 300 >/dev/null 2>&1
+  rss=$(tail -1 "$scratch/rss")
+  printf '%-16s %7ss %16s %9s MB\n' "$name" "$median" "$range" "$(( rss / 1024 ))"
+done
