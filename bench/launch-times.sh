@@ -6,8 +6,12 @@
 # Each round runs every program once, in the order given (so the programs alternate), with
 # `--screenshot FILE.png --frames 1` on one private virtual screen (1280x1024, software
 # renderer) and times it from launch to exit (the first frame drawn and saved, then the quit).
-# A NAME ending in "-first" runs with a fresh empty data folder every time (a first launch on a
-# new machine); any other NAME keeps one data folder, used once before the rounds (a later launch).
+# A NAME ending in "-first" runs with a fresh empty data folder and cache folder every time (a
+# first launch of the game); any other NAME keeps its own two, used once before the rounds (a
+# later launch). The graphics driver's shader cache (Mesa's) is one folder shared by every
+# program and run, warmed before the rounds, as it is on a machine that has run any OpenGL
+# program; a NAME ending in "-cold" also starts with that one empty (a machine's very first
+# OpenGL program). The user's real folders are never touched.
 # Then every program runs once more for 300 frames under /usr/bin/time for its peak resident
 # memory. Prints the median and the range of the times, and the memory, per NAME. RUNS defaults to 5.
 set -eu
@@ -23,21 +27,24 @@ sleep 1
 export DISPLAY=$display
 
 launch() { # name program frames -> prints seconds
-  local name=$1 program=$2 frames=$3 data=$scratch/data-$1
-  if [[ $name == *-first ]]; then rm -rf "$data"; fi
-  mkdir -p "$data"
+  local name=$1 program=$2 frames=$3 data=$scratch/data-$1 cache=$scratch/cache-$1
+  local shaders=$scratch/mesa
+  if [[ $name == *-first || $name == *-cold ]]; then rm -rf "$data" "$cache"; fi
+  if [[ $name == *-cold ]]; then shaders=$scratch/mesa-$name; rm -rf "$shaders"; fi
+  mkdir -p "$data" "$cache"
   local start end
   start=$(date +%s%N)
-  PEBBLEFEN_DATA_DIR=$data "$program" --screenshot "$scratch/$name.png" --frames "$frames" >/dev/null 2>&1
+  MESA_SHADER_CACHE_DIR=$shaders XDG_CACHE_HOME=$cache PEBBLEFEN_DATA_DIR=$data "$program" --screenshot "$scratch/$name.png" --frames "$frames" >/dev/null 2>&1
   end=$(date +%s%N)
   echo "scale=3; ($end - $start) / 1000000000" | bc
 }
 
 names=() programs=()
 for pair in "$@"; do names+=("${pair%%=*}"); programs+=("${pair#*=}"); done
-for i in "${!names[@]}"; do
-  [[ ${names[$i]} == *-first ]] || launch "${names[$i]}" "${programs[$i]}" 1 >/dev/null   # the later launch's earlier one
+for i in "${!names[@]}"; do   # the later launch's earlier one, and the shared shader cache
+  [[ ${names[$i]} == *-first || ${names[$i]} == *-cold ]] || launch "${names[$i]}" "${programs[$i]}" 1 >/dev/null
 done
+for i in "${!names[@]}"; do launch "${names[$i]%-*}-warm" "${programs[$i]}" 1 >/dev/null; done
 declare -A times
 for ((r = 0; r < runs; r++)); do
   for i in "${!names[@]}"; do times[${names[$i]}]+="$(launch "${names[$i]}" "${programs[$i]}" 1) "; done
@@ -48,7 +55,7 @@ for i in "${!names[@]}"; do
   sorted=$(tr ' ' '\n' <<<"${times[$name]}" | grep . | sort -n)
   median=$(sed -n "$(( (runs + 1) / 2 ))p" <<<"$sorted")
   range="$(head -1 <<<"$sorted")-$(tail -1 <<<"$sorted")"
-  PEBBLEFEN_DATA_DIR=$scratch/data-$name /usr/bin/time -f '%M' -o "$scratch/rss" \
+  MESA_SHADER_CACHE_DIR=$scratch/mesa XDG_CACHE_HOME=$scratch/cache-$name PEBBLEFEN_DATA_DIR=$scratch/data-$name /usr/bin/time -f '%M' -o "$scratch/rss" \
     "${programs[$i]}" --screenshot "$scratch/$name-mem.png" --frames 300 >/dev/null 2>&1
   rss=$(tail -1 "$scratch/rss")
   printf '%-16s %7ss %16s %9s MB\n' "$name" "$median" "$range" "$(( rss / 1024 ))"

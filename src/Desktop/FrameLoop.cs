@@ -8,7 +8,8 @@ namespace Korvane.Engine.Desktop;
 /// The desktop frame loop. Each frame: the quit checks; the logical screen from the window size;
 /// focus and minimise notifications; input into the world; the world's frame (its real duration,
 /// at most 0.25 s, so a stall does not become one giant step); audio; the target frame rate;
-/// the drawing and any screenshot. Allocates nothing per frame.
+/// the drawing and any screenshot. Allocates nothing per frame; after the first frame it hands the
+/// memory loading used back to the system once.
 /// </summary>
 internal sealed class FrameLoop
 {
@@ -72,6 +73,7 @@ internal sealed class FrameLoop
                 ScreenCapture.RemoveRaylibCopies(raylibScreenshotFolder);
                 raylibCopiesToRemove--;
             }
+            if (frames == 1) ReturnLoadingMemory();
             if (requestedShot is { } saved)
             {
                 world.Log.Info($"quit: screenshot requested after {frames} frames");
@@ -79,6 +81,15 @@ internal sealed class FrameLoop
             }
         }
     }
+
+    /// <summary>
+    /// Once, after the first frame: loading left the managed heap large (decoded files, and the art
+    /// whose RAM copy went to the GPU in that frame's draw), and nothing in a steady frame
+    /// allocates, so no collection would ever hand that memory back. One blocking collection that
+    /// also returns free memory to the system does, at the cost of a few milliseconds after the
+    /// first picture is on screen.
+    /// </summary>
+    private static void ReturnLoadingMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private string? QuitReason()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Korvane.Engine.Desktop.Rendering;
@@ -21,12 +22,18 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => uploaded.Count;
 
+    /// <summary>Whether an uploaded texture's pixels are let go in RAM (the game's host does; a tool comparing pixels does not).</summary>
+    public bool ReleaseUploaded { get; init; } = true;
+
     public Texture2D Get(Texture texture)
     {
         if (uploaded.TryGetValue(texture.Id, out var gpu)) return gpu;
         gpu = Upload(texture);
         // A refused upload is kept too (Raylib then draws its blank texture), so it is reported once.
         if (gpu.Id == 0) log.Error($"render: the GPU refused texture {texture.Name} ({texture.Width}x{texture.Height})");
+        // The GPU copy is the one drawn from now on; keeping the pixels in RAM too would hold the
+        // art twice for the whole run.
+        else if (ReleaseUploaded) texture.ReleasePixels();
         uploaded.Add(texture.Id, gpu);
         return gpu;
     }
@@ -34,39 +41,49 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>A GPU texture from RGBA bytes (row 0 at the top, as both sides store them), with its mipmaps when it has them.</summary>
     public static Texture2D Upload(Texture texture)
     {
-        byte[] pixels = texture.Pixels;
         var levels = texture.Smooth ? texture.MipLevels : null;
-        if (levels != null)
-        {
-            // Raylib takes the whole chain as one block, level after level.
-            long total = pixels.Length;
-            foreach (var level in levels) total += level.Length;
-            pixels = new byte[total];
-            texture.Pixels.CopyTo(pixels, 0);
-            int at = texture.Pixels.Length;
-            foreach (var level in levels)
-            {
-                level.CopyTo(pixels, at);
-                at += level.Length;
-            }
-        }
         Texture2D gpu;
-        fixed (byte* data = pixels)
+        if (levels == null)
         {
-            var image = new Image
+            fixed (byte* pixels = texture.Pixels) gpu = Raylib.LoadTextureFromImage(ImageOf(texture, pixels, 1));
+        }
+        else
+        {
+            // Raylib takes the whole chain as one block, level after level; the staging copy lives
+            // outside the managed heap and is freed at once.
+            nuint total = (nuint)texture.Pixels.Length;
+            foreach (var level in levels) total += (nuint)level.Length;
+            byte* chain = (byte*)NativeMemory.Alloc(total);
+            try
             {
-                Data = data,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1 + (levels?.Length ?? 0),
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
+                var at = new Span<byte>(chain, texture.Pixels.Length);
+                texture.Pixels.CopyTo(at);
+                nuint offset = (nuint)texture.Pixels.Length;
+                foreach (var level in levels)
+                {
+                    level.CopyTo(new Span<byte>(chain + offset, level.Length));
+                    offset += (nuint)level.Length;
+                }
+                gpu = Raylib.LoadTextureFromImage(ImageOf(texture, chain, 1 + levels.Length));
+            }
+            finally
+            {
+                NativeMemory.Free(chain);
+            }
         }
         Raylib.SetTextureFilter(gpu, !texture.Smooth ? TextureFilter.Point : gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }
+
+    private static Image ImageOf(Texture texture, byte* pixels, int mipmaps) => new()
+    {
+        Data = pixels,
+        Width = texture.Width,
+        Height = texture.Height,
+        Mipmaps = mipmaps,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     public void Dispose()
     {

@@ -52,6 +52,16 @@ internal sealed class FallbackFont : IDisposable
                 byte[][]? levels = null;
                 if (shipped != null && shipped.TryGetValue(plan.Entry, out var read))
                 {
+                    if (read.Packed is var (width, height, decode))
+                    {
+                        report.Read++;
+                        _atlases[plan.Source][plan.Tier] = new GlyphAtlas(files[plan.Source], plan.Height, width, height, mipmaps, () =>
+                        {
+                            var (atlas, levels) = decode();
+                            return (atlas, mipmaps ? levels : null);
+                        });
+                        continue;
+                    }
                     (baked, levels) = (read.Atlas, read.Mipmaps);
                     if (baked != null) report.Read++;
                     else report.Problem ??= $"{plan.Entry}: {read.Problem}";
@@ -123,8 +133,25 @@ internal sealed class FallbackFont : IDisposable
     public void DrawGlyph(GlyphRef glyph, int tier, float penX, float baselineY, float emPixels, Color color)
     {
         GlyphAtlas atlas = _atlases[glyph.Source][tier];
+        if (!atlas.Uploaded && !atlas.TryUpload())
+        {
+            if (!_problemTaken) Problem ??= atlas.Problem;
+            return;
+        }
         atlas.DrawGlyph(glyph.Index, penX, baselineY, emPixels / atlas.EmPixels, color);
     }
+
+    /// <summary>The first atlas the GPU refused, once (for the log); null otherwise.</summary>
+    public string? TakeProblem()
+    {
+        if (Problem == null || _problemTaken) return null;
+        _problemTaken = true;
+        return Problem;
+    }
+
+    private string? Problem { get; set; }
+
+    private bool _problemTaken;
 
     public void Dispose()
     {
@@ -175,7 +202,11 @@ internal sealed class FallbackFont : IDisposable
 internal sealed record AtlasPlan(string Entry, int Source, int Tier, int[] Codepoints, int Height);
 
 /// <summary>An atlas and its mipmaps as read from its shipped files, or why they could not be read.</summary>
-internal sealed record ShippedAtlas(BakedAtlas? Atlas, byte[][]? Mipmaps, string? Problem);
+internal sealed record ShippedAtlas(BakedAtlas? Atlas, byte[][]? Mipmaps, string? Problem)
+{
+    /// <summary>An atlas kept packed: its size, and how to decode it at its first use.</summary>
+    public (int Width, int Height, Func<(BakedAtlas Atlas, byte[][] Mipmaps)> Decode)? Packed { get; init; }
+}
 
 /// <summary>How many atlases were read from their shipped files and how many had to be baked, and why.</summary>
 internal sealed class AtlasReport

@@ -34,8 +34,11 @@ public sealed class FontFiles
 
     internal string? AtlasFolder { get; }
 
-    /// <summary>Every atlas the fonts need, by file name; null when shipped atlases are not used.</summary>
-    internal IReadOnlyDictionary<string, ShippedAtlas>? Shipped { get; }
+    /// <summary>Every atlas the fonts need, by file name; null when shipped atlases are not used or once released.</summary>
+    internal IReadOnlyDictionary<string, ShippedAtlas>? Shipped { get; private set; }
+
+    /// <summary>Lets go of the read atlases once the fonts took them.</summary>
+    internal void Release() => Shipped = null;
 
     /// <summary>How long the reading took.</summary>
     public TimeSpan ReadTime { get; }
@@ -55,8 +58,18 @@ public sealed class FontFiles
         {
             try
             {
-                var (atlas, mipmaps) = GlyphAtlasFiles.Read(atlases, plan.Entry, plan.Codepoints, plan.Height);
-                shipped[plan.Entry] = new ShippedAtlas(atlas, mipmaps, null);
+                // The primary file's atlases draw the first screen; the fallback files' (Ethiopic)
+                // stay packed until text needs them, which in English may be never.
+                if (plan.Source == 0)
+                {
+                    var (atlas, mipmaps) = GlyphAtlasFiles.Read(atlases, plan.Entry, plan.Codepoints, plan.Height);
+                    shipped[plan.Entry] = new ShippedAtlas(atlas, mipmaps, null);
+                }
+                else
+                {
+                    var (width, height, decode) = GlyphAtlasFiles.ReadPacked(atlases, plan.Entry, plan.Codepoints, plan.Height);
+                    shipped[plan.Entry] = new ShippedAtlas(null, null, null) { Packed = (width, height, decode) };
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {

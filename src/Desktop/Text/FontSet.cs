@@ -45,7 +45,7 @@ public sealed class FontSet : IDisposable
 
     public int AtlasCount { get; }
 
-    /// <summary>GPU memory of all glyph atlases.</summary>
+    /// <summary>GPU memory of all glyph atlases, once all are uploaded (each goes up the first time text needs it).</summary>
     public long AtlasBytes { get; }
 
     /// <summary>Height and size of every atlas, for the start-up log.</summary>
@@ -92,6 +92,8 @@ public sealed class FontSet : IDisposable
         try
         {
             var bold = new FallbackFont(fonts.Bold, fonts.Codepoints, fonts.Heights, fonts.Options.Mipmaps, fonts.Shipped, "bold", report);
+            // The atlases hold what they need until they are uploaded; the read files are not kept twice.
+            fonts.Release();
             return new FontSet(regular, bold, fonts.ReadTime + stopwatch.Elapsed, Describe(fonts.AtlasFolder, report));
         }
         catch
@@ -195,6 +197,9 @@ public sealed class FontSet : IDisposable
             throw new ArgumentOutOfRangeException(nameof(horizontal), horizontal, "Unknown horizontal alignment.");
         DrawLines(text, bounds.X, bounds.Width, top, horizontal, size, color, bold, effects);
     }
+
+    /// <summary>Why some letters cannot be drawn (the GPU refused an atlas when it was first needed), once; null otherwise.</summary>
+    public string? TakeProblem() => _regular.TakeProblem() ?? _bold.TakeProblem();
 
     public void Dispose()
     {

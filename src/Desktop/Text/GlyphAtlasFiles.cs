@@ -46,6 +46,26 @@ internal static class GlyphAtlasFiles
         return (new BakedAtlas(pixelHeight, width, height, image.Pixels, glyphs), MipChain.Unstack(stack, width, height));
     }
 
+    /// <summary>
+    /// Like <see cref="Read"/>, but only the glyph table is checked now and the files are kept
+    /// packed: decoding their pixels waits for the returned function (the atlas's first use).
+    /// </summary>
+    public static (int Width, int Height, Func<(BakedAtlas Atlas, byte[][] Mipmaps)> Decode) ReadPacked(string folder, string name, int[] codepoints, int pixelHeight)
+    {
+        var (width, height, glyphs) = DecodeTable(File.ReadAllBytes(Path.Combine(folder, name + ".glyphs")), codepoints, pixelHeight);
+        byte[] png = File.ReadAllBytes(Path.Combine(folder, name + ".png"));
+        byte[] mips = File.ReadAllBytes(Path.Combine(folder, name + ".mips.png"));
+        return (width, height, () =>
+        {
+            var image = PngDecoder.Decode(png);
+            if (image.Channels != 1 || image.Width != width || image.Height != height)
+                throw new InvalidDataException($"{name}.png is not the {width} x {height} grey atlas its glyph table describes");
+            var stack = PngDecoder.Decode(mips);
+            if (stack.Channels != 1) throw new InvalidDataException($"{name}.mips.png is not grey");
+            return (new BakedAtlas(pixelHeight, width, height, image.Pixels, glyphs), MipChain.Unstack(stack, width, height));
+        });
+    }
+
     public static byte[] EncodeTable(BakedAtlas atlas)
     {
         var bytes = new byte[HeaderSize + atlas.Glyphs.Length * GlyphFields * 4];

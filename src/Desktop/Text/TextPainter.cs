@@ -16,8 +16,13 @@ internal sealed class TextPainter : IDisposable
     private const float FallbackSpacingPerSize = 0.1f;
 
     private readonly FontSet? fonts;
+    private readonly Log log;
 
-    private TextPainter(FontSet? fonts) => this.fonts = fonts;
+    private TextPainter(FontSet? fonts, Log log)
+    {
+        this.fonts = fonts;
+        this.log = log;
+    }
 
     public bool UsesGameFonts => fonts != null;
 
@@ -31,13 +36,13 @@ internal sealed class TextPainter : IDisposable
         {
             var fonts = FontSet.Load(prepared);
             log.Info($"fonts: loaded from {folder} in {fonts.LoadTime.TotalMilliseconds:0} ms ({fonts.AtlasSummary}; {fonts.CacheSummary})");
-            return new TextPainter(fonts);
+            return new TextPainter(fonts, log);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             // The exceptions of FontSet.Load name the file in their message.
             log.Error($"fonts: {e.Message.TrimEnd('.')}; text falls back to Raylib's default font (no Ethiopic letters)");
-            return new TextPainter(null);
+            return new TextPainter(null, log);
         }
     }
 
@@ -49,6 +54,7 @@ internal sealed class TextPainter : IDisposable
         if (fonts != null)
         {
             fonts.DrawInRect(text, box, size, color, bold, horizontal, vertical, wrap, effects);
+            if (fonts.TakeProblem() is { } problem) log.Error($"fonts: {problem}; those letters are not drawn");
             return;
         }
         DrawFallback(text, box, size, color, horizontal, vertical, effects);

@@ -17,7 +17,7 @@ public sealed class Texture
         Name = name ?? throw new ArgumentNullException(nameof(name));
         Width = width;
         Height = height;
-        Pixels = rgba;
+        pixels = rgba;
         Id = Interlocked.Increment(ref nextId);
     }
 
@@ -26,7 +26,17 @@ public sealed class Texture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>
+    /// The RGBA bytes. Once a host has taken them to the graphics card and let the engine's copy go
+    /// (<see cref="ReleasePixels"/>), reading them throws: a picture is then on the GPU only.
+    /// </summary>
+    public byte[] Pixels => pixels ?? throw new InvalidOperationException($"the pixels of {Name} are on the graphics card only; read them before it is first drawn");
+
+    /// <summary>Whether the engine's copy of the pixels was let go (see <see cref="ReleasePixels"/>).</summary>
+    public bool PixelsReleased => pixels == null;
+
+    private byte[]? pixels;
 
     /// <summary>Use bilinear filtering when scaled (true for painted art, false for pixel art).</summary>
     public bool Smooth { get; set; } = true;
@@ -37,6 +47,16 @@ public sealed class Texture
     /// sample without mipmaps.
     /// </summary>
     public byte[][]? MipLevels { get; private set; }
+
+    /// <summary>
+    /// Lets go of the pixels and mipmaps once a host keeps its own copy (the desktop host, after
+    /// uploading them): the game's art then lives once, on the graphics card, not twice.
+    /// </summary>
+    internal void ReleasePixels()
+    {
+        pixels = null;
+        MipLevels = null;
+    }
 
     /// <summary>Attaches a full chain of RGBA levels; throws when a level's size does not follow from the texture's.</summary>
     public void SetMipLevels(byte[][] levels)

@@ -81,6 +81,20 @@ public sealed class MipChainTests
     }
 
     [Fact]
+    public void ATextureWhosePixelsWentToTheGpuRefusesToReadThemInsteadOfGivingGarbage()
+    {
+        var texture = new Texture("door", 2, 2);
+        texture.SetMipLevels(MipChain.Build(texture.Pixels, 2, 2, 4));
+
+        texture.ReleasePixels();
+
+        Assert.True(texture.PixelsReleased);
+        Assert.Null(texture.MipLevels);
+        var error = Assert.Throws<InvalidOperationException>(() => texture.Pixels);
+        Assert.Contains("door", error.Message);
+    }
+
+    [Fact]
     public void AnIconFileHoldsEachImageAtItsSize()
     {
         var big = new byte[256 * 256 * 4];
