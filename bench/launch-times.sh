@@ -12,8 +12,9 @@
 # program and run, warmed before the rounds, as it is on a machine that has run any OpenGL
 # program; a NAME ending in "-cold" also starts with that one empty (a machine's very first
 # OpenGL program). The user's real folders are never touched.
-# Then every program runs once more for 300 frames under /usr/bin/time for its peak resident
-# memory. Prints the median and the range of the times, and the memory, per NAME. RUNS defaults to 5.
+# Then every program runs once more for 600 frames; 5 s after its launch its resident memory
+# (VmRSS: what it holds while running) and its peak so far (VmHWM) are read from /proc.
+# Prints the median and the range of the times, and the memory, per NAME. RUNS defaults to 5.
 set -eu
 runs=5
 case "${1:-}" in [0-9]*) runs=$1; shift ;; esac
@@ -49,14 +50,18 @@ declare -A times
 for ((r = 0; r < runs; r++)); do
   for i in "${!names[@]}"; do times[${names[$i]}]+="$(launch "${names[$i]}" "${programs[$i]}" 1) "; done
 done
-printf '%-16s %8s %16s %12s\n' name median range peak-RSS
+printf '%-16s %8s %16s %12s %10s\n' name median range RSS peak
 for i in "${!names[@]}"; do
   name=${names[$i]}
   sorted=$(tr ' ' '\n' <<<"${times[$name]}" | grep . | sort -n)
   median=$(sed -n "$(( (runs + 1) / 2 ))p" <<<"$sorted")
   range="$(head -1 <<<"$sorted")-$(tail -1 <<<"$sorted")"
-  MESA_SHADER_CACHE_DIR=$scratch/mesa XDG_CACHE_HOME=$scratch/cache-$name PEBBLEFEN_DATA_DIR=$scratch/data-$name /usr/bin/time -f '%M' -o "$scratch/rss" \
-    "${programs[$i]}" --screenshot "$scratch/$name-mem.png" --frames 300 >/dev/null 2>&1
-  rss=$(tail -1 "$scratch/rss")
-  printf '%-16s %7ss %16s %9s MB\n' "$name" "$median" "$range" "$(( rss / 1024 ))"
+  MESA_SHADER_CACHE_DIR=$scratch/mesa XDG_CACHE_HOME=$scratch/cache-$name PEBBLEFEN_DATA_DIR=$scratch/data-$name \
+    "${programs[$i]}" --screenshot "$scratch/$name-mem.png" --frames 600 >/dev/null 2>&1 &
+  pid=$!
+  sleep 5
+  rss=$(awk '/^VmRSS/ { print int($2 / 1024) }' /proc/$pid/status)
+  peak=$(awk '/^VmHWM/ { print int($2 / 1024) }' /proc/$pid/status)
+  wait $pid || true
+  printf '%-16s %7ss %16s %9s MB %7s MB\n' "$name" "$median" "$range" "$rss" "$peak"
 done
