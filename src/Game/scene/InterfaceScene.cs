@@ -83,8 +83,11 @@ internal static class InterfaceScene
         var tutorial = ui.Stretch("Tutorial", group.Transform);
         var tuto = tutorial.AddComponent<AnimationTextTuto>();
         tuto.delay = 0.3f;
-        tuto.textLeft = Hint(ui, tutorial.Transform, "HintLeft", new Vector2(-265, -420), "tuto_left", flip: true);
-        tuto.textRight = Hint(ui, tutorial.Transform, "HintRight", new Vector2(265, -420), "tuto_right", flip: false);
+        // Both hints ride on one row, so they slide in and out together: two separate children
+        // would enter from opposite sides and pass through each other in the middle of the screen.
+        var row = ui.Node("Hints", tutorial.Transform, UiBuilder.Center, new Vector2(0, -420), new Vector2(990, 330));
+        tuto.textLeft = Hint(ui, row.Transform, "HintLeft", new Vector2(-265, 0), "tuto_left", flip: true);
+        tuto.textRight = Hint(ui, row.Transform, "HintRight", new Vector2(265, 0), "tuto_right", flip: false);
     }
 
     private static RectTransform Hint(UiBuilder ui, Transform parent, string name, Vector2 position, string key, bool flip)
