@@ -15,8 +15,8 @@ namespace Korvane.Pebblefen.Art;
 /// </para>
 /// <para>
 /// Icons are 160 x 160 (the diamond 179 x 179). The white glyphs are for the game to tint:
-/// Play, Restart, Settings, Close, MusicOn/Off, SoundOn/Off, Globe, Padlock, ArrowLeft/Right and
-/// Exit. The rest carry meaning in their colour and are drawn untinted.
+/// Play, Restart, Settings, Close, MusicOn/Off, SoundOn/Off, Globe, Padlock, ArrowLeft/Right,
+/// ChevronDown and Exit. The rest carry meaning in their colour and are drawn untinted.
 /// </para>
 /// </summary>
 public static class UiArt
@@ -70,6 +70,8 @@ public static class UiArt
     private static readonly Lazy<Sprite> iconHandLeft = Art("ui_icon_hand_left", UiEmblemArt.HandLeft);
     private static readonly Lazy<Sprite> iconTap = Art("ui_icon_tap", UiEmblemArt.Tap);
     private static readonly Lazy<Sprite> iconExit = Art("ui_icon_exit", UiGlyphArt.Exit);
+    private static readonly Lazy<Sprite> iconExitBadge = Art("ui_icon_exit_badge", UiEmblemArt.ExitBadge);
+    private static readonly Lazy<Sprite> iconChevronDown = Art("ui_icon_chevron_down", UiGlyphArt.ChevronDown);
     private static readonly Lazy<Sprite> iconWebsite = Art("ui_icon_website", UiBadgeArt.Website);
     private static readonly Lazy<Sprite> iconTerms = Art("ui_icon_terms", UiBadgeArt.Terms);
     private static readonly Lazy<Sprite> iconPrivacy = Art("ui_icon_privacy", UiBadgeArt.Privacy);
@@ -161,6 +163,12 @@ public static class UiArt
     public static Sprite IconTap => iconTap.Value;
     /// <summary>Open door with an arrow walking out, white glyph.</summary>
     public static Sprite IconExit => iconExit.Value;
+
+    /// <summary>The exit door in white on a red disc, full colour: for the exit panel's light card.</summary>
+    public static Sprite IconExitBadge => iconExitBadge.Value;
+
+    /// <summary>White chevron pointing down, for the drop-down's teal cap.</summary>
+    public static Sprite IconChevronDown => iconChevronDown.Value;
 
     /// <summary>Teal badge with a chain link.</summary>
     public static Sprite IconWebsite => iconWebsite.Value;

@@ -250,6 +250,7 @@ internal static class InterfaceScene
         var language = ui.Node("Language", card.Transform, UiBuilder.Center, new Vector2(190, 10), new Vector2(340, 110));
         ui.Image(language, UiArt.DropdownBox, sliced: true);
         var caption = ui.Label("Caption", language.Transform, UiBuilder.Center, new Vector2(-20, 4), new Vector2(280, 100), "English", 44, Ink, bold: true);
+        ui.Picture("Arrow", language.Transform, UiArt.IconChevronDown, new Vector2(111, 3), 60);
         var dropdown = language.AddComponent<Dropdown>();
         dropdown.Options.AddRange(new[] { "English", "አማርኛ" });
         dropdown.CaptionText = caption;
@@ -293,7 +294,7 @@ internal static class InterfaceScene
         ui.Dim(exit.Transform, 0.6f);
         var card = ui.Node("Card", exit.Transform, UiBuilder.Center, new Vector2(0, 60), new Vector2(860, 640));
         ui.Image(card, UiArt.Panel, sliced: true);
-        ui.Picture("Icon", card.Transform, UiArt.IconExit, new Vector2(0, 200), 130);
+        ui.Picture("Icon", card.Transform, UiArt.IconExitBadge, new Vector2(0, 200), 150);
         ui.Label("Title", card.Transform, UiBuilder.Center, new Vector2(0, 70), new Vector2(780, 110), "LEAVE THE GAME?", 68, Palette.ButtonPrimaryDark, "exit_title");
         ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -30), new Vector2(760, 90), "", 40, Ink, "exit_text", bold: false);
 

@@ -35,7 +35,7 @@ public class UiArtTests
     {
         nameof(UiArt.IconPlay), nameof(UiArt.IconRestart), nameof(UiArt.IconSettings), nameof(UiArt.IconClose),
         nameof(UiArt.IconMusicOn), nameof(UiArt.IconMusicOff), nameof(UiArt.IconSoundOn), nameof(UiArt.IconSoundOff),
-        nameof(UiArt.IconGlobe), nameof(UiArt.IconPadlock), nameof(UiArt.IconArrowLeft), nameof(UiArt.IconArrowRight), nameof(UiArt.IconExit),
+        nameof(UiArt.IconGlobe), nameof(UiArt.IconPadlock), nameof(UiArt.IconArrowLeft), nameof(UiArt.IconArrowRight), nameof(UiArt.IconChevronDown), nameof(UiArt.IconExit),
     };
 
     [Fact]
