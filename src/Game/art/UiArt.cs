@@ -47,6 +47,7 @@ public static class UiArt
     private static readonly Lazy<Sprite> switchHandle = Art("ui_switch_handle", UiSurfaceArt.SwitchHandle);
     private static readonly Lazy<Sprite> dropdownBox = Art("ui_dropdown_box", UiSurfaceArt.DropdownBox);
     private static readonly Lazy<Sprite> dropdownList = Art("ui_dropdown_list", UiSurfaceArt.DropdownList);
+    private static readonly Lazy<Sprite> wornFrame = Art("ui_worn_frame", UiSurfaceArt.WornFrame);
 
     private static readonly Lazy<Sprite> iconHeart = Art("ui_icon_heart", UiEmblemArt.Heart);
     private static readonly Lazy<Sprite> iconDiamond = Art("diamond_icon", () => WorldArt.DiamondIcon);
@@ -70,6 +71,7 @@ public static class UiArt
     private static readonly Lazy<Sprite> iconHandLeft = Art("ui_icon_hand_left", UiEmblemArt.HandLeft);
     private static readonly Lazy<Sprite> iconTap = Art("ui_icon_tap", UiEmblemArt.Tap);
     private static readonly Lazy<Sprite> iconExit = Art("ui_icon_exit", UiGlyphArt.Exit);
+    private static readonly Lazy<Sprite> iconWorn = Art("ui_icon_worn", UiEmblemArt.WornBadge);
     private static readonly Lazy<Sprite> iconExitBadge = Art("ui_icon_exit_badge", UiEmblemArt.ExitBadge);
     private static readonly Lazy<Sprite> iconChevronDown = Art("ui_icon_chevron_down", UiGlyphArt.ChevronDown);
     private static readonly Lazy<Sprite> iconWebsite = Art("ui_icon_website", UiBadgeArt.Website);
@@ -117,6 +119,9 @@ public static class UiArt
     /// <summary>Open drop-down list card, 224 x 224, sliced.</summary>
     public static Sprite DropdownList => dropdownList.Value;
 
+    /// <summary>Green ring with a glow, clear inside, drawn over the worn mask's entry (lines up with <see cref="PanelDark"/>).</summary>
+    public static Sprite WornFrame => wornFrame.Value;
+
     // ---- icons ----
 
     /// <summary>A life: red heart, full colour.</summary>
@@ -163,6 +168,9 @@ public static class UiArt
     public static Sprite IconTap => iconTap.Value;
     /// <summary>Open door with an arrow walking out, white glyph.</summary>
     public static Sprite IconExit => iconExit.Value;
+
+    /// <summary>White tick on a green disc: the mask the character wears.</summary>
+    public static Sprite IconWorn => iconWorn.Value;
 
     /// <summary>The exit door in white on a red disc, full colour: for the exit panel's light card.</summary>
     public static Sprite IconExitBadge => iconExitBadge.Value;

@@ -89,6 +89,25 @@ internal static class UiSurfaceArt
         return Finish(p, "ui_panel_dark", new Vector4(b, b, b, b));
     }
 
+    /// <summary>
+    /// The ring round the worn mask's shop entry: the dark card's outline traced in green with a
+    /// soft green glow outside it, clear in the middle so the entry shows through. Same geometry
+    /// and borders as <see cref="PanelDark"/>, so the two line up when drawn over the same rectangle.
+    /// </summary>
+    public static Sprite WornFrame()
+    {
+        const int w = 176, h = 176, margin = 16, radius = 44;
+        var p = new Painter(w, h, 1f);
+        float e = w / 2f - margin;
+        var card = new RoundedRect(Vector2.Zero, new Vector2(e * 2, e * 2), radius);
+        var ring = card.Outline(9f);
+        p.DropShadow(ring, Vector2.Zero, 10, UiPalette.Green.Light.WithAlpha(0.75f));
+        p.Fill(ring, LinearGradient.Vertical(e, -e, UiPalette.Green.Light, UiPalette.Green.Shade));
+        p.Fill(card.Expand(-4.5f).Outline(2f), Palette.White, 0.45f, Blend.Atop);
+        int b = margin + radius + 6;
+        return Finish(p, "ui_worn_frame", new Vector4(b, b, b, b));
+    }
+
     /// <summary>The counter capsule: cream, inset a little, fully round ends.</summary>
     public static Sprite Pill()
     {

@@ -262,6 +262,7 @@ public static class GameScene
         audio.jumpTap = new global::Sound { clip = SoundBank.JumpTap };
         audio.gameOver = new global::Sound { clip = SoundBank.GameOver };
         audio.buySuccess = new global::Sound { clip = SoundBank.BuySuccess };
+        audio.denied = new global::Sound { clip = SoundBank.Denied };
         return audio;
     }
 }

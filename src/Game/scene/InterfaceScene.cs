@@ -108,6 +108,7 @@ internal static class InterfaceScene
 
         var card = ui.Node("Card", panel.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(900, 1180));
         ui.Image(card, UiArt.Panel, sliced: true);
+        card.AddComponent<CanvasGroup>(); // the mask shop hides the card while it covers it
         ui.Label("Title", card.Transform, UiBuilder.Top, new Vector2(0, -110), new Vector2(800, 130), "GAME OVER", 96, Palette.ButtonPrimaryDark, "gameover_title");
 
         var buttons = ui.Node("Buttons", card.Transform, UiBuilder.Center, new Vector2(0, -70), new Vector2(900, 900));
@@ -150,6 +151,9 @@ internal static class InterfaceScene
         group.Interactable = false;
         group.BlocksRaycasts = false;
         canvas.canvasGroupMaskShop = group;
+        // The shop fades in and out over the game-over card; the card steps aside meanwhile, so
+        // its title and buttons never show through the half-faded shop.
+        shop.AddComponent<ShopCover>().covered = canvas.canvasGroupGameOver.Transform.Find("Card")!.SceneObject.GetComponent<CanvasGroup>();
         ui.Dim(shop.Transform, 0.6f);
 
         var card = ui.Node("Card", shop.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(960, 1240));
@@ -187,6 +191,11 @@ internal static class InterfaceScene
     {
         var entry = ui.Node(name, parent, UiBuilder.Center, new Vector2(0, 40), new Vector2(460, 620));
         ui.Image(entry, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        // The worn mark: a green ring round the card and a tick in its top left corner.
+        var worn = ui.Node("Worn", entry.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(460, 620));
+        ui.Image(worn, UiArt.WornFrame, sliced: true).RaycastTarget = false;
+        ui.Picture("Tick", worn.Transform, UiArt.IconWorn, new Vector2(-160, 240), 120);
+        worn.SetActive(false);
         var picture = ui.Node("Mask", entry.Transform, UiBuilder.Center, new Vector2(0, 90), new Vector2(380, 285));
         var image = ui.Image(picture, sprite, preserveAspect: true);
         image.RaycastTarget = false;
@@ -199,6 +208,7 @@ internal static class InterfaceScene
         icon.price = price;
         icon.spriteMask = image;
         icon.lockImage = padlock.SceneObject;
+        icon.wornBadge = worn;
     }
 
     private static Button Arrow(UiBuilder ui, Transform parent, string name, Vector2 position, Sprite icon)
