@@ -194,7 +194,7 @@ public static class GameScene
     private static void BuildHazard(Scene scene)
     {
         const float scale = 12f;
-        const float spikeSize = 2f; // teeth 1.6 long and 0.9 tall: a wall that reads as a threat at any zoom
+        const float spikeSize = 2f; // front teeth 1.9 long and 1.25 tall, one every 1.2 units: a wall that reads as a threat at any zoom
         var obj = scene.Create("Hazard");
         obj.Transform.Position = new Vector3(0, PlayerStart.Y, 0);
         obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
@@ -220,6 +220,9 @@ public static class GameScene
         spike.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
         spike.Transform.LocalScale = new Vector3(spikeSize / scale, spikeSize / scale, 1f);
         spike.AddComponent<SpriteRenderer>().Sprite = WorldArt.Spike;
+        var tooth = spike.AddComponent<SpikeTooth>();
+        tooth.front = WorldArt.Spike;
+        tooth.back = WorldArt.SpikeBack;
 
         var move = obj.AddComponent<ContinuousMove>();
         move.spikes = row.Transform;

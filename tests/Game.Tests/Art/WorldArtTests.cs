@@ -11,6 +11,7 @@ public class WorldArtTests
         ["PlayerShadow"] = () => WorldArt.PlayerShadow,
         ["Platform"] = () => WorldArt.Platform,
         ["Spike"] = () => WorldArt.Spike,
+        ["SpikeBack"] = () => WorldArt.SpikeBack,
         ["Diamond"] = () => WorldArt.Diamond,
         ["DiamondIcon"] = () => WorldArt.DiamondIcon,
         ["MarkerBest"] = () => WorldArt.MarkerBest,
@@ -26,7 +27,8 @@ public class WorldArtTests
     [InlineData("PlayerBody", 1.0, 1.15)]
     [InlineData("PlayerShadow", 1.1, 0.3)]
     [InlineData("Platform", 2.4, 1.0)]
-    [InlineData("Spike", 0.8, 0.45)]
+    [InlineData("Spike", 0.95, 0.7)]
+    [InlineData("SpikeBack", 0.95, 0.7)]
     [InlineData("Diamond", 0.7, 0.7)]
     [InlineData("DiamondIcon", 0.7, 0.7)]
     [InlineData("MarkerBest", 1.2, 1.4)]
