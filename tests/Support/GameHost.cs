@@ -8,14 +8,14 @@ using Korvane.Pebblefen.Scenes;
 namespace Korvane.Pebblefen.TestSupport;
 
 /// <summary>
-/// Scene 0 in the headless host, with a manual advertising scheduler and a recording audio output.
-/// Dispose it (using) so every component unsubscribes from the static game events.
+/// Scene 0 in the headless host, with a manual advertising scheduler and (unless told otherwise) a
+/// recording audio output. Dispose it (using) so every component unsubscribes from the static game events.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     private readonly RecordingAudioOutput? audio;
 
-    /// <param name="screenWidth">The logical screen; the headless host's portrait phone screen when null.</param>
+    /// <param name="screenWidth">With <paramref name="screenHeight"/>, the logical screen; the headless host's portrait phone screen when null.</param>
     /// <param name="recordSounds">
     /// False for long plays that must not grow: the sounds are then mixed into nothing and
     /// <see cref="Audio"/> is not there to read.
