@@ -3,7 +3,7 @@ using Korvane.Engine;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Physics;
 using Korvane.Pebblefen.Art;
-using Korvane.Pebblefen.Sound;
+using Korvane.Pebblefen.Synth;
 
 namespace Korvane.Pebblefen.Scenes;
 
@@ -255,13 +255,13 @@ public static class GameScene
         var audio = obj.AddComponent<AudioManager>();
         audio.bgmSource = scene.Create("Music", obj.Transform).AddComponent<AudioSource>();
         audio.sfxSource = scene.Create("Effects", obj.Transform).AddComponent<AudioSource>();
-        audio.background = new global::Sound { clip = SoundBank.Background };
-        audio.button = new global::Sound { clip = SoundBank.Button };
-        audio.coinCollect = new global::Sound { clip = SoundBank.CoinCollect };
-        audio.reward = new global::Sound { clip = SoundBank.Reward };
-        audio.jumpTap = new global::Sound { clip = SoundBank.JumpTap };
-        audio.gameOver = new global::Sound { clip = SoundBank.GameOver };
-        audio.buySuccess = new global::Sound { clip = SoundBank.BuySuccess };
+        audio.background = new Sound { clip = SoundBank.Background };
+        audio.button = new Sound { clip = SoundBank.Button };
+        audio.coinCollect = new Sound { clip = SoundBank.CoinCollect };
+        audio.reward = new Sound { clip = SoundBank.Reward };
+        audio.jumpTap = new Sound { clip = SoundBank.JumpTap };
+        audio.gameOver = new Sound { clip = SoundBank.GameOver };
+        audio.buySuccess = new Sound { clip = SoundBank.BuySuccess };
         return audio;
     }
 }
