@@ -3,6 +3,7 @@ using Korvane.Engine;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Desktop;
 using Korvane.Engine.Storage;
+using Korvane.Pebblefen.App.Demo;
 using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Scenes;
 

@@ -3,7 +3,7 @@ using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Art;
 
-namespace Korvane.Pebblefen.Scenes;
+namespace Korvane.Pebblefen.App.Demo;
 
 /// <summary>
 /// A showcase scene for the desktop host, not the game: a camera, world sprites (painted art, and

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Korvane.Engine;
-using Korvane.Engine.UI;
-using Korvane.Pebblefen.Art;
 
-namespace Korvane.Pebblefen.Scenes;
+namespace Korvane.Pebblefen.App.Demo;
 
 /// <summary>Turns its object about z at a steady rate, so the demo shows that frames run.</summary>
 public sealed class DemoSpin : Behaviour
