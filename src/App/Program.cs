@@ -54,7 +54,7 @@ public static class Program
     {
         GameSetup.Install(world);
         adverts = new RealTimeAdScheduler(world.Log);
-        AdService.Install(world, GameSetup.DefaultAdSettings(), adverts);
+        GameSetup.InstallAdverts(world, GameSetup.DefaultAdSettings(), adverts);
     }
 }
 

@@ -275,8 +275,31 @@ public static class GameSetup
         world.Scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
     }
 
-    /// <summary>The advertising settings of the game: our house adverts, with the network's usual fill rate and latency.</summary>
-    public static Korvane.Engine.Ads.AdSettings DefaultAdSettings() => new()
+    /// <summary>
+    /// Puts the advertising service into <paramref name="world"/> with the game's own unit
+    /// identifiers in <paramref name="network"/>'s place, so the network checks every request of
+    /// the game against them: a malformed unit, or the unit of another format, fails its load.
+    /// </summary>
+    public static Korvane.Engine.Ads.AdService InstallAdverts(World world, Korvane.Engine.Ads.AdSettings network, Korvane.Engine.Ads.IAdScheduler scheduler)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        return Korvane.Engine.Ads.AdService.Install(world, WithGameUnits(network), scheduler);
+    }
+
+    private static Korvane.Engine.Ads.AdSettings WithGameUnits(Korvane.Engine.Ads.AdSettings network)
+    {
+        var units = new AdUnitIds();
+        return network with
+        {
+            BannerUnitId = units.Banner,
+            InterstitialUnitId = units.Interstitial,
+            RewardedUnitId = units.Rewarded,
+            AppOpenUnitId = units.AppOpen,
+        };
+    }
+
+    /// <summary>The advertising settings of the game: our units and house adverts, with the network's usual fill rate and latency.</summary>
+    public static Korvane.Engine.Ads.AdSettings DefaultAdSettings() => WithGameUnits(new()
     {
         Creatives =
         [
@@ -301,5 +324,5 @@ public static class GameSetup
                 Accent = Palette.Gold,
             },
         ],
-    };
+    });
 }

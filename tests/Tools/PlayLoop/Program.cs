@@ -32,7 +32,7 @@ using var host = new HeadlessHost(new HeadlessOptions
     {
         GameSetup.Install(world);
         // The network never answers: no advert and no consent form comes in front of the game.
-        AdService.Install(world, GameSetup.DefaultAdSettings(), new ManualAdScheduler());
+        GameSetup.InstallAdverts(world, GameSetup.DefaultAdSettings(), new ManualAdScheduler());
         world.Log.Sink = line =>
         {
             if (line.Level == LogLevel.Error) Console.Error.WriteLine(line);
