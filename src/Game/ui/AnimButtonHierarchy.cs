@@ -1,7 +1,5 @@
-using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.Tweening;
-using Korvane.Engine.UI;
 
 namespace Korvane.Pebblefen;
 

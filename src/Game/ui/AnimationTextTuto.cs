@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.Tweening;
-using Korvane.Engine.UI;
 
 namespace Korvane.Pebblefen;
 

@@ -1,5 +1,4 @@
 using Korvane.Engine;
-using Korvane.Engine.Tweening;
 using Korvane.Engine.UI;
 
 namespace Korvane.Pebblefen;

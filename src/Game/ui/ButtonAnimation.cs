@@ -1,6 +1,4 @@
-using System.Numerics;
 using Korvane.Engine;
-using Korvane.Engine.Tweening;
 using Korvane.Engine.UI;
 
 namespace Korvane.Pebblefen;
