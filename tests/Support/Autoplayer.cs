@@ -217,8 +217,7 @@ public sealed class Autoplayer
         return StepAt(p) ?? throw new Xunit.Sdk.XunitException($"the character stands between steps at {p.Transform.Position}");
     }
 
-    // The character's feet stand half a unit above the centre of its step's platform.
-    private static int? StepAt(PlayerManager p) => PlayWatch.StepAt(p.Transform.Position - new System.Numerics.Vector3(0, 0.5f, 0));
+    private static int? StepAt(PlayerManager p) => Staircase.StepUnderFeet(p.Transform.Position);
 
     // The buttons slide in from the sides; the press counts only once they have arrived.
     private static bool RestartButtonInPlace(CanvasManager canvas)
@@ -232,7 +231,7 @@ public sealed class Autoplayer
     {
         _ = Player;
         foreach (var p in manager.obstacleRectanglePrefabList)
-            if (p.SceneObject.ActiveInHierarchy && PlayWatch.StepAt(p.Transform.Position) == step) return true;
+            if (p.SceneObject.ActiveInHierarchy && Staircase.StepAt(p.Transform.Position) == step) return true;
         return false;
     }
 }

@@ -36,7 +36,7 @@ public sealed class GameHost : IDisposable
             Setup = world =>
             {
                 GameSetup.Install(world);
-                AdService.Install(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
+                GameSetup.InstallAdverts(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
                 if (audio != null) world.Audio.Output = audio;
                 beforeLoad?.Invoke(world);
             },
