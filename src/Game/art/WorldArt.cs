@@ -86,11 +86,4 @@ public static class WorldArt
         int index = Array.IndexOf(Masks, shopMask);
         return index < 0 ? shopMask : wornMasks[index].Value;
     }
-
-    /// <summary>Paints everything now, e.g. behind a loading screen, so no later first use stalls a frame.</summary>
-    public static void PaintAll()
-    {
-        _ = PlayerBody; _ = PlayerShadow; _ = Platform; _ = Spike; _ = SpikeBack; _ = Diamond; _ = DiamondIcon;
-        _ = MarkerBest; _ = MarkerLast; _ = Background; _ = HillsStrip; _ = Decorations; _ = Masks;
-    }
 }

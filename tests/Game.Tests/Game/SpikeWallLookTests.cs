@@ -1,6 +1,5 @@
 using Korvane.Engine;
 using Korvane.Pebblefen.Art;
-using Korvane.Pebblefen.Tests.Soak;
 
 namespace Korvane.Pebblefen.Tests.Game;
 

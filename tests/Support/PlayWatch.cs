@@ -1,7 +1,6 @@
-using System.Numerics;
 using Korvane.Engine;
 
-namespace Korvane.Pebblefen.Tests.Soak;
+namespace Korvane.Pebblefen.TestSupport;
 
 /// <summary>
 /// Watches a game while something plays it and fails at the first broken rule, saying which:
@@ -11,7 +10,7 @@ namespace Korvane.Pebblefen.Tests.Soak;
 /// never below zero; no error line and no exception. Call <see cref="AfterFrame"/> after every
 /// frame; it follows scene reloads by itself. Dispose it to unsubscribe from the game's events.
 /// </summary>
-internal sealed class PlayWatch : IDisposable
+public sealed class PlayWatch : IDisposable
 {
     /// <summary>How far the pools may grow beyond their initial 50 before it counts as a leak.</summary>
     public const int PoolSlack = 4;
@@ -96,7 +95,7 @@ internal sealed class PlayWatch : IDisposable
         {
             if (!p.SceneObject.ActiveInHierarchy) continue;
             active++;
-            if (StepAt(p.Transform.Position) is int k && k > highestStep) newSteps.Add(k);
+            if (Staircase.StepAt(p.Transform.Position) is int k && k > highestStep) newSteps.Add(k);
         }
         Require(active >= GameManager.PoolSize, () => $"only {active} active platforms");
         newSteps.Sort();
@@ -120,15 +119,6 @@ internal sealed class PlayWatch : IDisposable
         Require(gm.GetPoint() == points, () => $"the game counts {gm.GetPoint()} points, the jumps that landed make {points}");
         int lives = game.World.Prefs.GetInt("LIFE", 3), diamonds = game.World.Prefs.GetInt("DIAMOND", 0);
         Require(lives >= 0 && diamonds >= 0, () => $"stored lives {lives}, diamonds {diamonds}");
-    }
-
-    /// <summary>The staircase step k whose slot (3 + 3k, 2 + 2k) <paramref name="position"/> stands on, or null between slots.</summary>
-    public static int? StepAt(Vector3 position)
-    {
-        float k = (position.X - 3f) / 3f;
-        int step = (int)MathF.Round(k);
-        if (MathF.Abs(position.X - (3f + 3f * step)) > 0.01f || MathF.Abs(position.Y - (2f + 2f * step)) > 0.01f) return null;
-        return step;
     }
 
     private void Rebind()
