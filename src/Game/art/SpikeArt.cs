@@ -16,12 +16,14 @@ namespace Korvane.Pebblefen.Art;
 /// </summary>
 internal static class SpikeArt
 {
-    public const float Width = 0.95f, Height = 0.7f;
+    public const float Width = 0.84f, Height = 0.7f;
 
     /// <summary>Every how many places of the row a front tooth stands; the back teeth sit halfway.</summary>
     public const int FrontEvery = 8;
 
-    private const float BaseX = -0.33f, TipX = 0.45f;
+    // The point sits 0.76 world units right of the hazard's centre, a little past the right edge of
+    // its trigger (0.6), so what kills the character looks like what touches it.
+    private const float BaseX = -0.36f, TipX = 0.38f;
 
     public static Sprite Front()
     {

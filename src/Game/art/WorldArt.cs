@@ -45,7 +45,7 @@ public static class WorldArt
     /// <summary>A stair platform, 2.4 x 1.0; its walkable top is the sprite's top edge (+0.5 from the centre).</summary>
     public static Sprite Platform => platform.Value;
 
-    /// <summary>A front tooth of the hazard with its slab of wall, 0.95 x 0.7, pointing right.</summary>
+    /// <summary>A front tooth of the hazard with its slab of wall, 0.84 x 0.7, pointing right.</summary>
     public static Sprite Spike => spike.Value;
 
     /// <summary>The small dark tooth between two front teeth, same canvas as <see cref="Spike"/>.</summary>

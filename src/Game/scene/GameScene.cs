@@ -194,7 +194,7 @@ public static class GameScene
     private static void BuildHazard(Scene scene)
     {
         const float scale = 12f;
-        const float spikeSize = 2f; // front teeth 1.9 long and 1.25 tall, one every 1.2 units: a wall that reads as a threat at any zoom
+        const float spikeSize = 2f; // front teeth 1.5 long on a rail, 1.25 tall, one every 1.2 units: a wall that reads as a threat at any zoom
         var obj = scene.Create("Hazard");
         obj.Transform.Position = new Vector3(0, PlayerStart.Y, 0);
         obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
