@@ -122,8 +122,11 @@ internal static class InterfaceScene
 
         var extras = ui.Node("Extras", panel.Transform, UiBuilder.Center, new Vector2(0, -640), new Vector2(700, 200));
         extras.AddComponent<AnimButtonHierarchy>().delay = 0.15f;
-        Round(ui, extras.Transform, "ButtonMask", new Vector2(-150, 0), UiArt.IconShop, "shop");
-        canvas.buttonsettinf = Round(ui, extras.Transform, "ButtonSetting", new Vector2(150, 0), UiArt.IconSettings, "settings");
+        // The two round buttons ride on one row, like the tutorial hints: as two children they
+        // would slide in from opposite sides and cross in the middle.
+        var row = ui.Node("Row", extras.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(700, 200));
+        Round(ui, row.Transform, "ButtonMask", new Vector2(-150, 0), UiArt.IconShop, "shop");
+        canvas.buttonsettinf = Round(ui, row.Transform, "ButtonSetting", new Vector2(150, 0), UiArt.IconSettings, "settings");
     }
 
     private static Button Wide(UiBuilder ui, Transform parent, string name, float y, Vector2 size, Sprite background, Sprite icon, string key, string? badge)

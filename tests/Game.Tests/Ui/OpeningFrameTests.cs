@@ -6,7 +6,8 @@ namespace Korvane.Pebblefen.Tests.Ui;
 /// <summary>
 /// What a player sees, frame by frame, while the screen opens: at the launch, after PLAY AGAIN and
 /// after a language change. Until the doors start to part they hide the whole screen, and the two
-/// tutorial hints never slide through each other, on a phone screen and on a wide window.
+/// tutorial hints never slide through each other, on a phone screen and on a wide window. The
+/// game-over panel's round buttons slide in the same way and never cross either.
 /// </summary>
 public class OpeningFrameTests
 {
@@ -61,6 +62,34 @@ public class OpeningFrameTests
         Assert.True(hintsWereAway, "the hints were in place from the start: the slide-in was not watched");
         Assert.True(OnScreen(UiLayout.ScreenRect(left), width) && OnScreen(UiLayout.ScreenRect(right), width), "the hints did not arrive");
         Assert.True(UiLayout.ScreenRect(left).XMax <= UiLayout.ScreenRect(right).X, "the hints arrived on the wrong sides");
+    }
+
+    [Theory]
+    [InlineData(1080)]
+    [InlineData(3413)]
+    public void TheGameOverPanelsRoundButtonsNeverCrossAsTheySlideIn(int width)
+    {
+        using var g = new GameHost(load: false);
+        g.World.Screen.Set(width, 1920, width, 1920);
+        g.Load();
+        g.Settle();
+        var buttons = UiDriver.FindAllIncludingInactive<Button>(g);
+        var shop = (RectTransform)buttons.Single(b => b.SceneObject.Name == "ButtonMask").Transform;
+        var settings = (RectTransform)buttons.Single(b => b.SceneObject.Name == "ButtonSetting").Transform;
+
+        g.Player.LaunchGameOver();
+        bool wereAway = false;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            g.Step();
+            if (!shop.SceneObject.ActiveInHierarchy) continue;
+            var a = UiLayout.ScreenRect(shop);
+            var b = UiLayout.ScreenRect(settings);
+            Assert.False(Overlap(a, b), $"frame {frame}: the shop button {a} and the settings button {b} overlap");
+            if (!OnScreen(a, width) && !OnScreen(b, width)) wereAway = true;
+        }
+        Assert.True(wereAway, "the slide-in was not watched");
+        Assert.True(UiLayout.ScreenRect(shop).XMax <= UiLayout.ScreenRect(settings).X, "the buttons arrived on the wrong sides");
     }
 
     private static void Restart(GameHost g)
