@@ -29,7 +29,7 @@ public class MaskIcon : MonoBehaviorHelper
     public SceneObject? wornBadge;
 
     /// <summary>
-    /// How far, in canvas units, a refused entry shakes. The classic 10 units is 5 pixels in a
+    /// How far, in canvas units, a refused entry shakes. A shake of 10 units is 5 pixels in a
     /// phone-sized window, too little to notice, so the refusal shakes three times as far.
     /// </summary>
     internal const float DeniedShakeStrength = 30f;
