@@ -49,7 +49,7 @@ public sealed class DesktopHost
             options.Setup(world);
             audio = AudioOutput.Open(world);
             text = TextPainter.Load(options.FontsFolder, log);
-            using var input = new DesktopInput(log);
+            using var input = DesktopInput.ForWindow(log);
             world.Scenes.Load(options.SceneIndex);
             log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded");
             var loop = new FrameLoop(world, signals, input, audio, new FrameDrawer(textures, text), options, raylibFolder);

@@ -6,14 +6,17 @@ namespace Korvane.Engine.Desktop;
 
 /// <summary>
 /// The desktop frame loop. Each frame: the quit checks; the logical screen from the window size;
-/// focus and minimise notifications; input into the world; the world's frame (its real duration,
-/// at most 0.25 s, so a stall does not become one giant step); audio; the target frame rate;
-/// the drawing and any screenshot. Allocates nothing per frame.
+/// focus and minimise notifications (which pause the app, <see cref="PauseControl"/>); input into
+/// the world; the world's frame (its real duration, at most 0.25 s, so a stall does not become one
+/// giant step); audio; the target frame rate (at most 10 while paused and away); the drawing and
+/// any screenshot. Allocates nothing per frame.
 /// </summary>
 internal sealed class FrameLoop
 {
     private const float MaxFrameSeconds = 0.25f;
     private const int DefaultFrameRate = 60;
+    /// <summary>While paused and away (unfocused or minimised) nothing moves: a few frames a second keep the window alive.</summary>
+    private const int AwayFrameRate = 10;
 
     private readonly World world;
     private readonly QuitSignals signals;
@@ -91,6 +94,8 @@ internal sealed class FrameLoop
     private void ApplyFrameRate()
     {
         int wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+        if (world.Pause.IsPaused && (world.Pause.Reasons & (PauseReason.Unfocused | PauseReason.Minimised)) != 0)
+            wanted = Math.Min(wanted, AwayFrameRate);
         if (wanted == appliedFrameRate) return;
         Raylib.SetTargetFPS(wanted);
         appliedFrameRate = wanted;

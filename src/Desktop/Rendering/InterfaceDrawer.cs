@@ -22,6 +22,7 @@ internal sealed class InterfaceDrawer
     private readonly List<UiDrawItem> items = new(256);
     private readonly TextureCache textures;
     private readonly TextPainter text;
+    private readonly FocusRingDrawer focusRing = new();
 
     public InterfaceDrawer(TextureCache textures, TextPainter text)
     {
@@ -33,6 +34,7 @@ internal sealed class InterfaceDrawer
     {
         UiLayout.CollectDrawables(world, items);
         foreach (var item in items) DrawItem(item, screen);
+        focusRing.Draw(world, screen);
     }
 
     private void DrawItem(in UiDrawItem item, LogicalScreen screen)

@@ -38,7 +38,8 @@ public sealed class WorldOptions
 ///
 /// The order of one frame, written once here:
 /// 1. the clock advances; queued main-thread actions run;
-/// 2. systems of the <see cref="FrameStage.BeforeUpdate"/> stage (interface pointer events);
+/// 2. systems of the <see cref="FrameStage.BeforeUpdate"/> stage: the app's pause (which may use up
+///    this frame's presses), interface pointer events and focus navigation, the advertising overlay;
 /// 3. Start for behaviours enabled since the last frame; then Update for every enabled behaviour;
 /// 4. routines and delayed calls;
 /// 5. tweens;
@@ -71,6 +72,8 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Tweens = new TweenEngine(this);
         Physics = new Physics2D(this);
+        Pause = new PauseControl(this);
+        AddSystem(FrameStage.BeforeUpdate, Pause);
         UI = new EventSystem(this);
         AddSystem(FrameStage.BeforeUpdate, UI);
         Audio = new AudioSystem(this);
@@ -90,6 +93,8 @@ public sealed class World : IDisposable
     public TweenEngine Tweens { get; }
     public Physics2D Physics { get; }
     public EventSystem UI { get; }
+    /// <summary>The app's pause: away, covered by an overlay, or waiting for a tap to continue.</summary>
+    public PauseControl Pause { get; }
     public AudioSystem Audio { get; }
     public int MainThreadId { get; }
     internal Lifecycle Lifecycle { get; }

@@ -13,7 +13,13 @@ namespace Korvane.Pebblefen.Tests;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(int seed = 12345, string? prefsFolder = null, Action<World>? beforeLoad = null, AdSettings? adSettings = null, bool load = true, string? resourcesFolder = null)
+    /// <param name="consentAnswered">
+    /// True (the default) plays a returning player who answered the consent form already, so taps
+    /// reach the game from the first frame; false is a first launch, where the game waits up to a
+    /// second for the consent dialog before it takes taps.
+    /// </param>
+    public GameHost(int seed = 12345, string? prefsFolder = null, Action<World>? beforeLoad = null, AdSettings? adSettings = null, bool load = true, string? resourcesFolder = null,
+        bool consentAnswered = true)
     {
         Ads = new ManualAdScheduler();
         Audio = new RecordingAudioOutput();
@@ -24,6 +30,11 @@ public sealed class GameHost : IDisposable
             ResourcesFolder = resourcesFolder,
             Setup = world =>
             {
+                if (consentAnswered && !world.Prefs.HasKey(ConsentService.StatusKey))
+                {
+                    world.Prefs.SetInt(ConsentService.StatusKey, (int)ConsentStatus.Obtained);
+                    world.Prefs.SetInt(ConsentService.ChoiceKey, 1);
+                }
                 GameSetup.Install(world);
                 AdService.Install(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
                 world.Audio.Output = Audio;
