@@ -88,6 +88,9 @@ public sealed class PauseControl : IFrameSystem
         input.Held = IsPaused;
         world.Audio.Suspended = IsPaused;
         Changed?.Invoke();
+        // Decided before the updates (this system and the overlay run then): the game's new time
+        // scale holds for this very frame, so not one more step of the run is taken.
+        if (world.InFrame && world.InBeforeUpdate) world.Time.RescaleCurrentFrame();
     }
 
     public void Run(World world)

@@ -103,6 +103,9 @@ public sealed class World : IDisposable
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>True while the <see cref="FrameStage.BeforeUpdate"/> systems run: no update of this frame has run yet.</summary>
+    internal bool InBeforeUpdate { get; private set; }
+
     /// <summary>Raised when a lifecycle callback, routine or delayed call throws (after it was logged).</summary>
     public event Action<Exception>? CallbackFailed;
 
@@ -285,7 +288,9 @@ public sealed class World : IDisposable
         {
             Time.Advance(unscaledDeltaSeconds);
             MainThread.Run(Log);
+            InBeforeUpdate = true;
             foreach (var s in beforeUpdate) s.Run(this);
+            InBeforeUpdate = false;
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Routines.Run(Time.DeltaTime, Time.UnscaledDeltaTime);
@@ -298,6 +303,7 @@ public sealed class World : IDisposable
         finally
         {
             Input.Clear();
+            InBeforeUpdate = false;
             InFrame = false;
         }
     }
