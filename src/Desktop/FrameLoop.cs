@@ -91,11 +91,18 @@ internal sealed class FrameLoop
         return null;
     }
 
-    private void ApplyFrameRate()
+    /// <summary>The game's target frame rate (60 when it sets none), at most 10 while paused and away.</summary>
+    internal static int WantedFrameRate(World world)
     {
         int wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
         if (world.Pause.IsPaused && (world.Pause.Reasons & (PauseReason.Unfocused | PauseReason.Minimised)) != 0)
             wanted = Math.Min(wanted, AwayFrameRate);
+        return wanted;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = WantedFrameRate(world);
         if (wanted == appliedFrameRate) return;
         Raylib.SetTargetFPS(wanted);
         appliedFrameRate = wanted;
