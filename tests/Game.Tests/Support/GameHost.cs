@@ -36,7 +36,7 @@ public sealed class GameHost : IDisposable
                     world.Prefs.SetInt(ConsentService.ChoiceKey, 1);
                 }
                 GameSetup.Install(world);
-                AdService.Install(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
+                GameSetup.InstallAdverts(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
                 world.Audio.Output = Audio;
                 beforeLoad?.Invoke(world);
             },
