@@ -28,7 +28,7 @@ internal sealed class FocusRingDrawer
 
     public void Draw(World world, LogicalScreen screen)
     {
-        if (world.Pause.ShowsPausedCard || !world.UI.Focus.TryGetFocusRect(out var r)) return;
+        if (world.Pause.ShowsPausedCard || !world.UI.Focus.TryGetFocusRect(out var r, out float alpha) || alpha <= 0.01f) return;
         float s = screen.Scale;
         // A slow breath (1.1 per second) between Gap and Gap + Breath.
         float wave = 0.5f + 0.5f * MathF.Sin((float)world.Time.UnscaledTime * MathF.Tau * 1.1f);
@@ -40,10 +40,13 @@ internal sealed class FocusRingDrawer
         // Round like the game's buttons: a third of the shorter side, so round buttons get a round ring.
         float shorter = MathF.Min(box.Width, box.Height);
         float roundness = Math.Clamp(MathF.Min(shorter * 0.36f, 60f * s) / (0.5f * shorter), 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(Grow(box, GlowWidth * 0.5f * s), roundness, CornerSegments, GlowWidth * s, Glow);
-        Raylib.DrawRectangleRoundedLinesEx(box, roundness, CornerSegments, RimWidth * s, Rim);
-        Raylib.DrawRectangleRoundedLinesEx(Grow(box, -(RimWidth - GoldWidth) * 0.5f * s), roundness, CornerSegments, GoldWidth * s, Gold);
+        // The ring fades with its panel.
+        Raylib.DrawRectangleRoundedLinesEx(Grow(box, GlowWidth * 0.5f * s), roundness, CornerSegments, GlowWidth * s, Faded(Glow, alpha));
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, CornerSegments, RimWidth * s, Faded(Rim, alpha));
+        Raylib.DrawRectangleRoundedLinesEx(Grow(box, -(RimWidth - GoldWidth) * 0.5f * s), roundness, CornerSegments, GoldWidth * s, Faded(Gold, alpha));
     }
+
+    private static Color Faded(Color c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(alpha, 0f, 1f)));
 
     private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 }

@@ -33,16 +33,21 @@ public sealed class FocusNavigator
     /// <summary>The selectable under the focus ring, or null.</summary>
     public Selectable? Focused => focused.IsAlive() && focused!.IsActiveAndEnabled ? focused : null;
 
-    /// <summary>The focused selectable's rectangle in logical screen pixels (bottom-left origin), for drawing the ring.</summary>
-    public bool TryGetFocusRect(out RectF rect)
+    /// <summary>
+    /// The focused selectable's rectangle in logical screen pixels (bottom-left origin) and the
+    /// opacity its canvas groups give it (a panel fading in), for drawing the ring.
+    /// </summary>
+    public bool TryGetFocusRect(out RectF rect, out float alpha)
     {
         var f = Focused;
         if (f == null || f.Transform is not RectTransform rt)
         {
             rect = default;
+            alpha = 0f;
             return false;
         }
         rect = UiLayout.ScreenRect(rt);
+        alpha = CanvasGroup.AlphaAbove(rt) * CanvasGroup.AlphaOn(f.SceneObject);
         return true;
     }
 

@@ -57,8 +57,9 @@ public sealed class FocusNavigationTests
         foreach (char m in moves) menu.Host.Command(m == 'n' ? InputCommand.FocusNext : InputCommand.FocusPrevious);
 
         Assert.Equal(expected, menu.Focused);
-        Assert.True(menu.Host.World.UI.Focus.TryGetFocusRect(out var rect));
+        Assert.True(menu.Host.World.UI.Focus.TryGetFocusRect(out var rect, out float alpha));
         Assert.Equal(UiLayout.ScreenRect((RectTransform)menu.Buttons[expected].Transform), rect);
+        Assert.Equal(1f, alpha);
     }
 
     [Fact]
@@ -119,6 +120,18 @@ public sealed class FocusNavigationTests
         menu.Buttons["Right"].Interactable = true;
         menu.Host.Step();
         Assert.Equal("Top", menu.Focused);
+    }
+
+    [Fact]
+    public void TheRingFadesWithThePanelsGroups()
+    {
+        using var menu = Build("Top");
+        menu.Panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        menu.Buttons["Top"].SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        menu.Host.Step();
+
+        Assert.True(menu.Host.World.UI.Focus.TryGetFocusRect(out _, out float alpha));
+        Assert.Equal(0.25f, alpha, 3);
     }
 
     [Fact]
