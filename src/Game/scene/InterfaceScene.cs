@@ -324,7 +324,7 @@ internal static class InterfaceScene
         var pill = ui.Node("Pill", card.Transform, UiBuilder.Center, new Vector2(0, 120), new Vector2(860, 190));
         ui.Image(pill, UiArt.PanelDark, sliced: true).RaycastTarget = false;
         ui.Picture("Icon", pill.Transform, UiArt.IconPlay, new Vector2(-330, 4), 110);
-        ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(60, 4), new Vector2(660, 150), "Paused — tap to continue", 54, White, outline: Outline);
+        ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(60, 4), new Vector2(660, 150), "Paused — tap to continue", 54, White, "paused", outline: Outline);
         card.SetActive(false);
         overlay.card = card;
     }
