@@ -72,8 +72,9 @@ internal sealed class DesktopInput : IDisposable
             }
         }
 
-        var pointer = logical.ToLogical(Raylib.GetMousePosition());
-        ReadMouseButton(pointer);
+        var windowPointer = Raylib.GetMousePosition();
+        var pointer = logical.ToLogical(windowPointer);
+        ReadMouseButton(pointer, logical.InPlayArea(windowPointer));
 
         int count = 0;
         if (mouse.Next(pointer, out var touch)) touches[count++] = touch;
@@ -84,11 +85,16 @@ internal sealed class DesktopInput : IDisposable
         return host;
     }
 
-    private void ReadMouseButton(Vector2 pointer)
+    /// <summary>
+    /// A press in the window's margins is no touch: they are scenery around the game's screen, and
+    /// no panel there could stop a press from becoming a jump. A finger already down keeps moving
+    /// and lifts wherever the pointer goes.
+    /// </summary>
+    private void ReadMouseButton(Vector2 pointer, bool onScreen)
     {
         if (rawButtons == null)
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) mouse.Press(pointer);
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && onScreen) mouse.Press(pointer);
             if (Raylib.IsMouseButtonReleased(MouseButton.Left)) mouse.Release(pointer);
             return;
         }
@@ -98,7 +104,7 @@ internal sealed class DesktopInput : IDisposable
             // Raw events come from anywhere on the screen: a press counts only over our window.
             // Every release counts, so a drag that ends outside still lifts the finger.
             if (!rawEdges[i]) mouse.Release(pointer);
-            else if (Raylib.IsCursorOnScreen()) mouse.Press(pointer);
+            else if (Raylib.IsCursorOnScreen() && onScreen) mouse.Press(pointer);
         }
     }
 

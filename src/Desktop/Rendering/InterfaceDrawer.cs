@@ -9,8 +9,8 @@ using Color = Raylib_cs.Color;
 
 /// <summary>
 /// Draws the interface over the world from <see cref="UiLayout.CollectDrawables"/>, in its order.
-/// Rectangles arrive in logical pixels from the bottom-left; they are scaled by the logical
-/// screen's scale and flipped to window pixels. Sizes given in canvas units (font size, outline,
+/// Rectangles arrive in logical pixels from the play area's bottom-left; they are scaled by the
+/// logical screen's scale, flipped to window pixels and clipped to the play area. Sizes given in canvas units (font size, outline,
 /// shadow offset, corner radius, slice borders) are multiplied by the item's own scale and the
 /// screen scale. A turned item is drawn in a frame rotated about its pivot. No allocation per frame.
 /// </summary>
@@ -32,14 +32,19 @@ internal sealed class InterfaceDrawer
     public void Draw(World world, LogicalScreen screen)
     {
         UiLayout.CollectDrawables(world, items);
+        // The interface belongs to the game's screen: what slides out of it (the opened
+        // transition's doors, panels waiting off screen) must not show in the window's margins.
+        if (screen.HasMargins)
+            Raylib.BeginScissorMode((int)screen.PlayLeft, (int)screen.PlayTop, (int)MathF.Ceiling(screen.PlayWidth), (int)MathF.Ceiling(screen.PlayHeight));
         foreach (var item in items) DrawItem(item, screen);
+        if (screen.HasMargins) Raylib.EndScissorMode();
     }
 
     private void DrawItem(in UiDrawItem item, LogicalScreen screen)
     {
         float s = screen.Scale;
         var r = item.Rect;
-        var box = new Rectangle(r.X * s, screen.WindowHeight - (r.Y + r.Height) * s, r.Width * s, r.Height * s);
+        var box = new Rectangle(screen.PlayLeft + r.X * s, screen.PlayTop + screen.PlayHeight - (r.Y + r.Height) * s, r.Width * s, r.Height * s);
         if (item.Kind == UiDrawKind.Image && (!(box.Width > 0) || !(box.Height > 0))) return;
 
         bool turned = item.Rotation > 0.001f && item.Rotation < 359.999f;
