@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
@@ -121,12 +120,7 @@ internal sealed class Autoplayer
         canvas = host.Find<CanvasManager>();
     }
 
-    // The character's feet stand half a unit above the centre of the platform of step k at (3 + 3k, 2 + 2k).
-    private int? StepUnderFeet()
-    {
-        var p = player.Transform.Position;
-        return StepAt(new Vector3(p.X, p.Y - 0.5f, p.Z));
-    }
+    private int? StepUnderFeet() => Staircase.StepUnderFeet(player.Transform.Position);
 
     private bool HasPlatform(int step)
     {
@@ -134,15 +128,8 @@ internal sealed class Autoplayer
         for (int i = 0; i < platforms.Count; i++)
         {
             var p = platforms[i];
-            if (p.SceneObject.ActiveInHierarchy && StepAt(p.Transform.Position) == step) return true;
+            if (p.SceneObject.ActiveInHierarchy && Staircase.StepAt(p.Transform.Position) == step) return true;
         }
         return false;
-    }
-
-    private static int? StepAt(Vector3 position)
-    {
-        int step = (int)MathF.Round((position.X - 3f) / 3f);
-        if (MathF.Abs(position.X - (3f + 3f * step)) > 0.01f || MathF.Abs(position.Y - (2f + 2f * step)) > 0.01f) return null;
-        return step;
     }
 }

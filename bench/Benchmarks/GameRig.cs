@@ -23,7 +23,7 @@ internal sealed class GameRig : IDisposable
             Setup = world =>
             {
                 GameSetup.Install(world);
-                AdService.Install(world, GameSetup.DefaultAdSettings(), Ads);
+                GameSetup.InstallAdverts(world, GameSetup.DefaultAdSettings(), Ads);
             },
         });
         Host.Load(GameScene.BuildIndex);

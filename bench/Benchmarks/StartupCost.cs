@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Korvane.Engine;
 using Korvane.Pebblefen.Art;
-using Korvane.Pebblefen.Sound;
+using Korvane.Pebblefen.Synth;
 
 namespace Korvane.Pebblefen.Benchmarks;
 

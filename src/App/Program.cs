@@ -3,6 +3,7 @@ using Korvane.Engine;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Desktop;
 using Korvane.Engine.Storage;
+using Korvane.Pebblefen.App.Demo;
 using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Scenes;
 
@@ -57,7 +58,7 @@ public static class Program
     {
         GameSetup.Install(world);
         adverts = new RealTimeAdScheduler(world.Log);
-        AdService.Install(world, GameSetup.DefaultAdSettings(), adverts);
+        GameSetup.InstallAdverts(world, GameSetup.DefaultAdSettings(), adverts);
     }
 }
 

@@ -222,15 +222,3 @@ internal static class DropdownList
     private static void PlaceAt(SceneObject obj, Vector2 bottomLeft, Vector2 size) =>
         ((RectTransform)obj.Transform).Place(Vector2.Zero, bottomLeft, size, pivot: Vector2.Zero);
 }
-
-/// <summary>Pointer handler on the parts of an open dropdown list: the blocker closes the list, the panel only absorbs presses.</summary>
-internal sealed class DropdownListPart : Behaviour, IPointerHandler
-{
-    internal Dropdown? Owner;
-    internal bool ClosesList;
-
-    public void OnPointerClick(PointerEvent e)
-    {
-        if (ClosesList && Owner.IsAlive()) Owner.Hide();
-    }
-}

@@ -3,14 +3,14 @@ using Korvane.Engine;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Physics;
 using Korvane.Pebblefen.Art;
-using Korvane.Pebblefen.Sound;
+using Korvane.Pebblefen.Synth;
 
 namespace Korvane.Pebblefen.Scenes;
 
 /// <summary>
 /// Scene 0, the game, built in code. Reading top to bottom tells what is on screen, where, and
-/// with which tuning values. World units: one staircase step is 3 across and 2 up; the camera
-/// starts 30 units tall (orthographic size 15).
+/// with which tuning values. World units: the staircase's steps are laid out as
+/// <see cref="Staircase"/> says; the camera starts 30 units tall (orthographic size 15).
 /// </summary>
 public static class GameScene
 {
@@ -25,8 +25,8 @@ public static class GameScene
     private const int PlayerBodyOrder = 211;
     private const int PlayerMaskOrder = 212;
 
-    /// <summary>Where the character stands when a scene starts: on the first step, (3, 2), half a unit above its centre.</summary>
-    public static readonly Vector3 PlayerStart = new(3f, 2.5f, 0f);
+    /// <summary>Where the character stands when a scene starts: on the first step.</summary>
+    public static readonly Vector3 PlayerStart = Staircase.StandingOn(0);
 
     public static void Build(Scene scene)
     {
@@ -89,7 +89,7 @@ public static class GameScene
 
         var gm = scene.Create("GameManager");
         var gameManager = gm.AddComponent<GameManager>();
-        gameManager.smallSpace = 3f;
+        gameManager.smallSpace = Staircase.StepAcross;
         gameManager.lastPos = Vector2.Zero;
         gameManager.obstacleRectanglePrefab = BuildPlatformTemplate(scene, templates);
         gameManager.paralaxSpritePrefab = BuildDecorationTemplate(scene, templates);
@@ -101,8 +101,8 @@ public static class GameScene
     }
 
     /// <summary>
-    /// One platform: a slab 2.4 wide and 1 tall whose collider top is the standing height (+0.5),
-    /// so a ray of 1 unit from the feet of a character standing on it always reaches it.
+    /// One platform: a slab 2.4 wide whose collider top is the standing height, so a ray of 1 unit
+    /// from the feet of a character standing on it always reaches it.
     /// </summary>
     private static Transform BuildPlatformTemplate(Scene scene, Transform templates)
     {
@@ -111,13 +111,13 @@ public static class GameScene
         renderer.Sprite = WorldArt.Platform;
         renderer.SortingOrder = PlatformOrder;
         var collider = obj.AddComponent<BoxCollider2D>();
-        collider.Size = new Vector2(2.4f, 1f);
+        collider.Size = new Vector2(2.4f, 2f * Staircase.StandHeight);
         var logic = obj.AddComponent<PlatformLogic>();
 
         // The diamond's own position is where the character's feet land, so landing collects it;
         // the gem is drawn floating just above the platform.
         var diamond = scene.Create("Diamond", obj.Transform);
-        diamond.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        diamond.Transform.LocalPosition = new Vector3(0, Staircase.StandHeight, 0);
         logic.diamond = diamond.AddComponent<DiamondLogic>();
         var gem = scene.Create("Gem", diamond.Transform);
         gem.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
@@ -307,13 +307,13 @@ public static class GameScene
         var audio = obj.AddComponent<AudioManager>();
         audio.bgmSource = scene.Create("Music", obj.Transform).AddComponent<AudioSource>();
         audio.sfxSource = scene.Create("Effects", obj.Transform).AddComponent<AudioSource>();
-        audio.background = new global::Sound { clip = SoundBank.Background };
-        audio.button = new global::Sound { clip = SoundBank.Button };
-        audio.coinCollect = new global::Sound { clip = SoundBank.CoinCollect };
-        audio.reward = new global::Sound { clip = SoundBank.Reward };
-        audio.jumpTap = new global::Sound { clip = SoundBank.JumpTap };
-        audio.gameOver = new global::Sound { clip = SoundBank.GameOver };
-        audio.buySuccess = new global::Sound { clip = SoundBank.BuySuccess };
+        audio.background = new Sound { clip = SoundBank.Background };
+        audio.button = new Sound { clip = SoundBank.Button };
+        audio.coinCollect = new Sound { clip = SoundBank.CoinCollect };
+        audio.reward = new Sound { clip = SoundBank.Reward };
+        audio.jumpTap = new Sound { clip = SoundBank.JumpTap };
+        audio.gameOver = new Sound { clip = SoundBank.GameOver };
+        audio.buySuccess = new Sound { clip = SoundBank.BuySuccess };
         return audio;
     }
 }
@@ -327,8 +327,31 @@ public static class GameSetup
         world.Scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
     }
 
-    /// <summary>The advertising settings of the game: our house adverts, with the network's usual fill rate and latency.</summary>
-    public static Korvane.Engine.Ads.AdSettings DefaultAdSettings() => new()
+    /// <summary>
+    /// Puts the advertising service into <paramref name="world"/> with the game's own unit
+    /// identifiers in <paramref name="network"/>'s place, so the network checks every request of
+    /// the game against them: a malformed unit, or the unit of another format, fails its load.
+    /// </summary>
+    public static Korvane.Engine.Ads.AdService InstallAdverts(World world, Korvane.Engine.Ads.AdSettings network, Korvane.Engine.Ads.IAdScheduler scheduler)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        return Korvane.Engine.Ads.AdService.Install(world, WithGameUnits(network), scheduler);
+    }
+
+    private static Korvane.Engine.Ads.AdSettings WithGameUnits(Korvane.Engine.Ads.AdSettings network)
+    {
+        var units = new AdUnitIds();
+        return network with
+        {
+            BannerUnitId = units.Banner,
+            InterstitialUnitId = units.Interstitial,
+            RewardedUnitId = units.Rewarded,
+            AppOpenUnitId = units.AppOpen,
+        };
+    }
+
+    /// <summary>The advertising settings of the game: our units and house adverts, with the network's usual fill rate and latency.</summary>
+    public static Korvane.Engine.Ads.AdSettings DefaultAdSettings() => WithGameUnits(new()
     {
         Creatives =
         [
@@ -353,5 +376,5 @@ public static class GameSetup
                 Accent = Palette.Gold,
             },
         ],
-    };
+    });
 }

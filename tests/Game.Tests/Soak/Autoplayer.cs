@@ -138,7 +138,7 @@ internal sealed class Autoplayer
     private int CurrentStep()
     {
         var feet = Player.Transform.Position;
-        return PlayWatch.StepAt(feet - new System.Numerics.Vector3(0, 0.5f, 0))
+        return Staircase.StepUnderFeet(feet)
             ?? throw new Xunit.Sdk.XunitException($"the character stands between steps at {feet}");
     }
 
@@ -153,7 +153,7 @@ internal sealed class Autoplayer
     private bool HasPlatform(int step)
     {
         foreach (var p in watch.Game.obstacleRectanglePrefabList)
-            if (p.SceneObject.ActiveInHierarchy && PlayWatch.StepAt(p.Transform.Position) == step) return true;
+            if (p.SceneObject.ActiveInHierarchy && Staircase.StepAt(p.Transform.Position) == step) return true;
         return false;
     }
 }

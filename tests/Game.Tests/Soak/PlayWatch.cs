@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvane.Engine;
 
 namespace Korvane.Pebblefen.Tests.Soak;
@@ -96,7 +95,7 @@ internal sealed class PlayWatch : IDisposable
         {
             if (!p.SceneObject.ActiveInHierarchy) continue;
             active++;
-            if (StepAt(p.Transform.Position) is int k && k > highestStep) newSteps.Add(k);
+            if (Staircase.StepAt(p.Transform.Position) is int k && k > highestStep) newSteps.Add(k);
         }
         Require(active >= GameManager.PoolSize, () => $"only {active} active platforms");
         newSteps.Sort();
@@ -120,15 +119,6 @@ internal sealed class PlayWatch : IDisposable
         Require(gm.GetPoint() == points, () => $"the game counts {gm.GetPoint()} points, the jumps that landed make {points}");
         int lives = game.World.Prefs.GetInt("LIFE", 3), diamonds = game.World.Prefs.GetInt("DIAMOND", 0);
         Require(lives >= 0 && diamonds >= 0, () => $"stored lives {lives}, diamonds {diamonds}");
-    }
-
-    /// <summary>The staircase step k whose slot (3 + 3k, 2 + 2k) <paramref name="position"/> stands on, or null between slots.</summary>
-    public static int? StepAt(Vector3 position)
-    {
-        float k = (position.X - 3f) / 3f;
-        int step = (int)MathF.Round(k);
-        if (MathF.Abs(position.X - (3f + 3f * step)) > 0.01f || MathF.Abs(position.Y - (2f + 2f * step)) > 0.01f) return null;
-        return step;
     }
 
     private void Rebind()

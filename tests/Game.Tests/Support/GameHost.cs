@@ -25,7 +25,7 @@ public sealed class GameHost : IDisposable
             Setup = world =>
             {
                 GameSetup.Install(world);
-                AdService.Install(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
+                GameSetup.InstallAdverts(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
                 world.Audio.Output = Audio;
                 beforeLoad?.Invoke(world);
             },

@@ -1,9 +1,9 @@
 using Korvane.Engine;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
-using Korvane.Pebblefen.Scenes;
+using Korvane.Pebblefen.App.Demo;
 
-namespace Korvane.Pebblefen.Tests.Scenes;
+namespace Korvane.Pebblefen.App.Tests;
 
 public sealed class DemoSceneTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Art;
 
-namespace Korvane.Pebblefen.Scenes;
+namespace Korvane.Pebblefen.App.Demo;
 
 /// <summary>
 /// A showcase scene for the desktop host, not the game: a camera, world sprites (painted art, and
@@ -174,17 +174,5 @@ public static class DemoScene
         text.FontSize = fontSize;
         text.Color = Color.White;
         return text;
-    }
-}
-
-/// <summary>Turns its object about z at a steady rate, so the demo shows that frames run.</summary>
-public sealed class DemoSpin : Behaviour
-{
-    public float DegreesPerSecond = 45f;
-
-    protected override void Update()
-    {
-        var angles = Transform.LocalEulerAngles;
-        Transform.LocalEulerAngles = new Vector3(angles.X, angles.Y, angles.Z + DegreesPerSecond * Time.DeltaTime);
     }
 }
