@@ -3,7 +3,6 @@ using Korvane.Engine;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Storage;
 using Korvane.Pebblefen.Art;
-using Korvane.Pebblefen.Tests.Soak;
 
 namespace Korvane.Pebblefen.Tests.Faults;
 

@@ -1,7 +1,7 @@
-namespace Korvane.Pebblefen.Tests;
+namespace Korvane.Pebblefen.TestSupport;
 
 /// <summary>A fresh temporary folder, deleted with everything in it on dispose.</summary>
-internal sealed class ScratchFolder : IDisposable
+public sealed class ScratchFolder : IDisposable
 {
     public ScratchFolder(string purpose)
     {

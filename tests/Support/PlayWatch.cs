@@ -1,6 +1,6 @@
 using Korvane.Engine;
 
-namespace Korvane.Pebblefen.Tests.Soak;
+namespace Korvane.Pebblefen.TestSupport;
 
 /// <summary>
 /// Watches a game while something plays it and fails at the first broken rule, saying which:
@@ -10,7 +10,7 @@ namespace Korvane.Pebblefen.Tests.Soak;
 /// never below zero; no error line and no exception. Call <see cref="AfterFrame"/> after every
 /// frame; it follows scene reloads by itself. Dispose it to unsubscribe from the game's events.
 /// </summary>
-internal sealed class PlayWatch : IDisposable
+public sealed class PlayWatch : IDisposable
 {
     /// <summary>How far the pools may grow beyond their initial 50 before it counts as a leak.</summary>
     public const int PoolSlack = 4;

@@ -4,7 +4,7 @@ using Korvane.Engine.Storage;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Scenes;
 
-namespace Korvane.Pebblefen.Tests.Soak;
+namespace Korvane.Pebblefen.SlowTests.Soak;
 
 /// <summary>
 /// A seeded player that does anything a person could: taps anywhere, taps whatever interface

@@ -5,28 +5,39 @@ using Korvane.Engine.Audio;
 using Korvane.Engine.Hosting;
 using Korvane.Pebblefen.Scenes;
 
-namespace Korvane.Pebblefen.Tests;
+namespace Korvane.Pebblefen.TestSupport;
 
 /// <summary>
-/// Scene 0 in the headless host, with a manual advertising scheduler and a recording audio output.
-/// Dispose it (using) so every component unsubscribes from the static game events.
+/// Scene 0 in the headless host, with a manual advertising scheduler and (unless told otherwise) a
+/// recording audio output. Dispose it (using) so every component unsubscribes from the static game events.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(int seed = 12345, string? prefsFolder = null, Action<World>? beforeLoad = null, AdSettings? adSettings = null, bool load = true, string? resourcesFolder = null)
+    private readonly RecordingAudioOutput? audio;
+
+    /// <param name="screenWidth">With <paramref name="screenHeight"/>, the logical screen; the headless host's portrait phone screen when null.</param>
+    /// <param name="recordSounds">
+    /// False for long plays that must not grow: the sounds are then mixed into nothing and
+    /// <see cref="Audio"/> is not there to read.
+    /// </param>
+    public GameHost(int seed = 12345, string? prefsFolder = null, Action<World>? beforeLoad = null, AdSettings? adSettings = null, bool load = true, string? resourcesFolder = null,
+        int? screenWidth = null, int? screenHeight = null, bool recordSounds = true)
     {
         Ads = new ManualAdScheduler();
-        Audio = new RecordingAudioOutput();
+        audio = recordSounds ? new RecordingAudioOutput() : null;
+        var screen = new HeadlessOptions();
         Host = new HeadlessHost(new HeadlessOptions
         {
             RandomSeed = seed,
             PreferencesFolder = prefsFolder,
             ResourcesFolder = resourcesFolder,
+            ScreenWidth = screenWidth ?? screen.ScreenWidth,
+            ScreenHeight = screenHeight ?? screen.ScreenHeight,
             Setup = world =>
             {
                 GameSetup.Install(world);
                 GameSetup.InstallAdverts(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
-                world.Audio.Output = Audio;
+                if (audio != null) world.Audio.Output = audio;
                 beforeLoad?.Invoke(world);
             },
         });
@@ -37,7 +48,7 @@ public sealed class GameHost : IDisposable
     public World World => Host.World;
     public Log Log => Host.Log;
     public ManualAdScheduler Ads { get; }
-    public RecordingAudioOutput Audio { get; }
+    public RecordingAudioOutput Audio => audio ?? throw new InvalidOperationException("this game host was made with recordSounds: false");
 
     public GameManager Game => Host.Find<GameManager>();
     public PlayerManager Player => Host.Find<PlayerManager>();
@@ -55,6 +66,14 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Lets the opening transition and the camera's intro zoom finish.</summary>
     public void Settle() => Host.Advance(1.5f);
+
+    /// <summary>Reloads scene 0 the way the restart button's callback does, then lets it settle.</summary>
+    public void RestartDirectly()
+    {
+        World.Scenes.LoadAsync(GameScene.BuildIndex);
+        Host.Step(2);
+        Settle();
+    }
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void Advance(float seconds) => Host.Advance(seconds);

@@ -3,7 +3,7 @@ using System.Globalization;
 using Korvane.Engine;
 using Korvane.Engine.Storage;
 
-namespace Korvane.Pebblefen.Tests.Faults;
+namespace Korvane.Pebblefen.SlowTests.Faults;
 
 /// <summary>
 /// Kills a process that plays the game (tests/Tools/PlayLoop) at random moments, again and again on

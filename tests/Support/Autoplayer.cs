@@ -1,26 +1,33 @@
 using Korvane.Engine;
 using Korvane.Engine.UI;
 
-namespace Korvane.Pebblefen.Tests.Soak;
+namespace Korvane.Pebblefen.TestSupport;
 
 /// <summary>
 /// A player that reads the staircase: a small jump when the next step holds an active platform,
 /// a big one otherwise. It taps in the frame right after a landing, the fastest any player can,
-/// and runs every frame through the <see cref="PlayWatch"/>.
+/// and runs every frame through the <see cref="PlayWatch"/> when it has one.
+/// Two ways to play: <see cref="Jump"/> and <see cref="Miss"/> make one checked move each;
+/// <see cref="Frame"/> runs a single frame and allocates nothing, for long plays and the
+/// benchmarks. It follows scene reloads by itself: a new scene is a new run.
 /// </summary>
-internal sealed class Autoplayer
+public sealed class Autoplayer
 {
     // A jump lasts 0.12 s; a landing that takes this long never comes.
     private const int LandingFrames = 60;
-    private const int PanelFrames = 200;
-    private const int ReloadFrames = 240;
+    // The game-over panel fades in over a second and its buttons slide in after.
+    private const int PanelFrames = 400;
+    private const int ReloadFrames = 400;
 
     private readonly GameHost game;
-    private readonly PlayWatch watch;
+    private readonly PlayWatch? watch;
     private int watchedLoad = -1;
     private PlayerManager player = null!;
+    private GameManager manager = null!;
+    private int runJumps;
+    private int runPoints;
 
-    public Autoplayer(GameHost game, PlayWatch watch)
+    public Autoplayer(GameHost game, PlayWatch? watch = null)
     {
         this.game = game;
         this.watch = watch;
@@ -32,19 +39,46 @@ internal sealed class Autoplayer
     /// <summary>Runs that ended and were restarted.</summary>
     public int Restarts { get; private set; }
 
-    /// <summary>The sum of the values of this run's jumps that landed: 1 per small, 2 per big.</summary>
-    public int RunPoints { get; private set; }
+    /// <summary>
+    /// The sum of the values of this run's jumps that landed: 1 per small, 2 per big, as
+    /// <see cref="Jump"/> and <see cref="Miss"/> count them (<see cref="Frame"/> counts no points).
+    /// </summary>
+    public int RunPoints
+    {
+        get
+        {
+            _ = Player;
+            return runPoints;
+        }
+    }
+
+    /// <summary>Jumps made in the current run (since the scene was last loaded).</summary>
+    public int RunJumps
+    {
+        get
+        {
+            _ = Player;
+            return runJumps;
+        }
+    }
 
     public bool GameOver => Player.isGameOver;
+
+    /// <summary>The character of the scene loaded now.</summary>
+    public PlayerManager Character => Player;
 
     private PlayerManager Player
     {
         get
         {
-            if (watchedLoad != watch.Loads)
+            int loads = game.World.Scenes.LoadCount;
+            if (watchedLoad != loads)
             {
-                watchedLoad = watch.Loads;
+                watchedLoad = loads;
                 player = game.Player;
+                manager = game.Game;
+                runJumps = 0;
+                runPoints = 0;
             }
             return player;
         }
@@ -74,20 +108,59 @@ internal sealed class Autoplayer
         }
     }
 
+    /// <summary>
+    /// Runs one frame, tapping first when the character stands still on a step. Checks nothing
+    /// beyond what the watch checks, and allocates nothing.
+    /// </summary>
+    public void Frame()
+    {
+        var p = Player;
+        bool tapped = false;
+        if (!p.isGameOver && !p.isMoving && StepAt(p) is int step)
+        {
+            Tap(small: HasPlatform(step + 1));
+            tapped = true;
+        }
+        Step();
+        if (tapped && p.isMoving) CountJump();
+    }
+
+    /// <summary>Plays frame by frame until the current run has made <paramref name="runJumps"/> jumps; false if the run ended first.</summary>
+    public bool PlayRunTo(int runJumps, int maxFrames = 1_000_000)
+    {
+        for (int i = 0; i < maxFrames && RunJumps < runJumps; i++)
+        {
+            if (GameOver) return false;
+            Frame();
+        }
+        return RunJumps >= runJumps;
+    }
+
     private void Leap(bool small, bool lands)
     {
         var p = Player;
-        var screen = game.World.Screen;
-        game.Host.TouchDown(screen.Width * (small ? 0.25f : 0.75f), screen.Height * 0.5f);
+        Tap(small);
         Step();
         if (!p.isMoving) throw new Xunit.Sdk.XunitException($"the tap after landing {Jumps} did not start a jump");
-        Jumps++;
-        if (lands) RunPoints += small ? 1 : 2;
+        CountJump();
+        if (lands) runPoints += small ? 1 : 2;
         for (int i = 0; i < LandingFrames && p.isMoving; i++) Step();
         if (p.isMoving) throw new Xunit.Sdk.XunitException($"jump {Jumps} did not land within {LandingFrames} frames");
-        if (watch.Points != RunPoints)
-            throw new Xunit.Sdk.XunitException($"after jump {Jumps} the run has {watch.Points} points, its jumps add up to {RunPoints}");
+        if (watch != null && watch.Points != runPoints)
+            throw new Xunit.Sdk.XunitException($"after jump {Jumps} the run has {watch.Points} points, its jumps add up to {runPoints}");
         if (!lands && !p.isGameOver) throw new Xunit.Sdk.XunitException($"jump {Jumps} into a gap did not end the run");
+    }
+
+    private void Tap(bool small)
+    {
+        var screen = game.World.Screen;
+        game.Host.TouchDown(screen.Width * (small ? 0.25f : 0.75f), screen.Height * 0.5f);
+    }
+
+    private void CountJump()
+    {
+        Jumps++;
+        runJumps++;
     }
 
     /// <summary>Runs frames until the game-over panel is up and its restart button has slid into place.</summary>
@@ -103,44 +176,48 @@ internal sealed class Autoplayer
     }
 
     /// <summary>
-    /// After the run ended: waits for the game-over panel, checks the scores it stored, presses the
-    /// restart button where it is drawn and waits for the fresh scene.
+    /// After the run ended: waits for the game-over panel, checks the scores it stored against the
+    /// points the watch counted (when there is a watch), presses the restart button where it is
+    /// drawn and waits for the fresh scene.
     /// </summary>
     public void Restart()
     {
         WaitForPanel();
         var canvas = game.Canvas;
-        Assert.Equal(RunPoints, game.World.Prefs.GetInt("SCORE", -1));
-        Assert.Equal(Math.Max(watch.Game.GestBestScore(), RunPoints), game.World.Prefs.GetInt("SCORE_BEST", -1));
+        if (watch != null)
+        {
+            Assert.Equal(watch.Points, game.World.Prefs.GetInt("SCORE", -1));
+            Assert.Equal(Math.Max(watch.Game.GestBestScore(), watch.Points), game.World.Prefs.GetInt("SCORE_BEST", -1));
+        }
 
-        int loads = watch.Loads;
+        int loads = game.World.Scenes.LoadCount;
         var centre = UiLayout.ScreenRect((RectTransform)canvas.buttonRestart.Transform).Center;
         game.Host.TouchDown(centre.X, centre.Y);
         Step();
         game.Host.TouchUp(centre.X, centre.Y);
-        for (int frames = 0; watch.Loads == loads; frames++)
+        for (int frames = 0; game.World.Scenes.LoadCount == loads; frames++)
         {
             if (frames > ReloadFrames) throw new Xunit.Sdk.XunitException("pressing restart did not reload the scene");
             Step();
         }
         Step();
         Restarts++;
-        RunPoints = 0;
     }
 
     /// <summary>Runs one frame and the watch's checks.</summary>
     public void Step()
     {
         game.Step();
-        watch.AfterFrame();
+        watch?.AfterFrame();
     }
 
     private int CurrentStep()
     {
-        var feet = Player.Transform.Position;
-        return Staircase.StepUnderFeet(feet)
-            ?? throw new Xunit.Sdk.XunitException($"the character stands between steps at {feet}");
+        var p = Player;
+        return StepAt(p) ?? throw new Xunit.Sdk.XunitException($"the character stands between steps at {p.Transform.Position}");
     }
+
+    private static int? StepAt(PlayerManager p) => Staircase.StepUnderFeet(p.Transform.Position);
 
     // The buttons slide in from the sides; the press counts only once they have arrived.
     private static bool RestartButtonInPlace(CanvasManager canvas)
@@ -152,7 +229,8 @@ internal sealed class Autoplayer
 
     private bool HasPlatform(int step)
     {
-        foreach (var p in watch.Game.obstacleRectanglePrefabList)
+        _ = Player;
+        foreach (var p in manager.obstacleRectanglePrefabList)
             if (p.SceneObject.ActiveInHierarchy && Staircase.StepAt(p.Transform.Position) == step) return true;
         return false;
     }

@@ -1,9 +1,8 @@
 using Korvane.Engine;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Tests.Shop;
-using Korvane.Pebblefen.Tests.Ui;
 
-namespace Korvane.Pebblefen.Tests.Soak;
+namespace Korvane.Pebblefen.Tests.Ui;
 
 /// <summary>
 /// Presses on the game-over panel at awkward moments, as the random player made them: a continue

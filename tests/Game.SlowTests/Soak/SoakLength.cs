@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Korvane.Pebblefen.Tests.Soak;
+namespace Korvane.Pebblefen.SlowTests.Soak;
 
 /// <summary>
 /// How long the soak tests play: short enough for every test run, longer when an environment

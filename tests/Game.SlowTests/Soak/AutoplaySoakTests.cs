@@ -1,4 +1,4 @@
-namespace Korvane.Pebblefen.Tests.Soak;
+namespace Korvane.Pebblefen.SlowTests.Soak;
 
 /// <summary>
 /// A player that never misses climbs for thousands of jumps (PEBBLEFEN_SOAK_JUMPS to go longer).
@@ -6,6 +6,7 @@ namespace Korvane.Pebblefen.Tests.Soak;
 /// landing is caught after about two thousand jumps: each run then ends, its scores are checked
 /// and the restart button starts the next, until the jumps are done.
 /// </summary>
+[Collection(InProcessPlay.Name)]
 public class AutoplaySoakTests
 {
     [Theory]

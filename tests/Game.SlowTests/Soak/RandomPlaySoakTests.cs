@@ -1,9 +1,10 @@
-namespace Korvane.Pebblefen.Tests.Soak;
+namespace Korvane.Pebblefen.SlowTests.Soak;
 
 /// <summary>
 /// A seeded random player pokes at everything for thousands of frames (PEBBLEFEN_SOAK_FRAMES to
 /// go longer) while the staircase rules, the points and the log are watched every frame.
 /// </summary>
+[Collection(InProcessPlay.Name)]
 public sealed class RandomPlaySoakTests : IDisposable
 {
     private readonly ScratchFolder prefs = new("soak");
