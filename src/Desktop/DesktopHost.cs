@@ -106,11 +106,11 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (options.Icon != null) SetIcon(options.Icon);
 
-        var area = WorkArea.Of(Raylib.GetCurrentMonitor(), out string areaSource);
+        (int X, int Y)? rememberedAt = remembered is { } r && WindowMemory.HasPosition(r) ? (r.X, r.Y) : null;
+        var area = WorkArea.Of(MonitorAt(rememberedAt), out string areaSource);
         var (width, height, reduced) = WindowPlacement.Fit(askedW, askedH, area);
         if (reduced)
             log.Info($"window: {askedW}x{askedH} does not fit the {areaSource} of {area.Width}x{area.Height}; opened at {width}x{height}, the same shape");
-        (int X, int Y)? rememberedAt = remembered is { } r && WindowMemory.HasPosition(r) ? (r.X, r.Y) : null;
         var (x, y) = WindowPlacement.Place(width, height, area, rememberedAt);
         if (width != askedW || height != askedH) Raylib.SetWindowSize(width, height);
         Raylib.SetWindowPosition(x, y);
@@ -127,6 +127,21 @@ public sealed class DesktopHost
         }
         ShowSplash(splash, textures);
         return tracker;
+    }
+
+    /// <summary>The monitor holding a remembered window corner, else the one the window opened on.</summary>
+    private static int MonitorAt((int X, int Y)? at)
+    {
+        if (at is { } p)
+        {
+            for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+            {
+                var origin = Raylib.GetMonitorPosition(m);
+                var rect = new ScreenRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+                if (p.X >= rect.X && p.X < rect.Right && p.Y >= rect.Y && p.Y < rect.Bottom) return m;
+            }
+        }
+        return Raylib.GetCurrentMonitor();
     }
 
     /// <summary>The splash in both buffers, so whatever the window shows before the game's first frame is the splash.</summary>
