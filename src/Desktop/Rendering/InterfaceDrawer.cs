@@ -32,12 +32,41 @@ internal sealed class InterfaceDrawer
     public void Draw(World world, LogicalScreen screen)
     {
         UiLayout.CollectDrawables(world, items);
+        if (!screen.HasMargins)
+        {
+            foreach (var item in items) DrawItem(item, screen);
+            return;
+        }
         // The interface belongs to the game's screen: what slides out of it (the opened
         // transition's doors, panels waiting off screen) must not show in the window's margins.
-        if (screen.HasMargins)
-            Raylib.BeginScissorMode((int)screen.PlayLeft, (int)screen.PlayTop, (int)MathF.Ceiling(screen.PlayWidth), (int)MathF.Ceiling(screen.PlayHeight));
-        foreach (var item in items) DrawItem(item, screen);
-        if (screen.HasMargins) Raylib.EndScissorMode();
+        // A plain fill over the whole screen (a panel's dimmer, a full-screen advert's backdrop)
+        // covers the margins too, so it never ends in a hard edge at the screen's sides.
+        BeginPlayArea(screen);
+        foreach (var item in items)
+        {
+            if (!CoversScreen(item, screen))
+            {
+                DrawItem(item, screen);
+                continue;
+            }
+            Raylib.EndScissorMode();
+            Raylib.DrawRectangle(0, 0, screen.WindowWidth, screen.WindowHeight, RaylibColors.From(item.Color));
+            BeginPlayArea(screen);
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private static void BeginPlayArea(LogicalScreen screen) =>
+        Raylib.BeginScissorMode((int)screen.PlayLeft, (int)screen.PlayTop, (int)MathF.Ceiling(screen.PlayWidth), (int)MathF.Ceiling(screen.PlayHeight));
+
+    /// <summary>An untextured, square-cornered, unturned image spanning the whole logical screen.</summary>
+    internal static bool CoversScreen(in UiDrawItem item, LogicalScreen screen)
+    {
+        if (item.Kind != UiDrawKind.Image || item.Image is not { Sprite: null } image || image.CornerRadius > 0.5f) return false;
+        if (item.Rotation > 0.001f && item.Rotation < 359.999f) return false;
+        var r = item.Rect;
+        const float slack = 0.5f;
+        return r.X <= slack && r.Y <= slack && r.X + r.Width >= screen.Width - slack && r.Y + r.Height >= screen.Height - slack;
     }
 
     private void DrawItem(in UiDrawItem item, LogicalScreen screen)
