@@ -71,16 +71,17 @@ public class BackdropCover : MonoBehaviorHelper, IFrameSystem
         float referenceHeight = 2f * referenceSize;
         float referenceWidth = referenceHeight * camera.Aspect;
         if (fitted.X > 0 && fitted.Y > 0)
-            sky.LocalScale = new Vector3(
+            SetScale(sky, new Vector3(
                 referenceWidth * marginX * zoom * slack / fitted.X,
-                referenceHeight * marginY * zoom * slack / fitted.Y, 1f);
+                referenceHeight * marginY * zoom * slack / fitted.Y, 1f));
 
         // Sideways stretch only for windows wider than the parts can cover.
         float stretch = MathF.Max(1f, referenceWidth * marginX * slack / hillsCoverWidth);
-        hills.LocalScale = new Vector3(zoom * stretch, zoom, 1f);
+        SetScale(hills, new Vector3(zoom * stretch, zoom, 1f));
 
         // The hills sit on the bottom of the screen's view; the ground fills what a taller window shows below.
         float height = referenceSize * (marginY - 1f) * slack + groundDepth;
+        // A steady view leaves the transforms (and their children's cached matrices) alone.
         if (height != groundHeight)
         {
             groundHeight = height;
@@ -90,5 +91,10 @@ public class BackdropCover : MonoBehaviorHelper, IFrameSystem
                 g.LocalScale = new Vector3(s.X, height / groundUnit, s.Z);
             }
         }
+    }
+
+    private static void SetScale(Transform t, Vector3 scale)
+    {
+        if (t.LocalScale != scale) t.LocalScale = scale;
     }
 }
