@@ -28,6 +28,11 @@ public class BackdropCover : MonoBehaviorHelper, IFrameSystem
     /// <summary>The width of the view the hills' parts cover without stretching, in holder units.</summary>
     public float hillsCoverWidth = 120f;
 
+    /// <summary>The hills strip and its parts, all as wide as <see cref="hillsPartWidth"/>.</summary>
+    public Transform hillsStrip = null!;
+    public Transform[] hillsParts = Array.Empty<Transform>();
+    public float hillsPartWidth = 20f;
+
     /// <summary>The ground under each part of the hills, pivoted at its top.</summary>
     public Transform[] grounds = Array.Empty<Transform>();
 
@@ -78,6 +83,8 @@ public class BackdropCover : MonoBehaviorHelper, IFrameSystem
         // Sideways stretch only for windows wider than the parts can cover.
         float stretch = MathF.Max(1f, referenceWidth * marginX * slack / hillsCoverWidth);
         SetScale(hills, new Vector3(zoom * stretch, zoom, 1f));
+        // The exact half width: with any slack the strip would recycle a part this puts back.
+        KeepHillsOnTheLeft(referenceWidth * marginX * 0.5f / stretch);
 
         // The hills sit on the bottom of the screen's view; the ground fills what a taller window shows below.
         float height = referenceSize * (marginY - 1f) * slack + groundDepth;
@@ -90,6 +97,36 @@ public class BackdropCover : MonoBehaviorHelper, IFrameSystem
                 var s = g.LocalScale;
                 g.LocalScale = new Vector3(s.X, height / groundUnit, s.Z);
             }
+        }
+    }
+
+    /// <summary>
+    /// The strip only ever recycles parts from its left end to its right, so a window that grows
+    /// wider (or a view that widens after the parts were recycled for a narrower one) would find
+    /// no hills on its left. The parts then move left together by whole part widths: the hills
+    /// repeat every part width, so the move does not show, and the parts keep their order.
+    /// </summary>
+    private void KeepHillsOnTheLeft(float halfWidth)
+    {
+        if (hillsParts.Length == 0 || !(hillsPartWidth > 0)) return;
+        float strip = hillsStrip.LocalPosition.X;
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var part in hillsParts)
+        {
+            float x = strip + part.LocalPosition.X;
+            left = MathF.Min(left, x - hillsPartWidth * 0.5f);
+            right = MathF.Max(right, x + hillsPartWidth * 0.5f);
+        }
+        if (left <= -halfWidth) return;
+        int steps = (int)MathF.Ceiling((left + halfWidth) / hillsPartWidth);
+        // Never so far that the right end comes into view.
+        int spare = (int)MathF.Floor((right - halfWidth) / hillsPartWidth);
+        steps = Math.Min(steps, spare);
+        if (steps <= 0) return;
+        foreach (var part in hillsParts)
+        {
+            var p = part.LocalPosition;
+            part.LocalPosition = new Vector3(p.X - steps * hillsPartWidth, p.Y, p.Z);
         }
     }
 

@@ -279,6 +279,7 @@ public static class GameScene
         // right end in the first frames, which leaves the strip from the view's left edge to seven
         // parts beyond it, enough for a window four times as wide as it is tall.
         var grounds = new Transform[parts];
+        var partTransforms = new Transform[parts];
         for (int i = 0; i < parts; i++)
         {
             var part = scene.Create("Hills " + (i + 1), strip.Transform);
@@ -286,6 +287,7 @@ public static class GameScene
             var renderer = part.AddComponent<SpriteRenderer>();
             renderer.Sprite = sprite;
             renderer.SortingOrder = HillsOrder;
+            partTransforms[i] = part.Transform;
 
             var ground = scene.Create("Ground", part.Transform);
             // A hair wider than the part, so neighbouring grounds overlap instead of leaving a seam.
@@ -296,6 +298,9 @@ public static class GameScene
             grounds[i] = ground.Transform;
         }
         cover.hills = holder.Transform;
+        cover.hillsStrip = strip.Transform;
+        cover.hillsParts = partTransforms;
+        cover.hillsPartWidth = width;
         cover.hillsCoverWidth = (parts - 2) * width;
         cover.grounds = grounds;
         cover.groundUnit = groundSprite.Size.Y;

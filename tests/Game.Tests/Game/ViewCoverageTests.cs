@@ -56,6 +56,29 @@ public class ViewCoverageTests
         for (int i = 0; i < 120; i++) check.StepAndCheck();
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 2560, 1080)] // portrait, then dragged wide
+    [InlineData(1080, 1920, 1400, 600)]
+    [InlineData(1920, 1080, 720, 2000)]  // landscape, then dragged tall
+    [InlineData(800, 600, 8000, 600)]
+    public void ResizingTheWindowMidRunKeepsTheViewCovered(int fromW, int fromH, int toW, int toH)
+    {
+        using var game = new GameHost(load: false);
+        game.World.Screen.Set(1080, 1920, fromW, fromH);
+        game.Load();
+        var check = new CoverageCheck(game, $"{fromW}x{fromH} resized to {toW}x{toH}");
+        game.Settle();
+        // Far enough for the strip to have recycled its parts for the first shape.
+        for (int i = 0; i < 12; i++)
+        {
+            int step = (int)MathF.Round(game.PlayerPosition.X / 3f);
+            game.Jump(small: game.PlatformAt(3f * (step + 1), 2f * (step + 1)));
+        }
+        Assert.False(game.Player.isGameOver);
+        game.World.Screen.Set(1080, 1920, toW, toH);
+        for (int i = 0; i < 30; i++) check.StepAndCheck();
+    }
+
     public static TheoryData<string, int, int, float, float> Extremes => new()
     {
         // window, camera size, camera turn (degrees)
