@@ -9,8 +9,9 @@ namespace Korvane.Engine.Desktop;
 /// Runs a world in a resizable Raylib window: makes the world (its preferences remember the
 /// window), opens the window on the monitor's work area and shows the splash in its first frame,
 /// builds the game and what draws, plays and reads it, hands them to the <see cref="FrameLoop"/>,
-/// and closes everything in order once the loop ends, remembering the window's state. Whatever ended it (window close, Ctrl+C, SIGTERM, the game's own quit, a
-/// finished screenshot request, an unexpected error) the quit path runs on the main thread:
+/// and closes everything in order once the loop ends, remembering the window's state. Whatever
+/// ended it (window close, Ctrl+C, SIGTERM, the game's own quit, a finished screenshot request, an
+/// unexpected error) the quit path runs on the main thread:
 /// <see cref="Application.Quit"/> (quit notifications, preference flush), then audio and window close.
 /// </summary>
 public sealed class DesktopHost
