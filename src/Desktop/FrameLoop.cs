@@ -30,8 +30,11 @@ internal sealed class FrameLoop
     private int raylibCopiesToRemove;
     private long frames;
 
-    public FrameLoop(World world, QuitSignals signals, DesktopInput input, AudioOutput audio, FrameDrawer drawer, DesktopOptions options, string raylibScreenshotFolder)
+    private readonly WindowTracker windowTracker;
+
+    public FrameLoop(World world, QuitSignals signals, DesktopInput input, AudioOutput audio, FrameDrawer drawer, DesktopOptions options, string raylibScreenshotFolder, WindowTracker windowTracker)
     {
+        this.windowTracker = windowTracker;
         this.world = world;
         this.signals = signals;
         this.input = input;
@@ -55,6 +58,7 @@ internal sealed class FrameLoop
             var screen = LogicalScreen.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
             windowWatch.Check(world);
+            windowTracker.Observe();
             var keys = input.Poll(world, screen);
             if (keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
 

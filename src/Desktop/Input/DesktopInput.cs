@@ -83,8 +83,9 @@ internal sealed class DesktopInput : IDisposable
                 if (device.IsGamepadButtonPressed(pad, button)) Apply(GamepadMap.Of(button), world, ref host, ref back);
         }
 
-        var pointer = logical.ToLogical(device.MousePosition);
-        ReadMouseButton(pointer);
+        var windowPointer = device.MousePosition;
+        var pointer = logical.ToLogical(windowPointer);
+        ReadMouseButton(pointer, logical.InPlayArea(windowPointer));
 
         int count = 0;
         if (mouse.Next(pointer, out var touch)) touches[count++] = touch;
@@ -117,11 +118,16 @@ internal sealed class DesktopInput : IDisposable
         }
     }
 
-    private void ReadMouseButton(Vector2 pointer)
+    /// <summary>
+    /// A press in the window's margins is no touch: they are scenery around the game's screen, and
+    /// no panel there could stop a press from becoming a jump. A finger already down keeps moving
+    /// and lifts wherever the pointer goes.
+    /// </summary>
+    private void ReadMouseButton(Vector2 pointer, bool onScreen)
     {
         if (rawButtons == null)
         {
-            if (device.LeftButtonPressed) mouse.Press(pointer);
+            if (device.LeftButtonPressed && onScreen) mouse.Press(pointer);
             if (device.LeftButtonReleased) mouse.Release(pointer);
             return;
         }
@@ -131,7 +137,7 @@ internal sealed class DesktopInput : IDisposable
             // X11's raw events come from anywhere on the screen: a press counts only over our window.
             // Every release counts, so a drag that ends outside still lifts the finger.
             if (!rawEdges[i]) mouse.Release(pointer);
-            else if (rawButtons.OnWindowOnly || device.IsCursorOnScreen) mouse.Press(pointer);
+            else if ((rawButtons.OnWindowOnly || device.IsCursorOnScreen) && onScreen) mouse.Press(pointer);
         }
     }
 

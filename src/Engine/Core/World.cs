@@ -140,6 +140,16 @@ public sealed class World : IDisposable
         (stage == FrameStage.BeforeUpdate ? beforeUpdate : endOfFrame).Add(system);
     }
 
+    /// <summary>
+    /// Takes a system out of its stage (a component that ran as one is going away). Not from inside
+    /// that stage's own run: the stage's list is being walked then.
+    /// </summary>
+    public bool RemoveSystem(FrameStage stage, IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        return (stage == FrameStage.BeforeUpdate ? beforeUpdate : endOfFrame).Remove(system);
+    }
+
     // ---- objects ----
 
     /// <summary>Creates an object in the active scene (or kept across loads when no scene is loaded).</summary>

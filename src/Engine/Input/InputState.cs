@@ -190,8 +190,18 @@ public sealed class ScreenInfo
 
     public float Aspect => Height == 0 ? 1f : Width / (float)Height;
 
-    /// <summary>Device pixels per logical pixel.</summary>
-    public float Scale => Width == 0 ? 1f : WindowWidth / (float)Width;
+    /// <summary>
+    /// Device pixels per logical pixel: the screen is fitted inside the window whole, so the
+    /// tighter side sets the scale.
+    /// </summary>
+    public float Scale => MathF.Min(WindowWidth / (float)Width, WindowHeight / (float)Height);
+
+    /// <summary>
+    /// The whole window in logical pixels, the screen centred in it: equal to the screen when the
+    /// window has its shape, larger where a window of another shape shows margins around it.
+    /// </summary>
+    public float DrawnWidth => WindowWidth / Scale;
+    public float DrawnHeight => WindowHeight / Scale;
 
     public void Set(int width, int height, int windowWidth, int windowHeight)
     {
