@@ -20,8 +20,13 @@ public sealed class GameHost : IDisposable
     /// False for long plays that must not grow: the sounds are then mixed into nothing and
     /// <see cref="Audio"/> is not there to read.
     /// </param>
+    /// <param name="consentAnswered">
+    /// True (the default) plays a returning player who answered the consent form already, so taps
+    /// reach the game from the first frame; false is a first launch, where the game waits up to a
+    /// second for the consent dialog before it takes taps.
+    /// </param>
     public GameHost(int seed = 12345, string? prefsFolder = null, Action<World>? beforeLoad = null, AdSettings? adSettings = null, bool load = true, string? resourcesFolder = null,
-        int? screenWidth = null, int? screenHeight = null, bool recordSounds = true)
+        int? screenWidth = null, int? screenHeight = null, bool recordSounds = true, bool consentAnswered = true)
     {
         Ads = new ManualAdScheduler();
         audio = recordSounds ? new RecordingAudioOutput() : null;
@@ -35,6 +40,11 @@ public sealed class GameHost : IDisposable
             ScreenHeight = screenHeight ?? screen.ScreenHeight,
             Setup = world =>
             {
+                if (consentAnswered && !world.Prefs.HasKey(ConsentService.StatusKey))
+                {
+                    world.Prefs.SetInt(ConsentService.StatusKey, (int)ConsentStatus.Obtained);
+                    world.Prefs.SetInt(ConsentService.ChoiceKey, 1);
+                }
                 GameSetup.Install(world);
                 GameSetup.InstallAdverts(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
                 if (audio != null) world.Audio.Output = audio;

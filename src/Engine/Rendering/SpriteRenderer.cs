@@ -10,6 +10,13 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX;
     public bool FlipY;
 
+    /// <summary>
+    /// How many times the sprite repeats across its drawn quad along x and y (1, 1: drawn once).
+    /// The quad keeps the sprite's size times the scale; tiling needs a sprite that covers its
+    /// whole texture and a texture that <see cref="Texture.Repeats"/>.
+    /// </summary>
+    public Vector2 Tiling = Vector2.One;
+
     public override Bounds Bounds
     {
         get
@@ -38,6 +45,7 @@ public sealed class SpriteRenderer : Renderer
         Color = s.Color;
         FlipX = s.FlipX;
         FlipY = s.FlipY;
+        Tiling = s.Tiling;
         SortingOrder = s.SortingOrder;
         Enabled = s.Enabled;
     }

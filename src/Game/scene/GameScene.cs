@@ -40,7 +40,7 @@ public static class GameScene
         var audio = BuildManagers(scene, templates.Transform);
         BuildPlayer(scene);
         BuildHazard(scene);
-        BuildHills(scene, camera.Transform);
+        BuildHills(scene, camera.Transform, camera.GetComponent<BackdropCover>()!);
         InterfaceScene.Build(scene, audio);
     }
 
@@ -65,16 +65,21 @@ public static class GameScene
         fillRenderer.SortingOrder = SkyOrder;
         fill.AddComponent<UpdateSpriteColor>().image = fillRenderer;
 
-        // The gradient is fitted to the view at the start size; its holder makes it 2.5 times
-        // larger, so the sky still fills the view when the camera widens to keep the hazard in sight.
+        // The gradient is fitted to the view at the start size; its holder grows with the view
+        // (zoom and window margins alike), so the sky always spans it from top to bottom.
         var skyHolder = scene.Create("Sky", obj.Transform);
         skyHolder.Transform.LocalPosition = new Vector3(0, 0, 19f);
-        skyHolder.Transform.LocalScale = new Vector3(2.5f, 2.5f, 1f);
+        skyHolder.Transform.LocalScale = new Vector3(1.05f, 1.05f, 1f);
         var sky = scene.Create("Background", skyHolder.Transform);
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
         skyRenderer.Sprite = WorldArt.Background;
         skyRenderer.SortingOrder = BackgroundOrder;
         sky.AddComponent<ResizeBackgroundSize>();
+
+        var cover = obj.AddComponent<BackdropCover>();
+        cover.referenceSize = 15f;
+        cover.sky = skyHolder.Transform;
+        cover.skyRenderer = skyRenderer;
         return camera;
     }
 
@@ -207,8 +212,8 @@ public static class GameScene
 
         // A dark red haze trails behind the wall, so the danger zone reads from afar.
         var haze = scene.Create("Haze", obj.Transform);
-        haze.Transform.LocalPosition = new Vector3(-6f / scale, 0, 0);
-        haze.Transform.LocalScale = new Vector3(12f / scale, 40f / scale, 1f);
+        haze.Transform.LocalPosition = new Vector3(-9f / scale, 0, 0);
+        haze.Transform.LocalScale = new Vector3(18f / scale, 40f / scale, 1f);
         var hazeRenderer = haze.AddComponent<SpriteRenderer>();
         hazeRenderer.Sprite = SceneSprites.HazardHaze;
         hazeRenderer.SortingOrder = 4;
@@ -228,28 +233,80 @@ public static class GameScene
         move.spikes = row.Transform;
         move.spikeToClone = spike.Transform;
         move.BLOCK_ME = false;
+
+        // The row spans 30 units, the start view's height; the wall goes on above and below it
+        // with the same teeth at the same spacing, as far as any zoom or window shows. The row
+        // draws its teeth from the lowest (order 5) to the highest (205): the stretch below goes
+        // under the lowest, the one above over the highest.
+        const float rowHalfLength = 1.25f, rowSpacing = 0.0125f;
+        float toothScale = spikeSize / scale;
+        float columnSpacing = rowSpacing / toothScale;
+        var reach = obj.AddComponent<WallReach>();
+        reach.spikes = row.Transform;
+        reach.rowHalfLength = rowHalfLength;
+        reach.spacing = rowSpacing;
+        reach.toothScale = toothScale;
+        reach.haze = haze.Transform;
+        reach.top = WallStretch(scene, obj.Transform, "Spikes Above", SceneSprites.SpikeColumn(columnSpacing, 0f), 206);
+        reach.bottom = WallStretch(scene, obj.Transform, "Spikes Below", SceneSprites.SpikeColumn(columnSpacing, 1f), 5);
     }
 
-    /// <summary>Rolling hills along the bottom of the view, drifting at a third of the camera's pace.</summary>
-    private static void BuildHills(Scene scene, Transform camera)
+    private static SpriteRenderer WallStretch(Scene scene, Transform hazard, string name, Sprite column, int order)
     {
-        var strip = scene.Create("Hills", camera);
-        strip.Transform.LocalPosition = new Vector3(0, 0, 15f);
+        var obj = scene.Create(name, hazard);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = column;
+        renderer.SortingOrder = order;
+        renderer.Enabled = false;
+        return renderer;
+    }
+
+    /// <summary>
+    /// Rolling hills along the bottom of the view over a band of ground, drifting at a third of the
+    /// camera's pace. Their holder grows with the view (see <see cref="BackdropCover"/>), so the
+    /// hills keep their place at the bottom of the screen at every zoom.
+    /// </summary>
+    private static void BuildHills(Scene scene, Transform camera, BackdropCover cover)
+    {
+        const int parts = 8;
+        var holder = scene.Create("Hills Holder", camera);
+        holder.Transform.LocalPosition = new Vector3(0, 0, 15f);
+        var strip = scene.Create("Hills", holder.Transform);
         var parallax = strip.AddComponent<Parallaxing>();
         parallax.isLooping = true;
         parallax.smoothing = 0.3f;
         var sprite = SceneSprites.HillsStripBottom;
+        var groundSprite = SceneSprites.Ground;
         float width = sprite.Size.X;
-        // Four parts from just left of the camera to the right: the leftmost is in view at the
-        // start (only parts that have left the view are recycled, always to the right end).
-        for (int i = 0; i < 4; i++)
+        // Eight parts centred on the camera: those wholly left of the view are recycled to the
+        // right end in the first frames, which leaves the strip from the view's left edge to seven
+        // parts beyond it, enough for a window four times as wide as it is tall.
+        var grounds = new Transform[parts];
+        var partTransforms = new Transform[parts];
+        for (int i = 0; i < parts; i++)
         {
             var part = scene.Create("Hills " + (i + 1), strip.Transform);
-            part.Transform.LocalPosition = new Vector3((i - 0.5f) * width, -15f, 0);
+            part.Transform.LocalPosition = new Vector3((i - parts / 2 + 0.5f) * width, -15f, 0);
             var renderer = part.AddComponent<SpriteRenderer>();
             renderer.Sprite = sprite;
             renderer.SortingOrder = HillsOrder;
+            partTransforms[i] = part.Transform;
+
+            var ground = scene.Create("Ground", part.Transform);
+            // A hair wider than the part, so neighbouring grounds overlap instead of leaving a seam.
+            ground.Transform.LocalScale = new Vector3(width / groundSprite.Size.X * 1.002f, 1f, 1f);
+            var groundRenderer = ground.AddComponent<SpriteRenderer>();
+            groundRenderer.Sprite = groundSprite;
+            groundRenderer.SortingOrder = HillsOrder - 1;
+            grounds[i] = ground.Transform;
         }
+        cover.hills = holder.Transform;
+        cover.hillsStrip = strip.Transform;
+        cover.hillsParts = partTransforms;
+        cover.hillsPartWidth = width;
+        cover.hillsCoverWidth = (parts - 2) * width;
+        cover.grounds = grounds;
+        cover.groundUnit = groundSprite.Size.Y;
     }
 
     private static AudioManager BuildAudio(Scene scene, Transform managers)
