@@ -21,6 +21,19 @@ internal static class SpikeArt
     /// <summary>Every how many places of the row a front tooth stands; the back teeth sit halfway.</summary>
     public const int FrontEvery = 8;
 
+    public enum Look { None, Front, Back }
+
+    /// <summary>
+    /// What the spike at <paramref name="place"/> shows, counting places in spacings from the
+    /// row's middle spike (0) upwards, past the row's ends too: the wall's stretches above and
+    /// below the row keep the same rhythm.
+    /// </summary>
+    public static Look LookAt(int place)
+    {
+        int phase = ((place % FrontEvery) + FrontEvery) % FrontEvery;
+        return phase == 0 ? Look.Front : phase == FrontEvery / 2 ? Look.Back : Look.None;
+    }
+
     // The point sits 0.76 world units right of the hazard's centre, a little past the right edge of
     // its trigger (0.6), so what kills the character looks like what touches it.
     private const float BaseX = -0.36f, TipX = 0.38f;

@@ -22,8 +22,12 @@ public class SpikeTooth : Behaviour
     {
         var renderer = GetComponent<SpriteRenderer>();
         if (renderer == null) return;
-        int phase = ((Place % SpikeArt.FrontEvery) + SpikeArt.FrontEvery) % SpikeArt.FrontEvery;
-        var sprite = phase == 0 ? front : phase == SpikeArt.FrontEvery / 2 ? back : null;
+        var sprite = SpikeArt.LookAt(Place) switch
+        {
+            SpikeArt.Look.Front => front,
+            SpikeArt.Look.Back => back,
+            _ => null,
+        };
         renderer.Sprite = sprite;
         renderer.Enabled = sprite != null;
     }

@@ -247,8 +247,13 @@ public static class GameScene
         reach.spacing = rowSpacing;
         reach.toothScale = toothScale;
         reach.haze = haze.Transform;
-        reach.top = WallStretch(scene, obj.Transform, "Spikes Above", SceneSprites.SpikeColumn(columnSpacing, 0f), 206);
-        reach.bottom = WallStretch(scene, obj.Transform, "Spikes Below", SceneSprites.SpikeColumn(columnSpacing, 1f), 5);
+        // What each tooth shows follows its place, counted in spacings from the middle spike (see
+        // SpikeArt.LookAt). The row ends at ±rowEnd. The stretch above holds the places from
+        // rowEnd + 1 upwards, a whole number of the pattern's periods, so its top tooth has
+        // rowEnd's phase; the stretch below starts at −rowEnd − 1 under its top edge.
+        int rowEnd = (int)MathF.Round(rowHalfLength / rowSpacing);
+        reach.top = WallStretch(scene, obj.Transform, "Spikes Above", SceneSprites.SpikeColumn(columnSpacing, 0f, topPlace: rowEnd), 206);
+        reach.bottom = WallStretch(scene, obj.Transform, "Spikes Below", SceneSprites.SpikeColumn(columnSpacing, 1f, topPlace: -rowEnd - 1), 5);
     }
 
     private static SpriteRenderer WallStretch(Scene scene, Transform hazard, string name, Sprite column, int order)
