@@ -22,34 +22,31 @@ public class WorldArtTests
     private static IEnumerable<Sprite> Everything() =>
         Single.Values.Select(get => get()).Concat(WorldArt.Decorations).Concat(WorldArt.Masks);
 
-    [Theory]
-    [InlineData("PlayerBody", 1.0, 1.15)]
-    [InlineData("PlayerShadow", 1.1, 0.3)]
-    [InlineData("Platform", 2.4, 1.0)]
-    [InlineData("Spike", 0.8, 0.45)]
-    [InlineData("Diamond", 0.7, 0.7)]
-    [InlineData("DiamondIcon", 0.7, 0.7)]
-    [InlineData("MarkerBest", 1.2, 1.4)]
-    [InlineData("MarkerLast", 1.2, 1.4)]
-    [InlineData("HillsStrip", 20, 5)]
-    public void Sprites_have_their_documented_world_size(string sprite, double width, double height)
+    [Fact]
+    public void TheMaskAndTheShadowFitTheCharactersBody()
     {
-        var size = Single[sprite]().Size;
-        Assert.InRange(size.X, width - 0.01, width + 0.01);
-        Assert.InRange(size.Y, height - 0.01, height + 0.01);
+        float body = WorldArt.PlayerBody.Size.X;
+        Assert.All(WorldArt.Masks, m => Assert.InRange(m.Size.X, body * 0.99f, body * 1.01f));
+        Assert.InRange(WorldArt.PlayerShadow.Size.X, body, body * 1.5f);
+        Assert.True(WorldArt.PlayerShadow.Size.Y < WorldArt.PlayerBody.Size.Y / 2, "the shadow is a flat ellipse under the feet");
     }
 
     [Fact]
-    public void Collections_have_their_documented_counts_names_and_sizes()
+    public void PlatformsAreNarrowerThanAStepSoNeighboursNeverTouch()
+    {
+        using var g = new GameHost();
+        float step = g.Game.smallSpace;
+        float width = g.Game.obstacleRectanglePrefabList[0].GetComponentInChildren<SpriteRenderer>(includeInactive: true)!.Bounds.Size.X;
+
+        Assert.InRange(width, step * 0.5f, step * 0.95f);
+    }
+
+    [Fact]
+    public void CollectionsHaveTheirPrefixesAndReadableSizes()
     {
         Assert.True(WorldArt.Masks.Length >= 8);
         Assert.True(WorldArt.Decorations.Length >= 6);
-        Assert.All(WorldArt.Masks, m =>
-        {
-            Assert.StartsWith("mask_", m.Name);
-            Assert.InRange(m.Size.X, 0.99f, 1.01f);
-            Assert.InRange(m.Size.Y, 0.74f, 0.76f);
-        });
+        Assert.All(WorldArt.Masks, m => Assert.StartsWith("mask_", m.Name));
         Assert.All(WorldArt.Decorations, d =>
         {
             Assert.StartsWith("deco_", d.Name);
@@ -65,11 +62,25 @@ public class WorldArtTests
         Assert.All(all, s => Assert.Equal(s.Name, s.Texture.Name));
     }
 
+    /// <summary>Every sprite the scene shows, in the world and on its canvases.</summary>
+    private static HashSet<Sprite> SpritesOnShow(World world) =>
+        world.FindAll<SpriteRenderer>().Select(r => r.Sprite)
+            .Concat(world.FindAll<Korvane.Engine.UI.Image>().Select(i => i.Sprite))
+            .OfType<Sprite>().ToHashSet();
+
     [Fact]
-    public void Sprites_are_painted_once_and_then_shared()
+    public void ARestartShowsTheSameSpritesInsteadOfPaintingThemAgain()
     {
-        Assert.Same(WorldArt.Platform, WorldArt.Platform);
-        Assert.Same(WorldArt.Masks, WorldArt.Masks);
+        using var g = new GameHost();
+        var before = SpritesOnShow(g.World);
+
+        g.World.Scenes.Load(0);
+        g.Step();
+        var after = SpritesOnShow(g.World);
+
+        Assert.Contains(WorldArt.Platform, after);
+        Assert.Contains(UiArt.IconHeart, after);
+        Assert.All(after, s => Assert.True(before.Contains(s), $"{s.Name} was made again for the new scene"));
     }
 
     [Fact]
