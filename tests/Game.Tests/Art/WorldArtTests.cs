@@ -55,7 +55,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Every_sprite_has_a_unique_name_and_its_texture_carries_it()
+    public void EverySpriteHasAUniqueNameAndItsTextureCarriesIt()
     {
         var all = Everything().ToList();
         Assert.Equal(all.Count, all.Select(s => s.Name).Distinct().Count());
@@ -84,7 +84,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Every_mask_looks_different_from_every_other()
+    public void EveryMaskLooksDifferentFromEveryOther()
     {
         var masks = WorldArt.Masks;
         for (int i = 0; i < masks.Length; i++)
@@ -94,7 +94,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Platform_top_edge_is_the_top_row_of_the_sprite()
+    public void PlatformTopEdgeIsTheTopRowOfTheSprite()
     {
         var t = WorldArt.Platform.Texture;
         int firstOpaqueRow = Enumerable.Range(0, t.Height).First(y => Enumerable.Range(0, t.Width).Any(x => Alpha(t, x, y) >= 128));
@@ -106,7 +106,7 @@ public class WorldArtTests
     [Theory]
     [InlineData("MarkerBest")]
     [InlineData("MarkerLast")]
-    public void Marker_pivot_is_the_foot_of_its_pole(string sprite)
+    public void MarkerPivotIsTheFootOfItsPole(string sprite)
     {
         var s = Single[sprite]();
         Assert.Equal(0f, s.Pivot.Y);
@@ -116,7 +116,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Spike_points_right()
+    public void SpikePointsRight()
     {
         var t = WorldArt.Spike.Texture;
         int Ink(int x) => Enumerable.Range(0, t.Height).Count(y => Alpha(t, x, y) >= 128);
@@ -125,7 +125,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Decorations_stay_half_transparent()
+    public void DecorationsStayHalfTransparent()
     {
         Assert.All(WorldArt.Decorations, d =>
         {
@@ -136,7 +136,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Hills_strip_tiles_without_a_seam()
+    public void HillsStripTilesWithoutASeam()
     {
         var t = WorldArt.HillsStrip.Texture;
         // The last column continues into the first like any two neighbouring columns do.
@@ -148,7 +148,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Sky_runs_from_teal_at_the_top_to_peach_at_the_bottom()
+    public void SkyRunsFromTealAtTheTopToPeachAtTheBottom()
     {
         var t = WorldArt.Background.Texture;
         var top = t.Pixels.AsSpan(0, 4);
