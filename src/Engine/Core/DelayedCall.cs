@@ -8,17 +8,12 @@ namespace Korvane.Engine;
 /// </summary>
 public readonly struct DelayedCall : IEquatable<DelayedCall>
 {
-    private readonly PendingCall? state;
-    private readonly int version;
+    private readonly Generation<PendingCall> state;
 
-    internal DelayedCall(PendingCall state)
-    {
-        this.state = state;
-        version = state.version;
-    }
+    internal DelayedCall(PendingCall state) => this.state = new Generation<PendingCall>(state);
 
     /// <summary>The call this handle still reaches, or null once it has run or been cancelled.</summary>
-    internal PendingCall? Live => state != null && state.version == version && state.owner != null ? state : null;
+    internal PendingCall? Live => state.Current is { owner: not null } c ? c : null;
 
     /// <summary>Whether the call is still waiting to run.</summary>
     public bool IsPending => Live != null;
@@ -26,9 +21,7 @@ public readonly struct DelayedCall : IEquatable<DelayedCall>
     /// <summary>The component the call belongs to; null once it has run or been cancelled.</summary>
     public Behaviour? Owner => Live?.owner;
 
-    public bool Equals(DelayedCall other) => ReferenceEquals(state, other.state) && version == other.version;
+    public bool Equals(DelayedCall other) => state.Equals(other.state);
     public override bool Equals(object? obj) => obj is DelayedCall other && Equals(other);
-    public override int GetHashCode() => HashCode.Combine(state, version);
-    public static bool operator ==(DelayedCall a, DelayedCall b) => a.Equals(b);
-    public static bool operator !=(DelayedCall a, DelayedCall b) => !a.Equals(b);
+    public override int GetHashCode() => state.GetHashCode();
 }

@@ -8,26 +8,19 @@ namespace Korvane.Engine;
 /// </summary>
 public readonly struct Routine : IEquatable<Routine>
 {
-    private readonly RoutineState? state;
-    private readonly int version;
+    private readonly Generation<RoutineState> state;
 
-    internal Routine(RoutineState state)
-    {
-        this.state = state;
-        version = state.version;
-    }
+    internal Routine(RoutineState state) => this.state = new Generation<RoutineState>(state);
 
     /// <summary>The routine this handle still reaches, or null once it has ended.</summary>
-    internal RoutineState? Live => state != null && state.version == version && state.enumerator != null ? state : null;
+    internal RoutineState? Live => state.Current is { enumerator: not null } r ? r : null;
 
     public bool IsDone => Live == null;
 
     /// <summary>The component running the routine; null once it has ended.</summary>
     public Behaviour? Owner => Live?.owner;
 
-    public bool Equals(Routine other) => ReferenceEquals(state, other.state) && version == other.version;
+    public bool Equals(Routine other) => state.Equals(other.state);
     public override bool Equals(object? obj) => obj is Routine other && Equals(other);
-    public override int GetHashCode() => HashCode.Combine(state, version);
-    public static bool operator ==(Routine a, Routine b) => a.Equals(b);
-    public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
+    public override int GetHashCode() => state.GetHashCode();
 }

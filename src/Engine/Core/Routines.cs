@@ -18,7 +18,7 @@ public sealed class WaitRealSeconds(float seconds)
 /// The pooled state of one routine. <see cref="Routine"/> handles reach it only while
 /// <see cref="version"/> is the one they were made with; it grows each time the state is reused.
 /// </summary>
-internal sealed class RoutineState
+internal sealed class RoutineState : IRecycled
 {
     internal Behaviour? owner;
     internal IEnumerator? enumerator;
@@ -27,6 +27,8 @@ internal sealed class RoutineState
     internal bool waitUnscaled;
     internal Routine waitingFor;
     internal int version;
+
+    public int Version => version;
 
     internal void Reset()
     {
@@ -44,13 +46,15 @@ internal sealed class RoutineState
 /// The pooled state of one delayed call; <see cref="DelayedCall"/> handles reach it only while
 /// <see cref="version"/> is the one they were made with.
 /// </summary>
-internal sealed class PendingCall
+internal sealed class PendingCall : IRecycled
 {
     internal Behaviour? owner;
     internal Action? action;
     internal double left;
     internal long startFrame;
     internal int version;
+
+    public int Version => version;
 }
 
 /// <summary>

@@ -9,17 +9,12 @@ namespace Korvane.Engine.Tweening;
 /// </summary>
 public readonly struct Tween : IEquatable<Tween>
 {
-    private readonly TweenState? state;
-    private readonly int version;
+    private readonly Generation<TweenState> state;
 
-    internal Tween(TweenState state)
-    {
-        this.state = state;
-        version = state.version;
-    }
+    internal Tween(TweenState state) => this.state = new Generation<TweenState>(state);
 
     /// <summary>The tween this handle still reaches, or null once it has ended.</summary>
-    internal TweenState? Live => state != null && state.version == version && state.alive ? state : null;
+    internal TweenState? Live => state.Current is { alive: true } t ? t : null;
 
     /// <summary>Whether the tween is still running (or waiting for its delay).</summary>
     public bool IsAlive => Live != null;
@@ -94,9 +89,7 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    public bool Equals(Tween other) => ReferenceEquals(state, other.state) && version == other.version;
+    public bool Equals(Tween other) => state.Equals(other.state);
     public override bool Equals(object? obj) => obj is Tween other && Equals(other);
-    public override int GetHashCode() => HashCode.Combine(state, version);
-    public static bool operator ==(Tween a, Tween b) => a.Equals(b);
-    public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
+    public override int GetHashCode() => state.GetHashCode();
 }

@@ -16,7 +16,7 @@ internal enum TweenProperty
 /// tween ends it is reset and reused, and <see cref="version"/> grows so that old handles no
 /// longer reach it.
 /// </summary>
-internal sealed class TweenState
+internal sealed class TweenState : IRecycled
 {
     internal TweenProperty property;
     internal object? target;
@@ -44,6 +44,8 @@ internal sealed class TweenState
     internal Vector3 shakeOrigin, shakeFrom, shakeTo;
     internal float shakeAngle;
     internal int version;
+
+    public int Version => version;
 
     internal void Reset()
     {
