@@ -1,9 +1,12 @@
 namespace Korvane.Engine;
 
-/// <summary>A pooled object that counts its reuses: <see cref="Version"/> grows each time it is reset for another use.</summary>
-internal interface IRecycled
+/// <summary>
+/// A pooled object that counts its reuses: <see cref="version"/> grows each time it is reset for
+/// another use. A base class rather than an interface, so that checking a handle is a field read.
+/// </summary>
+internal abstract class Recyclable
 {
-    int Version { get; }
+    internal int version;
 }
 
 /// <summary>
@@ -11,7 +14,7 @@ internal interface IRecycled
 /// handle was made. <see cref="Current"/> reaches the object only while it has not been reused
 /// since, so a handle kept too long can never touch the object's next use.
 /// </summary>
-internal readonly struct Generation<T> : IEquatable<Generation<T>> where T : class, IRecycled
+internal readonly struct Generation<T> : IEquatable<Generation<T>> where T : Recyclable
 {
     private readonly T? item;
     private readonly int version;
@@ -19,11 +22,14 @@ internal readonly struct Generation<T> : IEquatable<Generation<T>> where T : cla
     public Generation(T item)
     {
         this.item = item;
-        version = item.Version;
+        version = item.version;
     }
 
+    /// <summary>Whether this is a default handle, made for no object at all.</summary>
+    public bool IsEmpty => item == null;
+
     /// <summary>The object, or null when it has been reused since (or for a default handle).</summary>
-    public T? Current => item != null && item.Version == version ? item : null;
+    public T? Current => item != null && item.version == version ? item : null;
 
     public bool Equals(Generation<T> other) => ReferenceEquals(item, other.item) && version == other.version;
     public override bool Equals(object? obj) => obj is Generation<T> other && Equals(other);

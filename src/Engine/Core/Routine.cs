@@ -17,6 +17,9 @@ public readonly struct Routine : IEquatable<Routine>
 
     public bool IsDone => Live == null;
 
+    /// <summary>Whether this is a default handle, made for no routine.</summary>
+    internal bool IsEmpty => state.IsEmpty;
+
     /// <summary>The component running the routine; null once it has ended.</summary>
     public Behaviour? Owner => Live?.owner;
 

@@ -18,7 +18,7 @@ public sealed class WaitRealSeconds(float seconds)
 /// The pooled state of one routine. <see cref="Routine"/> handles reach it only while
 /// <see cref="version"/> is the one they were made with; it grows each time the state is reused.
 /// </summary>
-internal sealed class RoutineState : IRecycled
+internal sealed class RoutineState : Recyclable
 {
     internal Behaviour? owner;
     internal IEnumerator? enumerator;
@@ -26,9 +26,6 @@ internal sealed class RoutineState : IRecycled
     internal double waitLeft;
     internal bool waitUnscaled;
     internal Routine waitingFor;
-    internal int version;
-
-    public int Version => version;
 
     internal void Reset()
     {
@@ -46,15 +43,12 @@ internal sealed class RoutineState : IRecycled
 /// The pooled state of one delayed call; <see cref="DelayedCall"/> handles reach it only while
 /// <see cref="version"/> is the one they were made with.
 /// </summary>
-internal sealed class PendingCall : IRecycled
+internal sealed class PendingCall : Recyclable
 {
     internal Behaviour? owner;
     internal Action? action;
     internal double left;
     internal long startFrame;
-    internal int version;
-
-    public int Version => version;
 }
 
 /// <summary>
@@ -73,6 +67,8 @@ internal sealed class RoutineRunner
     private readonly List<PendingCall> calls = new();
     private readonly Stack<PendingCall> callPool = new();
     private int running;
+    // Set when a routine ends, so that frames in which none did skip the recycling pass.
+    private bool anyEnded;
 
     public RoutineRunner(World world) => this.world = world;
 
@@ -99,14 +95,14 @@ internal sealed class RoutineRunner
     {
         var r = handle.Live;
         if (r == null) return;
-        r.enumerator = null;
+        End(r);
         Stop(r.waitingFor);
     }
 
     public void StopAll(Behaviour owner)
     {
         foreach (var r in routines)
-            if (r.owner == owner) r.enumerator = null;
+            if (r.owner == owner) End(r);
     }
 
     public DelayedCall Invoke(Behaviour owner, Action action, float delay)
@@ -142,28 +138,22 @@ internal sealed class RoutineRunner
         {
             var r = routines[i];
             if (r.enumerator == null || r.resumeFrame > frame) continue;
-            if (!r.waitingFor.IsDone) continue;
-            r.waitingFor = default;
-            if (r.waitLeft > 0)
+            if (!r.waitingFor.IsEmpty)
+            {
+                if (!r.waitingFor.IsDone) continue;
+                r.waitingFor = default;
+            }
+            else if (r.waitLeft > 0)
             {
                 r.waitLeft -= r.waitUnscaled ? unscaledDelta : scaledDelta;
                 if (r.waitLeft > Epsilon) continue;
                 r.waitLeft = 0;
             }
             var owner = r.owner!;
-            if (!owner.SceneObject.ActiveInHierarchy || owner.destroyed) { r.enumerator = null; continue; }
+            if (!owner.SceneObject.ActiveInHierarchy || owner.destroyed) { End(r); continue; }
             Step(r);
         }
-        // Recycle the routines that ended; the list keeps its order so routines resume in start order.
-        int w = 0;
-        for (int i = 0; i < routines.Count; i++)
-        {
-            var r = routines[i];
-            if (r.enumerator != null) { routines[w++] = r; continue; }
-            r.Reset();
-            routinePool.Push(r);
-        }
-        routines.RemoveRange(w, routines.Count - w);
+        if (anyEnded) RecycleEndedRoutines();
 
         int m = calls.Count;
         for (int i = 0; i < m; i++)
@@ -190,6 +180,27 @@ internal sealed class RoutineRunner
         }
     }
 
+    private void End(RoutineState r)
+    {
+        r.enumerator = null;
+        anyEnded = true;
+    }
+
+    // The list keeps its order, so routines resume in the order they were started.
+    private void RecycleEndedRoutines()
+    {
+        anyEnded = false;
+        int w = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.enumerator != null) { routines[w++] = r; continue; }
+            r.Reset();
+            routinePool.Push(r);
+        }
+        routines.RemoveRange(w, routines.Count - w);
+    }
+
     private void Step(RoutineState r)
     {
         var e = r.enumerator;
@@ -211,7 +222,7 @@ internal sealed class RoutineRunner
         }
         if (!more)
         {
-            r.enumerator = null;
+            End(r);
             return;
         }
         r.resumeFrame = world.Time.FrameCount + 1;

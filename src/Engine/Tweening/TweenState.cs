@@ -16,7 +16,7 @@ internal enum TweenProperty
 /// tween ends it is reset and reused, and <see cref="version"/> grows so that old handles no
 /// longer reach it.
 /// </summary>
-internal sealed class TweenState : IRecycled
+internal sealed class TweenState : Recyclable
 {
     internal TweenProperty property;
     internal object? target;
@@ -43,9 +43,6 @@ internal sealed class TweenState : IRecycled
     internal bool shakeSnap, shakeFade;
     internal Vector3 shakeOrigin, shakeFrom, shakeTo;
     internal float shakeAngle;
-    internal int version;
-
-    public int Version => version;
 
     internal void Reset()
     {
