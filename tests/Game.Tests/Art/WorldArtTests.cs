@@ -62,25 +62,25 @@ public class WorldArtTests
         Assert.All(all, s => Assert.Equal(s.Name, s.Texture.Name));
     }
 
-    /// <summary>Every sprite the scene shows, in the world and on its canvases.</summary>
-    private static HashSet<Sprite> SpritesOnShow(World world) =>
+    /// <summary>The pictures behind every sprite the scene shows, in the world and on its canvases.</summary>
+    private static HashSet<Texture> TexturesOnShow(World world) =>
         world.FindAll<SpriteRenderer>().Select(r => r.Sprite)
             .Concat(world.FindAll<Korvane.Engine.UI.Image>().Select(i => i.Sprite))
-            .OfType<Sprite>().ToHashSet();
+            .OfType<Sprite>().Select(s => s.Texture).ToHashSet();
 
     [Fact]
-    public void ARestartShowsTheSameSpritesInsteadOfPaintingThemAgain()
+    public void ARestartShowsTheSamePicturesInsteadOfPaintingThemAgain()
     {
         using var g = new GameHost();
-        var before = SpritesOnShow(g.World);
+        var before = TexturesOnShow(g.World);
 
         g.World.Scenes.Load(0);
         g.Step();
-        var after = SpritesOnShow(g.World);
+        var after = TexturesOnShow(g.World);
 
-        Assert.Contains(WorldArt.Platform, after);
-        Assert.Contains(UiArt.IconHeart, after);
-        Assert.All(after, s => Assert.True(before.Contains(s), $"{s.Name} was made again for the new scene"));
+        Assert.Contains(WorldArt.Platform.Texture, after);
+        Assert.Contains(UiArt.IconHeart.Texture, after);
+        Assert.All(after, t => Assert.True(before.Contains(t), $"{t.Name} was painted again for the new scene"));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Korvane.Engine.Audio;
-using Korvane.Pebblefen.Sound;
+using Korvane.Pebblefen.Synth;
 
 namespace Korvane.Pebblefen.Tests.Sound;
 
@@ -44,7 +44,7 @@ public sealed class SoundBankTests
     public void AllHoldsTheSevenClipsBuiltOnce()
     {
         Assert.Equal(Clips.Keys.Order(), SoundBank.All.Select(c => c.Name).Order());
-        Assert.Same(SoundBank.JumpTap, SoundBank.JumpTap);
+        Assert.All(SoundBank.All.Zip(SoundBank.All), pair => Assert.Same(pair.First, pair.Second));
         Assert.Same(SoundBank.Background, SoundBank.All.Single(c => c.Name == "Background"));
     }
 
