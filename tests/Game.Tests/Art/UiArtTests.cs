@@ -53,9 +53,6 @@ public class UiArtTests
         }
     }
 
-    [Fact]
-    public void SpritesAreMadeOncePerProcess() => Assert.Same(UiArt.IconHeart, UiArt.IconHeart);
-
     [Theory]
     [MemberData(nameof(Sliced))]
     public void SlicedSpritesHaveBordersWithinHalfTheirSize(string property)

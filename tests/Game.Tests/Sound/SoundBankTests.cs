@@ -46,7 +46,7 @@ public sealed class SoundBankTests
     public void AllHoldsEveryClipBuiltOnce()
     {
         Assert.Equal(Clips.Keys.Order(), SoundBank.All.Select(c => c.Name).Order());
-        Assert.Same(SoundBank.JumpTap, SoundBank.JumpTap);
+        Assert.All(SoundBank.All.Zip(SoundBank.All), pair => Assert.Same(pair.First, pair.Second));
         Assert.Same(SoundBank.Background, SoundBank.All.Single(c => c.Name == "Background"));
     }
 
