@@ -10,33 +10,34 @@ internal static class AllocationHunt
 {
     public static int Run(int frames)
     {
-        using var rig = new GameRig();
-        rig.Settle();
-        rig.PlayRunTo(300);
-        int points = rig.Player.Character.GameManager.GetPoint();
-        int diamonds = rig.World.Prefs.GetInt("DIAMOND", 0);
+        using var game = new GameHost(recordSounds: false);
+        var player = new Autoplayer(game);
+        game.Settle();
+        player.PlayRunTo(300);
+        int points = player.Character.GameManager.GetPoint();
+        int diamonds = game.World.Prefs.GetInt("DIAMOND", 0);
         var kinds = new Dictionary<string, (int frames, int allocating, long bytes)>();
         long total = 0;
         int measured = 0;
         for (int i = 0; i < frames; i++)
         {
-            if (rig.Player.GameOver || rig.Player.RunJumps > 1500)
+            if (player.GameOver || player.RunJumps > 1500)
             {
-                rig.RestartDirectly();
-                rig.PlayRunTo(300);
-                points = rig.Player.Character.GameManager.GetPoint();
-                diamonds = rig.World.Prefs.GetInt("DIAMOND", 0);
+                game.RestartDirectly();
+                player.PlayRunTo(300);
+                points = player.Character.GameManager.GetPoint();
+                diamonds = game.World.Prefs.GetInt("DIAMOND", 0);
                 continue;
             }
-            int jumps = rig.Player.Jumps;
+            int jumps = player.Jumps;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Player.Frame();
+            player.Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             measured++;
             total += bytes;
-            int nowPoints = rig.Player.Character.GameManager.GetPoint();
-            int nowDiamonds = rig.World.Prefs.GetInt("DIAMOND", 0);
-            string kind = (rig.Player.Jumps != jumps ? "jump start " : "")
+            int nowPoints = player.Character.GameManager.GetPoint();
+            int nowDiamonds = game.World.Prefs.GetInt("DIAMOND", 0);
+            string kind = (player.Jumps != jumps ? "jump start " : "")
                 + (nowPoints != points ? "points " : "")
                 + (nowDiamonds != diamonds ? "diamond " : "");
             if (kind.Length == 0) kind = "other";

@@ -3,7 +3,7 @@ using Korvane.Engine;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Desktop.Text;
 using Korvane.Pebblefen.Art;
-using Korvane.Pebblefen.Sound;
+using Korvane.Pebblefen.Synth;
 
 namespace Korvane.Pebblefen.AssetBake;
 
@@ -21,6 +21,8 @@ public static class Program
         string root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRepository(Directory.GetCurrentDirectory())
             ?? throw new InvalidOperationException("run this inside the repository, or give the repository folder");
         var resources = Path.Combine(root, "src", "Game", "Resources");
+        // Art made from other art must be made from the fresh paintings, not the old files.
+        ShippedAssets.PaintInsteadOfReading = true;
         var clock = Stopwatch.StartNew();
         int art = BakeArt(Path.Combine(resources, "Art"));
         int sounds = BakeSounds(Path.Combine(resources, "Sounds"));

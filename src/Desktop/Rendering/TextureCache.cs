@@ -9,7 +9,8 @@ namespace Korvane.Engine.Desktop.Rendering;
 /// made ahead of time (art drawn well below its size) are uploaded with them and filtered
 /// trilinearly, so they stay clean in a small window. Nothing makes mipmaps at load: a software
 /// renderer would make them on the CPU, slowly. Other textures are sampled point by point.
-/// Edges are clamped so bilinear sampling does not pull in the opposite border.
+/// Edges are clamped so bilinear sampling does not pull in the opposite border, except on
+/// textures made to repeat (tiled sprites).
 /// Textures stay uploaded until the cache is disposed (the game's art lives for the whole run).
 /// Main thread only, while the window is open.
 /// </summary>
@@ -22,7 +23,10 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => uploaded.Count;
 
-    /// <summary>Whether an uploaded texture's pixels are let go in RAM (the game's host does; a tool comparing pixels does not).</summary>
+    /// <summary>
+    /// Whether an uploaded texture that nothing reads after drawing (<see cref="Texture.PixelsReadAfterDrawing"/>)
+    /// lets go of its pixels in RAM (the game's host does; a tool comparing pixels need not).
+    /// </summary>
     public bool ReleaseUploaded { get; init; } = true;
 
     public Texture2D Get(Texture texture)
@@ -33,7 +37,7 @@ internal sealed unsafe class TextureCache : IDisposable
         if (gpu.Id == 0) log.Error($"render: the GPU refused texture {texture.Name} ({texture.Width}x{texture.Height})");
         // The GPU copy is the one drawn from now on; keeping the pixels in RAM too would hold the
         // art twice for the whole run.
-        else if (ReleaseUploaded) texture.ReleasePixels();
+        else if (ReleaseUploaded && !texture.PixelsReadAfterDrawing) texture.ReleasePixels();
         uploaded.Add(texture.Id, gpu);
         return gpu;
     }
@@ -72,7 +76,7 @@ internal sealed unsafe class TextureCache : IDisposable
             }
         }
         Raylib.SetTextureFilter(gpu, !texture.Smooth ? TextureFilter.Point : gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(gpu, texture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }
 

@@ -41,12 +41,22 @@ public sealed class Texture
     /// <summary>Use bilinear filtering when scaled (true for painted art, false for pixel art).</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>Whether the image repeats past its edges, for sprites drawn tiled (<see cref="SpriteRenderer.Tiling"/>).</summary>
+    public bool Repeats { get; init; }
+
     /// <summary>
     /// Levels 1 and below of the texture's mipmaps (see <see cref="MipChain"/>), made ahead of time
     /// for art drawn well below its size; null for art drawn near its size, which hosts then
     /// sample without mipmaps.
     /// </summary>
     public byte[][]? MipLevels { get; private set; }
+
+    /// <summary>
+    /// Whether anything reads <see cref="Pixels"/> after the texture is first drawn (true unless
+    /// its maker knows better). When false, a host that keeps its own copy (the desktop host's GPU
+    /// texture) lets the engine's go: the picture then lives once, not twice.
+    /// </summary>
+    public bool PixelsReadAfterDrawing { get; init; } = true;
 
     /// <summary>
     /// Lets go of the pixels and mipmaps once a host keeps its own copy (the desktop host, after

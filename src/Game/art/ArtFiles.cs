@@ -76,12 +76,16 @@ public static class ArtFiles
         return lines;
     }
 
-    /// <summary>Reads one sprite back; throws <see cref="InvalidDataException"/> or an I/O error when its files are damaged or missing.</summary>
-    public static Sprite Read(string folder, string name, ArtLine line)
+    /// <summary>
+    /// Reads one sprite back; throws <see cref="InvalidDataException"/> or an I/O error when its
+    /// files are damaged or missing. <paramref name="pixelsReadAfterDrawing"/> goes to its texture
+    /// (see <see cref="Texture.PixelsReadAfterDrawing"/>).
+    /// </summary>
+    public static Sprite Read(string folder, string name, ArtLine line, bool pixelsReadAfterDrawing = true)
     {
         var image = PngDecoder.Decode(File.ReadAllBytes(Path.Combine(folder, name + ".png")));
         if (image.Channels != 4) throw new InvalidDataException($"{name}.png is not RGBA");
-        var texture = new Texture(name, image.Width, image.Height, image.Pixels) { Smooth = true };
+        var texture = new Texture(name, image.Width, image.Height, image.Pixels) { Smooth = true, PixelsReadAfterDrawing = pixelsReadAfterDrawing };
         if (line.Mipmaps)
         {
             var stack = PngDecoder.Decode(File.ReadAllBytes(Path.Combine(folder, name + ".mips.png")));

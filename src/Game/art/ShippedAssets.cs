@@ -44,8 +44,15 @@ public static class ShippedAssets
         }
     }
 
+    /// <summary>
+    /// Paint everything instead of reading the shipped files: set by the asset bake before it
+    /// touches any art, so that art made from other art (the advert pictures show the masks)
+    /// is made from the fresh paintings, not from the files being replaced.
+    /// </summary>
+    public static bool PaintInsteadOfReading { get; set; }
+
     /// <summary>The sprites of <paramref name="entry"/>, read from their files or painted when those cannot be read.</summary>
-    public static Sprite[] Load(ArtEntry entry) => Load(entry, ArtFolder, manifest.Value);
+    public static Sprite[] Load(ArtEntry entry) => PaintInsteadOfReading ? Paint(entry) : Load(entry, ArtFolder, manifest.Value);
 
     /// <summary>The sprites of <paramref name="entry"/> from the files in <paramref name="folder"/> described by <paramref name="lines"/>.</summary>
     internal static Sprite[] Load(ArtEntry entry, string folder, IReadOnlyDictionary<string, ArtLine>? lines)
@@ -59,7 +66,10 @@ public static class ShippedAssets
                 {
                     string name = entry.Names[i];
                     if (!lines.TryGetValue(name, out var line)) throw new InvalidDataException($"{name} is not in {ArtFiles.ManifestName}");
-                    sprites[i] = ArtFiles.Read(folder, name, line);
+                    // The scene derives sprites from the world art's pixels (the hills' ground, the
+                    // spike columns) at any time; the interface art is only drawn (and the advert
+                    // overlay copies its pictures when it is made, before anything is drawn).
+                    sprites[i] = ArtFiles.Read(folder, name, line, pixelsReadAfterDrawing: entry.World);
                 }
                 return sprites;
             }
@@ -82,7 +92,8 @@ public static class ShippedAssets
     }
 
     /// <summary>The clip shipped as NAME.wav (16-bit mono), or a fresh synthesis when that file cannot be read.</summary>
-    public static AudioClip LoadSound(string name, int sampleRate, Func<float[]> build) => LoadSound(SoundFolder, name, sampleRate, build);
+    public static AudioClip LoadSound(string name, int sampleRate, Func<float[]> build) =>
+        PaintInsteadOfReading ? Quantised(name, build(), sampleRate) : LoadSound(SoundFolder, name, sampleRate, build);
 
     internal static AudioClip LoadSound(string folder, string name, int sampleRate, Func<float[]> build)
     {

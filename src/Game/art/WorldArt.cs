@@ -22,7 +22,8 @@ public static class WorldArt
     private static readonly Lazy<Sprite[]> playerBody = Art("player_body", CharacterArt.Body);
     private static readonly Lazy<Sprite[]> playerShadow = Art("player_shadow", CharacterArt.Shadow);
     private static readonly Lazy<Sprite[]> platform = Art("platform", PlatformArt.Build);
-    private static readonly Lazy<Sprite[]> spike = Art("spike", SpikeArt.Build);
+    private static readonly Lazy<Sprite[]> spike = Art("spike", SpikeArt.Front);
+    private static readonly Lazy<Sprite[]> spikeBack = Art("spike_back", SpikeArt.Back);
     private static readonly Lazy<Sprite[]> diamond = Art("diamond", DiamondArt.World);
     private static readonly Lazy<Sprite[]> diamondIcon = Art("diamond_icon", DiamondArt.Icon);
     private static readonly Lazy<Sprite[]> markerBest = Art("marker_best", MarkerArt.Best);
@@ -31,22 +32,27 @@ public static class WorldArt
     private static readonly Lazy<Sprite[]> hillsStrip = Art("hills_strip", BackdropArt.Hills);
     private static readonly Lazy<Sprite[]> decorations = ArtSet(
         ["deco_cloud_a", "deco_cloud_b", "deco_star", "deco_sparkle", "deco_ring", "deco_triangle", "deco_gem"], DecorationArt.Build);
-    private static readonly Lazy<Sprite[]> masks = ArtSet(
-        ["mask_classic", "mask_fox", "mask_tiger", "mask_ninja", "mask_pharaoh", "mask_tribal", "mask_robot", "mask_panda", "mask_frog", "mask_king"], MaskArt.Build);
+    private static readonly Lazy<Sprite[]> masks = ArtSet(MaskArt.Names(), MaskArt.Build);
+    // Only the worn one is ever needed, and only once a run starts: these are not loaded ahead.
+    private static readonly Lazy<Sprite[]>[] wornMasks = MaskArt.Names()
+        .Select((name, i) => ArtSet([name + MaskArt.LargeSuffix], () => [MaskArt.BuildLarge(i)], preload: false)).ToArray();
 
     private static Lazy<Sprite[]> Art(string name, Func<Sprite> paint) => ArtSet([name], () => [paint()]);
 
-    private static Lazy<Sprite[]> ArtSet(string[] names, Func<Sprite[]> paint)
+    private static Lazy<Sprite[]> ArtSet(string[] names, Func<Sprite[]> paint, bool preload = true)
     {
         var entry = new ArtEntry(names, paint, World: true);
         var lazy = new Lazy<Sprite[]>(() => ShippedAssets.Load(entry));
         entries.Add(entry);
-        all.Add(lazy);
+        if (preload) all.Add(lazy);
         return lazy;
     }
 
     /// <summary>Every painting of the world art, for the asset bake and its checks.</summary>
     public static IReadOnlyList<ArtEntry> Entries => entries;
+
+    /// <summary>Loads everything a scene uses now, on all cores, so no later first use waits for a file.</summary>
+    public static void LoadAll() => Parallel.ForEach(all, lazy => _ = lazy.Value);
 
     /// <summary>The faceless violet pebble, 1.0 x 1.15.</summary>
     public static Sprite PlayerBody => playerBody.Value[0];
@@ -57,8 +63,11 @@ public static class WorldArt
     /// <summary>A stair platform, 2.4 x 1.0; its walkable top is the sprite's top edge (+0.5 from the centre).</summary>
     public static Sprite Platform => platform.Value[0];
 
-    /// <summary>One tooth of the hazard, 0.8 x 0.45, pointing right.</summary>
+    /// <summary>A front tooth of the hazard with its slab of wall, 0.84 x 0.7, pointing right.</summary>
     public static Sprite Spike => spike.Value[0];
+
+    /// <summary>The small dark tooth between two front teeth, same canvas as <see cref="Spike"/>.</summary>
+    public static Sprite SpikeBack => spikeBack.Value[0];
 
     /// <summary>The collectable gem with its halo, 0.7 x 0.7.</summary>
     public static Sprite Diamond => diamond.Value[0];
@@ -84,6 +93,15 @@ public static class WorldArt
     /// <summary>Shop masks in shop order, 1.0 x 0.75, named "mask_..."; index 0 is the free starter.</summary>
     public static Sprite[] Masks => masks.Value;
 
-    /// <summary>Loads everything now, on all cores, so no later first use waits for a file.</summary>
-    public static void LoadAll() => Parallel.ForEach(all, lazy => _ = lazy.Value);
+    /// <summary>
+    /// The sprite the character wears for <paramref name="shopMask"/>: the same mask, same size in
+    /// units, painted fine enough for the spin-in's close-up and made only when first asked for.
+    /// A sprite that is not one of <see cref="Masks"/> is worn as it is.
+    /// </summary>
+    public static Sprite Worn(Sprite shopMask)
+    {
+        ArgumentNullException.ThrowIfNull(shopMask);
+        int index = Array.IndexOf(Masks, shopMask);
+        return index < 0 ? shopMask : wornMasks[index].Value[0];
+    }
 }

@@ -39,6 +39,7 @@ internal static class InterfaceScene
         BuildSettings(ui, root.Transform, canvas, audio);
         BuildExit(ui, root.Transform, canvas);
         BuildTransition(ui, root, canvas);
+        BuildPause(ui, scene);
         return canvas;
     }
 
@@ -83,8 +84,11 @@ internal static class InterfaceScene
         var tutorial = ui.Stretch("Tutorial", group.Transform);
         var tuto = tutorial.AddComponent<AnimationTextTuto>();
         tuto.delay = 0.3f;
-        tuto.textLeft = Hint(ui, tutorial.Transform, "HintLeft", new Vector2(-265, -420), "tuto_left", flip: true);
-        tuto.textRight = Hint(ui, tutorial.Transform, "HintRight", new Vector2(265, -420), "tuto_right", flip: false);
+        // Both hints ride on one row, so they slide in and out together: two separate children
+        // would enter from opposite sides and pass through each other in the middle of the screen.
+        var row = ui.Node("Hints", tutorial.Transform, UiBuilder.Center, new Vector2(0, -420), new Vector2(990, 330));
+        tuto.textLeft = Hint(ui, row.Transform, "HintLeft", new Vector2(-265, 0), "tuto_left", flip: true);
+        tuto.textRight = Hint(ui, row.Transform, "HintRight", new Vector2(265, 0), "tuto_right", flip: false);
     }
 
     private static RectTransform Hint(UiBuilder ui, Transform parent, string name, Vector2 position, string key, bool flip)
@@ -105,6 +109,7 @@ internal static class InterfaceScene
 
         var card = ui.Node("Card", panel.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(900, 1180));
         ui.Image(card, UiArt.Panel, sliced: true);
+        card.AddComponent<CanvasGroup>(); // the mask shop hides the card while it covers it
         ui.Label("Title", card.Transform, UiBuilder.Top, new Vector2(0, -110), new Vector2(800, 130), "GAME OVER", 96, Palette.ButtonPrimaryDark, "gameover_title");
 
         var buttons = ui.Node("Buttons", card.Transform, UiBuilder.Center, new Vector2(0, -70), new Vector2(900, 900));
@@ -115,11 +120,16 @@ internal static class InterfaceScene
         canvas.buttonGetFreeLife = Wide(ui, buttons.Transform, "ButtonGetLife", -10, size, UiArt.ButtonSecondary, UiArt.IconVideo, "free_life", null);
         canvas.buttonGetFreeDiamonds = Wide(ui, buttons.Transform, "ButtonGetDiamonds", -180, size, UiArt.ButtonSecondary, UiArt.IconVideo, "free_diamonds", null);
         canvas.buttonRestart = Wide(ui, buttons.Transform, "ButtonGameOverRestart", -350, size, UiArt.ButtonDanger, UiArt.IconRestart, "restart", null);
+        // Keys start on PLAY AGAIN: the one choice that is always there.
+        panel.AddComponent<FocusPanel>().First = canvas.buttonRestart;
 
         var extras = ui.Node("Extras", panel.Transform, UiBuilder.Center, new Vector2(0, -640), new Vector2(700, 200));
         extras.AddComponent<AnimButtonHierarchy>().delay = 0.15f;
-        Round(ui, extras.Transform, "ButtonMask", new Vector2(-150, 0), UiArt.IconShop, "shop");
-        canvas.buttonsettinf = Round(ui, extras.Transform, "ButtonSetting", new Vector2(150, 0), UiArt.IconSettings, "settings");
+        // The two round buttons ride on one row, like the tutorial hints: as two children they
+        // would slide in from opposite sides and cross in the middle.
+        var row = ui.Node("Row", extras.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(700, 200));
+        Round(ui, row.Transform, "ButtonMask", new Vector2(-150, 0), UiArt.IconShop, "shop");
+        canvas.buttonsettinf = Round(ui, row.Transform, "ButtonSetting", new Vector2(150, 0), UiArt.IconSettings, "settings");
     }
 
     private static Button Wide(UiBuilder ui, Transform parent, string name, float y, Vector2 size, Sprite background, Sprite icon, string key, string? badge)
@@ -147,6 +157,9 @@ internal static class InterfaceScene
         group.Interactable = false;
         group.BlocksRaycasts = false;
         canvas.canvasGroupMaskShop = group;
+        // The shop fades in and out over the game-over card; the card steps aside meanwhile, so
+        // its title and buttons never show through the half-faded shop.
+        shop.AddComponent<ShopCover>().covered = canvas.canvasGroupGameOver.Transform.Find("Card")!.SceneObject.GetComponent<CanvasGroup>();
         ui.Dim(shop.Transform, 0.6f);
 
         var card = ui.Node("Card", shop.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(960, 1240));
@@ -176,6 +189,7 @@ internal static class InterfaceScene
         ((RectTransform)close.Transform).Pivot = new Vector2(1, 1);
         ui.Picture("Icon", close.Transform, UiArt.IconClose, new Vector2(0, 4), 70);
         canvas.buttonCloseMask = close;
+        shop.AddComponent<FocusPanel>();
 
         shop.SetActive(false);
     }
@@ -184,6 +198,11 @@ internal static class InterfaceScene
     {
         var entry = ui.Node(name, parent, UiBuilder.Center, new Vector2(0, 40), new Vector2(460, 620));
         ui.Image(entry, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        // The worn mark: a green ring round the card and a tick in its top left corner.
+        var worn = ui.Node("Worn", entry.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(460, 620));
+        ui.Image(worn, UiArt.WornFrame, sliced: true).RaycastTarget = false;
+        ui.Picture("Tick", worn.Transform, UiArt.IconWorn, new Vector2(-160, 240), 120);
+        worn.SetActive(false);
         var picture = ui.Node("Mask", entry.Transform, UiBuilder.Center, new Vector2(0, 90), new Vector2(380, 285));
         var image = ui.Image(picture, sprite, preserveAspect: true);
         image.RaycastTarget = false;
@@ -196,6 +215,7 @@ internal static class InterfaceScene
         icon.price = price;
         icon.spriteMask = image;
         icon.lockImage = padlock.SceneObject;
+        icon.wornBadge = worn;
     }
 
     private static Button Arrow(UiBuilder ui, Transform parent, string name, Vector2 position, Sprite icon)
@@ -219,6 +239,7 @@ internal static class InterfaceScene
         ((RectTransform)close.Transform).Pivot = new Vector2(1, 1);
         ui.Picture("Icon", close.Transform, UiArt.IconClose, new Vector2(0, 4), 70);
         close.OnClick.AddListener(() => settings.SetActive(false));
+        settings.AddComponent<FocusPanel>();
 
         // Master switch: the animated toggle that sets the global volume.
         RowLabel(ui, card.Transform, "master_sound", 430);
@@ -247,6 +268,7 @@ internal static class InterfaceScene
         var language = ui.Node("Language", card.Transform, UiBuilder.Center, new Vector2(190, 10), new Vector2(340, 110));
         ui.Image(language, UiArt.DropdownBox, sliced: true);
         var caption = ui.Label("Caption", language.Transform, UiBuilder.Center, new Vector2(-20, 4), new Vector2(280, 100), "English", 44, Ink, bold: true);
+        ui.Picture("Arrow", language.Transform, UiArt.IconChevronDown, new Vector2(111, 3), 60);
         var dropdown = language.AddComponent<Dropdown>();
         dropdown.Options.AddRange(new[] { "English", "አማርኛ" });
         dropdown.CaptionText = caption;
@@ -290,7 +312,7 @@ internal static class InterfaceScene
         ui.Dim(exit.Transform, 0.6f);
         var card = ui.Node("Card", exit.Transform, UiBuilder.Center, new Vector2(0, 60), new Vector2(860, 640));
         ui.Image(card, UiArt.Panel, sliced: true);
-        ui.Picture("Icon", card.Transform, UiArt.IconExit, new Vector2(0, 200), 130);
+        ui.Picture("Icon", card.Transform, UiArt.IconExitBadge, new Vector2(0, 200), 150);
         ui.Label("Title", card.Transform, UiBuilder.Center, new Vector2(0, 70), new Vector2(780, 110), "LEAVE THE GAME?", 68, Palette.ButtonPrimaryDark, "exit_title");
         ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -30), new Vector2(760, 90), "", 40, Ink, "exit_text", bold: false);
 
@@ -300,7 +322,28 @@ internal static class InterfaceScene
         var no = ui.Button("ButtonExitNo", card.Transform, UiBuilder.Center, new Vector2(195, -190), new Vector2(340, 140), UiArt.ButtonPrimary);
         ui.Label("Text", no.Transform, UiBuilder.Center, new Vector2(0, 6), new Vector2(320, 130), "STAY", 56, White, "exit_no", outline: Outline);
         no.OnClick.AddListener(() => exit.SetActive(false));
+        exit.AddComponent<FocusPanel>().First = no;
         exit.SetActive(false);
+    }
+
+    /// <summary>
+    /// The pause card on its own canvas above the game's interface (the advertising overlay is
+    /// higher still): a light veil and a dark pill with the play sign and "Paused — tap to continue".
+    /// </summary>
+    private static void BuildPause(UiBuilder ui, Scene scene)
+    {
+        var root = scene.CreateUI("Pause");
+        root.AddComponent<Canvas>().SortingOrder = 20_000;
+        var overlay = root.AddComponent<PauseOverlay>();
+
+        var card = ui.Stretch("Paused", root.Transform);
+        ui.Image(card, null, new Color(0.12f, 0.07f, 0.18f, 0.35f));
+        var pill = ui.Node("Pill", card.Transform, UiBuilder.Center, new Vector2(0, 120), new Vector2(860, 190));
+        ui.Image(pill, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        ui.Picture("Icon", pill.Transform, UiArt.IconPlay, new Vector2(-330, 4), 110);
+        ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(60, 4), new Vector2(660, 150), "Paused — tap to continue", 54, White, "paused", outline: Outline);
+        card.SetActive(false);
+        overlay.card = card;
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 using Korvane.Engine.Audio;
 using Korvane.Pebblefen.Art;
 
-namespace Korvane.Pebblefen.Sound;
+namespace Korvane.Pebblefen.Synth;
 
 /// <summary>
 /// The game's sounds, read the first time each is asked for from the 16-bit WAV files shipped
@@ -23,6 +23,7 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> jumpTap = Clip(nameof(JumpTap), EffectSynth.JumpTap);
     private static readonly Lazy<AudioClip> gameOver = Clip(nameof(GameOver), EffectSynth.GameOver);
     private static readonly Lazy<AudioClip> buySuccess = Clip(nameof(BuySuccess), EffectSynth.BuySuccess);
+    private static readonly Lazy<AudioClip> denied = Clip(nameof(Denied), EffectSynth.Denied);
     private static readonly Lazy<AudioClip> background = Clip(nameof(Background), MusicSynth.Background);
 
     /// <summary>A soft interface pop (0.11 s).</summary>
@@ -43,11 +44,14 @@ public static class SoundBank
     /// <summary>A cash-register chime (0.75 s).</summary>
     public static AudioClip BuySuccess => buySuccess.Value;
 
+    /// <summary>A low "nuh-uh" double buzz for a purchase the balance does not cover (0.26 s).</summary>
+    public static AudioClip Denied => denied.Value;
+
     /// <summary>The music: a 19.2 s loop whose end runs seamlessly into its start; play it with Loop on.</summary>
     public static AudioClip Background => background.Value;
 
     /// <summary>Every clip of the bank, effects first.</summary>
-    public static IReadOnlyList<AudioClip> All => [Button, CoinCollect, Reward, JumpTap, GameOver, BuySuccess, Background];
+    public static IReadOnlyList<AudioClip> All => [Button, CoinCollect, Reward, JumpTap, GameOver, BuySuccess, Denied, Background];
 
     /// <summary>Every clip's name and synthesis, for the asset bake and its checks.</summary>
     public static IReadOnlyList<(string Name, Func<float[]> Build)> Entries => entries;

@@ -36,13 +36,10 @@ public class AdvertTests
         s.Deliver();
         var game = s.Host.Game;
         int lives = game.GetLife(), diamonds = game.GetDiamond();
-        var grantThreads = new List<int>();
-        GameManager._SetDiamond onDiamond = _ => grantThreads.Add(Environment.CurrentManagedThreadId);
-        GameManager._SetLife onLife = _ => grantThreads.Add(Environment.CurrentManagedThreadId);
-        GameManager.OnSetDiamond += onDiamond;
-        GameManager.OnSetLife += onLife;
-        try
+        using (var diamondGrants = EventProbe.On<GameManager>(nameof(GameManager.OnSetDiamond)))
+        using (var lifeGrants = EventProbe.On<GameManager>(nameof(GameManager.OnSetLife)))
         {
+            var grantThreads = () => diamondGrants.Raises.Concat(lifeGrants.Raises).Select(r => r.Thread);
             s.Manager.ShowRewardedAd(pas);
             s.Network.RunUntilIdle();
             s.Service.FullScreen.FinishCountdown();
@@ -50,16 +47,11 @@ public class AdvertTests
 
             int callbackThread = Assert.Single(s.ThreadsOf("Rewarded ad granted a reward: 2.5"));
             Assert.NotEqual(s.MainThreadId, callbackThread);
-            Assert.Empty(grantThreads);
+            Assert.Empty(grantThreads());
             Assert.Equal((lives, diamonds), (game.GetLife(), game.GetDiamond()));
 
             s.Host.Step();
-            Assert.Equal(s.MainThreadId, Assert.Single(grantThreads));
-        }
-        finally
-        {
-            GameManager.OnSetDiamond -= onDiamond;
-            GameManager.OnSetLife -= onLife;
+            Assert.Equal(s.MainThreadId, Assert.Single(grantThreads()));
         }
         int gainedDiamonds = game.GetDiamond() - diamonds, gainedLives = game.GetLife() - lives;
         if (grantsDiamonds)
@@ -199,5 +191,35 @@ public class AdvertTests
                 "Third.SetMetadata(do_not_sell, false)",
             },
             s.Service.Partners.Calls);
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Banner, AdFormat.Interstitial, "Banner ad failed to load with error: ")]
+    [InlineData(AdFormat.Interstitial, AdFormat.Rewarded, "Interstitial ad failed to load with error: ")]
+    [InlineData(AdFormat.Rewarded, AdFormat.AppOpen, "Rewarded ad failed to load with error: ")]
+    [InlineData(AdFormat.AppOpen, AdFormat.Banner, "App open ad failed to load with error: ")]
+    public void TheNetworkRefusesAGameUnitAskedForInTheWrongFormat(AdFormat format, AdFormat unitOf, string failure)
+    {
+        using var s = new AdsScene();
+        s.Deliver();
+        var units = s.Manager.unitIds;
+        string wrong = unitOf switch
+        {
+            AdFormat.Banner => units.Banner,
+            AdFormat.Interstitial => units.Interstitial,
+            AdFormat.Rewarded => units.Rewarded,
+            _ => units.AppOpen,
+        };
+        switch (format)
+        {
+            case AdFormat.Banner: units.Banner = wrong; s.Manager.RequestBannerAd(); break;
+            case AdFormat.Interstitial: units.Interstitial = wrong; s.Manager.RequestAndLoadInterstitialAd(); break;
+            case AdFormat.Rewarded: units.Rewarded = wrong; s.Manager.RequestAndLoadRewardedAd(); break;
+            default: units.AppOpen = wrong; s.Manager.RequestAndLoadAppOpenAd(); break;
+        }
+        s.Deliver();
+
+        Assert.Contains(s.Host.Log.Lines, l => l.Text.StartsWith(failure + $"Invalid ad unit id '{wrong}'", StringComparison.Ordinal)
+            && l.Text.Contains($"it is the {unitOf} unit", StringComparison.Ordinal));
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.Audio;
 using Korvane.Pebblefen.Art;
-using Korvane.Pebblefen.Sound;
+using Korvane.Pebblefen.Synth;
 
 namespace Korvane.Pebblefen.Tests.Art;
 
