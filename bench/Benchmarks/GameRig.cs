@@ -12,7 +12,8 @@ namespace Korvane.Pebblefen.Benchmarks;
 /// </summary>
 internal sealed class GameRig : IDisposable
 {
-    public GameRig(int seed = 12345, int screenWidth = 1080, int screenHeight = 1920)
+    /// <param name="prefsFolder">Where the preference file lives; a fresh temporary folder when null.</param>
+    public GameRig(int seed = 12345, int screenWidth = 1080, int screenHeight = 1920, string? prefsFolder = null)
     {
         Ads = new ManualAdScheduler();
         Host = new HeadlessHost(new HeadlessOptions
@@ -20,6 +21,7 @@ internal sealed class GameRig : IDisposable
             RandomSeed = seed,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            PreferencesFolder = prefsFolder,
             Setup = world =>
             {
                 GameSetup.Install(world);
