@@ -123,8 +123,9 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// True while some change has not reached the file: nothing saved it yet, or the last save
-    /// failed. False means the file holds exactly the values in memory.
+    /// True while some change has not been saved: no save since, or the last one could not even be
+    /// handed over. False means the next launch finds exactly the values in memory, even if the
+    /// background writer has not put them in the preferences file yet (see <see cref="WaitUntilWritten"/>).
     /// </summary>
     public bool HasUnsavedChanges
     {
@@ -246,8 +247,10 @@ public sealed class PreferenceStore : IDisposable
             }
             else
             {
-                // Too large for the pending file: replace the preferences file here (still without a
-                // disk flush), and forget older pending saves, which would otherwise win at the next load.
+                // Too large for the pending file (never in this game): replace the preferences file
+                // here, without a disk flush but after the writer, so its older save cannot land on
+                // top; and forget older pending saves, which would otherwise win at the next load.
+                writer.WaitUntilWritten(CloseWait);
                 pending.Clear();
                 temporaryPath ??= AtomicFile.TemporaryPathFor(FilePath);
                 AtomicFile.Write(FilePath, temporaryPath, content);
@@ -293,17 +296,22 @@ public sealed class PreferenceStore : IDisposable
     private void Load(bool ownsPendingFile)
     {
         AtomicFile.DeleteLeftovers(FilePath);
-        bool restored = false;
+        // A save that a killed process had handed over but not yet written: never older than the file.
+        var newest = ownsPendingFile ? ReadPending() : null;
+        bool restored = newest is not null;
         if (ReadInto(FilePath, values, out string? problem) == FileState.Unreadable)
         {
             // Keep the unreadable file for a person to inspect (the next save would otherwise
-            // overwrite it), then fall back on the previous good file, then on nothing.
+            // overwrite it), then fall back on the last pending save, the previous good file, nothing.
             values.Clear();
             string fate;
             try { fate = $"kept it as '{AtomicFile.SetAside(FilePath, "corrupt", time.GetUtcNow())}'"; }
             catch (Exception ex) when (AtomicFile.IsFileSystemError(ex)) { fate = $"could not set it aside ({ex.Message})"; }
-            var previous = ReadInto(PreviousFilePath, values, out string? previousProblem);
-            if (previous == FileState.Read)
+            if (newest is not null)
+            {
+                log.Warning($"Preferences file '{FilePath}' is unreadable ({problem}); {fate}; took the last save from '{PendingFilePath}'.");
+            }
+            else if (ReadInto(PreviousFilePath, values, out string? previousProblem) is var previous && previous == FileState.Read)
             {
                 restored = true;
                 log.Warning($"Preferences file '{FilePath}' is unreadable ({problem}); {fate}; restored the previous good file '{PreviousFilePath}'.");
@@ -315,13 +323,10 @@ public sealed class PreferenceStore : IDisposable
                 log.Error($"Preferences file '{FilePath}' is unreadable ({problem}); {fate}; {also}starting with empty preferences.");
             }
         }
-
-        // A save that a killed process had handed over but not yet written: never older than the file.
-        if (ownsPendingFile && ReadPending() is { } newest)
+        if (newest is not null)
         {
             values.Clear();
             foreach (var (key, value) in newest) values[key] = value;
-            restored = true;
         }
 
         if (restored)

@@ -13,7 +13,7 @@ namespace Korvane.Pebblefen.Tests;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(int seed = 12345, string? prefsFolder = null, Action<World>? beforeLoad = null, AdSettings? adSettings = null, bool load = true, string? resourcesFolder = null)
+    public GameHost(int seed = 12345, string? prefsFolder = null, Action<World>? beforeLoad = null, AdSettings? adSettings = null, bool load = true, string? resourcesFolder = null, Korvane.Engine.Storage.IDiskSync? disk = null)
     {
         Ads = new ManualAdScheduler();
         Audio = new RecordingAudioOutput();
@@ -22,6 +22,7 @@ public sealed class GameHost : IDisposable
             RandomSeed = seed,
             PreferencesFolder = prefsFolder,
             ResourcesFolder = resourcesFolder,
+            DiskSync = disk,
             Setup = world =>
             {
                 GameSetup.Install(world);
