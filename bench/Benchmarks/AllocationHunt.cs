@@ -11,37 +11,21 @@ internal static class AllocationHunt
     public static int Run(int frames)
     {
         using var rig = new GameRig();
-        rig.Settle();
-        rig.PlayRunTo(300);
-        int points = rig.Player.Character.GameManager.GetPoint();
-        int diamonds = rig.World.Prefs.GetInt("DIAMOND", 0);
+        var play = new SteadyPlay(rig);
         var kinds = new Dictionary<string, (int frames, int allocating, long bytes)>();
         long total = 0;
         int measured = 0;
         for (int i = 0; i < frames; i++)
         {
-            if (rig.Player.GameOver || rig.Player.RunJumps > 1500)
-            {
-                rig.RestartDirectly();
-                rig.PlayRunTo(300);
-                points = rig.Player.Character.GameManager.GetPoint();
-                diamonds = rig.World.Prefs.GetInt("DIAMOND", 0);
-                continue;
-            }
-            int jumps = rig.Player.Jumps;
+            if (!play.Ready()) continue;
             long before = GC.GetAllocatedBytesForCurrentThread();
             rig.Player.Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             measured++;
             total += bytes;
-            int nowPoints = rig.Player.Character.GameManager.GetPoint();
-            int nowDiamonds = rig.World.Prefs.GetInt("DIAMOND", 0);
-            string kind = (rig.Player.Jumps != jumps ? "jump start " : "")
-                + (nowPoints != points ? "points " : "")
-                + (nowDiamonds != diamonds ? "diamond " : "");
+            var (jumpStarted, pointsChanged, diamondTaken) = play.LastFrame();
+            string kind = (jumpStarted ? "jump start " : "") + (pointsChanged ? "points " : "") + (diamondTaken ? "diamond " : "");
             if (kind.Length == 0) kind = "other";
-            points = nowPoints;
-            diamonds = nowDiamonds;
             kinds.TryGetValue(kind, out var k);
             kinds[kind] = (k.frames + 1, k.allocating + (bytes > 0 ? 1 : 0), k.bytes + bytes);
         }

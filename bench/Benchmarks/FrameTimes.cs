@@ -17,36 +17,19 @@ internal static class FrameTimes
         Console.WriteLine($"preference folder {prefs} ({FileSystemOf(folder)})");
         using (var rig = new GameRig(prefsFolder: prefs))
         {
-            rig.Settle();
-            rig.PlayRunTo(300);
+            var play = new SteadyPlay(rig);
             var kinds = new Dictionary<string, List<double>> { ["all"] = new(frames) };
-            int points = rig.Player.Character.GameManager.GetPoint();
-            int diamonds = rig.World.Prefs.GetInt("DIAMOND", 0);
-            long ticks = 0;
             for (int i = 0; i < frames; i++)
             {
-                if (rig.Player.GameOver || rig.Player.RunJumps > 1500)
-                {
-                    rig.RestartDirectly();
-                    rig.PlayRunTo(300);
-                    points = rig.Player.Character.GameManager.GetPoint();
-                    diamonds = rig.World.Prefs.GetInt("DIAMOND", 0);
-                    continue;
-                }
-                int jumps = rig.Player.Jumps;
+                if (!play.Ready()) continue;
                 long start = Stopwatch.GetTimestamp();
                 rig.Player.Frame();
-                long elapsed = Stopwatch.GetTimestamp() - start;
-                ticks += elapsed;
-                double micros = elapsed * 1e6 / Stopwatch.Frequency;
-                int nowPoints = rig.Player.Character.GameManager.GetPoint();
-                int nowDiamonds = rig.World.Prefs.GetInt("DIAMOND", 0);
-                string kind = nowDiamonds != diamonds ? "a diamond taken (a save)"
-                    : nowPoints != points ? "points changed"
-                    : rig.Player.Jumps != jumps ? "a jump started"
+                double micros = (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
+                var (jumpStarted, pointsChanged, diamondTaken) = play.LastFrame();
+                string kind = diamondTaken ? "a diamond taken (a save)"
+                    : pointsChanged ? "points changed"
+                    : jumpStarted ? "a jump started"
                     : "any other frame";
-                points = nowPoints;
-                diamonds = nowDiamonds;
                 kinds["all"].Add(micros);
                 if (!kinds.TryGetValue(kind, out var list)) kinds[kind] = list = new();
                 list.Add(micros);

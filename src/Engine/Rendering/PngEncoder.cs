@@ -11,7 +11,6 @@ namespace Korvane.Engine;
 public static class PngEncoder
 {
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly uint[] CrcTable = BuildCrcTable();
 
     public static byte[] Encode(int width, int height, byte[] rgba)
     {
@@ -38,12 +37,7 @@ public static class PngEncoder
     }
 
     /// <summary>CRC-32 (ISO-HDLC polynomial, as PNG uses) over the chunk type and data.</summary>
-    public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0)
-    {
-        crc = ~crc;
-        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
-    }
+    public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0) => Korvane.Engine.Crc32.Of(data, crc);
 
     private static byte[] Compress(int width, int height, byte[] rgba)
     {
@@ -87,17 +81,5 @@ public static class PngEncoder
         s.Write(data);
         BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(data, Crc32(typeBytes)));
         s.Write(word);
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }

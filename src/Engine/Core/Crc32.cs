@@ -1,6 +1,6 @@
-namespace Korvane.Engine.Storage;
+namespace Korvane.Engine;
 
-/// <summary>The common CRC-32 (reflected polynomial 0xEDB88320), to tell a whole record from a torn one.</summary>
+/// <summary>The common CRC-32 (ISO-HDLC, reflected polynomial 0xEDB88320), as PNG chunks and the pending save file use it.</summary>
 internal static class Crc32
 {
     private static readonly uint[] Table = BuildTable();
