@@ -90,7 +90,8 @@ public sealed class AudioSystemTests
         var effects = rig.AddSource("effects");
         for (int i = 0; i < 10; i++) effects.PlayOneShot(AudioRig.Ramp("effect", 200_000));
         var buffer = new float[2 * 512];
-        // Warm up past the runtime's tiered compilation, whose first promotions may allocate.
+        // Warm up first, as a running game would be (the project runs without tiered compilation,
+        // so nothing is recompiled while this measures).
         for (int i = 0; i < 100; i++) rig.Audio.Mix(buffer);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -57,6 +57,29 @@ public sealed class SavesDuringPlayTests : IDisposable
     }
 
     [Fact]
+    public void PausingTheGameSavesWhatTheRunHadNotSavedYet()
+    {
+        using var game = new GameHost(prefsFolder: folder.Path, disk: disk);
+        game.Settle();
+        game.Game.AddLife(2);
+        Assert.True(game.World.Prefs.HasUnsavedChanges, "a life is stored without a save");
+
+        game.Game.Pause();
+
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        Assert.False(game.World.Prefs.HasUnsavedChanges);
+        Assert.Equal(5, CopyAndOpen().GetInt("LIFE", -1));
+    }
+
+    /// <summary>The store a process started now would load: a copy of the folder as it is, the writer's open temporary file left out.</summary>
+    private PreferenceStore CopyAndOpen()
+    {
+        foreach (string name in folder.FileNames())
+            if (!name.Contains(".tmp-", StringComparison.Ordinal)) File.Copy(folder.File(name), snapshot.File(name), overwrite: true);
+        return new PreferenceStore(snapshot.File("preferences.json"), new Log());
+    }
+
+    [Fact]
     public void ATakenDiamondIsWhereTheNextLaunchLooksWhenItsSaveReturns()
     {
         using var game = new GameHost(prefsFolder: folder.Path, disk: disk);
@@ -72,10 +95,7 @@ public sealed class SavesDuringPlayTests : IDisposable
         Assert.True(taken > before, "no diamond in 200 jumps");
 
         // The writer waits at the disk, yet a process started now (on a copy of the folder) has the diamond.
-        foreach (string name in folder.FileNames())
-            if (!name.Contains(".tmp-", StringComparison.Ordinal)) File.Copy(folder.File(name), snapshot.File(name));
-        var relaunched = new PreferenceStore(snapshot.File("preferences.json"), new Log());
-        Assert.Equal(taken, relaunched.GetInt("DIAMOND", -1));
+        Assert.Equal(taken, CopyAndOpen().GetInt("DIAMOND", -1));
         disk.Release();
     }
 }
