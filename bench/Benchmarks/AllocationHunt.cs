@@ -10,8 +10,8 @@ internal static class AllocationHunt
 {
     public static int Run(int frames)
     {
-        using var rig = new GameRig();
-        var play = new SteadyPlay(rig);
+        using var game = new GameHost(recordSounds: false);
+        var play = new SteadyPlay(game);
         var kinds = new Dictionary<string, (int frames, int allocating, long bytes)>();
         long total = 0;
         int measured = 0;
@@ -19,7 +19,7 @@ internal static class AllocationHunt
         {
             if (!play.Ready()) continue;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Player.Frame();
+            play.Player.Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             measured++;
             total += bytes;

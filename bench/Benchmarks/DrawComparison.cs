@@ -42,30 +42,31 @@ internal static unsafe class DrawComparison
         var drawer = new FrameDrawer(textures, text);
         var screen = LogicalScreen.For(width, height);
         var watch = Stopwatch.StartNew();
-        using var rig = new GameRig(screenWidth: screen.Width, screenHeight: screen.Height);
-        rig.World.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
+        using var game = new GameHost(screenWidth: screen.Width, screenHeight: screen.Height, recordSounds: false);
+        var player = new Autoplayer(game);
+        game.World.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
         double loadMs = watch.Elapsed.TotalMilliseconds;
 
         // The first drawn frame uploads every texture it shows (with mipmaps for the smooth ones):
         // done here first, timed on its own.
         watch.Restart();
-        int uploaded = UploadShownTextures(rig.World, textures);
+        int uploaded = UploadShownTextures(game.World, textures);
         double uploadMs = watch.Elapsed.TotalMilliseconds;
         watch.Restart();
         Raylib.BeginDrawing();
-        drawer.Draw(rig.World, screen);
+        drawer.Draw(game.World, screen);
         Raylib.EndDrawing();
         double firstDrawMs = watch.Elapsed.TotalMilliseconds;
         watch.Restart();
         Raylib.BeginDrawing();
-        drawer.Draw(rig.World, screen);
+        drawer.Draw(game.World, screen);
         string shot = Path.Combine(Path.GetTempPath(), "pebblefen-draw-benchmark.png");
         ScreenCapture.Save(shot, log);
         Raylib.EndDrawing();
         double shotMs = watch.Elapsed.TotalMilliseconds;
         File.Delete(shot);
-        rig.Settle();
-        rig.PlayRunTo(100);
+        game.Settle();
+        player.PlayRunTo(100);
 
         // One buffer with room for a whole frame, so nothing is drawn before the capture.
         var batch = Rlgl.LoadRenderBatch(1, 1 << 16);
@@ -80,20 +81,20 @@ internal static unsafe class DrawComparison
 
         for (int f = 0; f < WarmupFrames + frames; f++)
         {
-            if (rig.Player.GameOver || rig.Player.RunJumps > 1500)
+            if (player.GameOver || player.RunJumps > 1500)
             {
-                rig.RestartDirectly();
-                rig.PlayRunTo(100);
+                game.RestartDirectly();
+                player.PlayRunTo(100);
             }
-            rig.Player.Frame();
-            var background = ClearColour(rig.World);
+            player.Frame();
+            var background = ClearColour(game.World);
 
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            drawer.Draw(rig.World, screen);
+            drawer.Draw(game.World, screen);
             long t1 = Stopwatch.GetTimestamp();
             capture.Take(&batch);
-            if (f == WarmupFrames) pixels = CompareOnce(rig.World, drawer, screen, capture, background, &batch);
+            if (f == WarmupFrames) pixels = CompareOnce(game.World, drawer, screen, capture, background, &batch);
             long t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t3 = Stopwatch.GetTimestamp();

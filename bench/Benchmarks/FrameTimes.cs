@@ -15,15 +15,15 @@ internal static class FrameTimes
         Directory.CreateDirectory(folder);
         string prefs = Path.Combine(folder, "frames-" + Environment.ProcessId);
         Console.WriteLine($"preference folder {prefs} ({FileSystemOf(folder)})");
-        using (var rig = new GameRig(prefsFolder: prefs))
+        using (var game = new GameHost(prefsFolder: prefs, recordSounds: false))
         {
-            var play = new SteadyPlay(rig);
+            var play = new SteadyPlay(game);
             var kinds = new Dictionary<string, List<double>> { ["all"] = new(frames) };
             for (int i = 0; i < frames; i++)
             {
                 if (!play.Ready()) continue;
                 long start = Stopwatch.GetTimestamp();
-                rig.Player.Frame();
+                play.Player.Frame();
                 double micros = (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
                 var (jumpStarted, pointsChanged, diamondTaken) = play.LastFrame();
                 string kind = diamondTaken ? "a diamond taken (a save)"
@@ -40,9 +40,9 @@ internal static class FrameTimes
         }
 
         // The save alone, one every 50 ms like a diamond every few jumps, as the game calls it.
-        using (var rig = new GameRig(prefsFolder: prefs + "-saves"))
+        using (var game = new GameHost(prefsFolder: prefs + "-saves", recordSounds: false))
         {
-            var store = rig.World.Prefs;
+            var store = game.World.Prefs;
             var saves = new List<double>();
             for (int i = 0; i < 1100; i++)
             {

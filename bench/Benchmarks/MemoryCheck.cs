@@ -1,3 +1,5 @@
+using Korvane.Engine.Ads;
+
 namespace Korvane.Pebblefen.Benchmarks;
 
 /// <summary>
@@ -11,49 +13,85 @@ internal static class MemoryCheck
 {
     public static int Run(int firstJumps, int lastJumps)
     {
-        using var rig = new GameRig();
-        rig.DeliverAdverts();
-        rig.DismissAdvertOverlays();
-        rig.Settle();
-        PlayTo(rig, firstJumps);
+        using var game = new GameHost(recordSounds: false);
+        var player = new Autoplayer(game);
+        DeliverAdverts(game);
+        DismissAdvertOverlays(game);
+        game.Settle();
+        PlayTo(game, player, firstJumps);
         long first = GC.GetTotalMemory(forceFullCollection: true);
-        Console.WriteLine($"heap after {rig.Player.Jumps,6} jumps: {first / 1024.0,9:0.0} KiB");
+        Console.WriteLine($"heap after {player.Jumps,6} jumps: {first / 1024.0,9:0.0} KiB");
         int report = 1000;
-        while (rig.Player.Jumps < lastJumps)
+        while (player.Jumps < lastJumps)
         {
-            PlayTo(rig, Math.Min(lastJumps, report));
-            if (rig.Player.Jumps >= report)
+            PlayTo(game, player, Math.Min(lastJumps, report));
+            if (player.Jumps >= report)
             {
                 long now = GC.GetTotalMemory(forceFullCollection: true);
-                Console.WriteLine($"heap after {rig.Player.Jumps,6} jumps: {now / 1024.0,9:0.0} KiB ({rig.Player.Restarts} restarts)");
+                Console.WriteLine($"heap after {player.Jumps,6} jumps: {now / 1024.0,9:0.0} KiB ({player.Restarts} restarts)");
                 report += 1000;
             }
         }
         long last = GC.GetTotalMemory(forceFullCollection: true);
         double change = (last - first) / (double)first;
-        Console.WriteLine($"after {firstJumps} jumps {first} bytes, after {rig.Player.Jumps} jumps {last} bytes ({rig.Player.Restarts} restarts): {change:+0.0%;-0.0%}");
+        Console.WriteLine($"after {firstJumps} jumps {first} bytes, after {player.Jumps} jumps {last} bytes ({player.Restarts} restarts): {change:+0.0%;-0.0%}");
         bool met = Math.Abs(change) <= 0.10;
         Console.WriteLine(met ? "goal met: within 10 %" : "goal missed: more than 10 % apart");
         return 0;
     }
 
-    private static void PlayTo(GameRig rig, int jumps)
+    private static void PlayTo(GameHost game, Autoplayer player, int jumps)
     {
-        while (rig.Player.Jumps < jumps)
+        while (player.Jumps < jumps)
         {
-            if (rig.Player.GameOver)
+            if (player.GameOver)
             {
-                rig.Host.Advance(1.5f);
-                rig.DeliverAdverts();
-                rig.DismissAdvertOverlays();
-                rig.Player.Restart();
-                rig.DeliverAdverts();
-                rig.Settle();
+                game.Advance(1.5f);
+                DeliverAdverts(game);
+                DismissAdvertOverlays(game);
+                player.Restart();
+                DeliverAdverts(game);
+                game.Settle();
             }
             else
             {
-                rig.Player.Frame();
+                player.Frame();
             }
+        }
+    }
+
+    /// <summary>
+    /// Answers every advert request made so far, as a network would, and runs frames until the
+    /// callbacks handed to the main thread have run. The manual scheduler otherwise keeps each
+    /// request (and the scene that made it) forever.
+    /// </summary>
+    private static void DeliverAdverts(GameHost game)
+    {
+        for (int round = 0; round < 20; round++)
+        {
+            int ran = game.Ads.RunUntilIdle();
+            if (ran == 0 && game.World.MainThread.PendingCount == 0) return;
+            game.Step();
+        }
+    }
+
+    /// <summary>
+    /// Does what a player does with what the advert service puts over the game: answers the
+    /// consent form (yes) and watches a full-screen advert to its end, then closes it.
+    /// </summary>
+    private static void DismissAdvertOverlays(GameHost game)
+    {
+        var service = game.World.GetRequiredService<AdService>();
+        if (service.Consent.IsFormOnScreen)
+        {
+            service.Consent.Choose(true);
+            DeliverAdverts(game);
+        }
+        if (service.FullScreen.Current != null)
+        {
+            service.FullScreen.FinishCountdown();
+            service.FullScreen.Close();
+            DeliverAdverts(game);
         }
     }
 }

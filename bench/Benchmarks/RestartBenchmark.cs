@@ -17,30 +17,31 @@ public class RestartBenchmark
 {
     private const int JumpsBeforeRestart = 20;
 
-    private GameRig rig = null!;
+    private GameHost game = null!;
+    private Autoplayer player = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        rig = new GameRig();
-        rig.Settle();
+        game = new GameHost(recordSounds: false);
+        player = new Autoplayer(game);
+        game.Settle();
     }
 
     [IterationSetup]
     public void PlayALittle()
     {
-        rig.Player.NewRun();
-        rig.Settle();
-        rig.PlayRunTo(JumpsBeforeRestart);
+        game.Settle();
+        player.PlayRunTo(JumpsBeforeRestart);
     }
 
     [Benchmark]
     public void LoadToFirstFrame()
     {
-        rig.World.Scenes.LoadAsync(GameScene.BuildIndex);
-        rig.Host.Step(2);
+        game.World.Scenes.LoadAsync(GameScene.BuildIndex);
+        game.Host.Step(2);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => rig.Dispose();
+    public void Cleanup() => game.Dispose();
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using Korvane.Engine;
 using Korvane.Pebblefen.Art;
-using Korvane.Pebblefen.Sound;
+using Korvane.Pebblefen.Synth;
 
 namespace Korvane.Pebblefen.Benchmarks;
 
@@ -22,15 +22,15 @@ internal static class StartupCost
         Time("scene sprites (painted)", () => Touch(typeof(SceneSprites)));
         Time("interface art (painted or read from its disk cache)", () => Touch(typeof(UiArt)));
         Time("sounds (synthesised or read from their disk cache)", () => _ = SoundBank.All);
-        GameRig? rig = null;
-        Time("world, first load of scene 0 and its first frame", () => rig = new GameRig());
-        using (rig)
+        GameHost? game = null;
+        Time("world, first load of scene 0 and its first frame", () => game = new GameHost(recordSounds: false));
+        using (game)
         {
-            rig!.Settle();
+            game!.Settle();
             Time("a restart: load request to the new scene's first frame", () =>
             {
-                rig.World.Scenes.LoadAsync(0);
-                rig.Host.Step(2);
+                game.World.Scenes.LoadAsync(0);
+                game.Host.Step(2);
             });
         }
         Console.WriteLine($"{"all of it",-58} {total.Elapsed.TotalMilliseconds,8:0.0} ms");

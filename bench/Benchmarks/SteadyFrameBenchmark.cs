@@ -18,27 +18,29 @@ public class SteadyFrameBenchmark
     private const int MidRun = 300;
     private const int LateRun = 1500;
 
-    private GameRig rig = null!;
+    private GameHost game = null!;
+    private Autoplayer player = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        rig = new GameRig();
-        rig.Settle();
-        if (!rig.PlayRunTo(MidRun)) throw new InvalidOperationException("the autoplayer lost before the middle of its run");
+        game = new GameHost(recordSounds: false);
+        player = new Autoplayer(game);
+        game.Settle();
+        if (!player.PlayRunTo(MidRun)) throw new InvalidOperationException("the autoplayer lost before the middle of its run");
     }
 
     [IterationSetup]
     public void StayInTheMiddleOfTheRun()
     {
-        if (!rig.Player.GameOver && rig.Player.RunJumps < LateRun) return;
-        rig.RestartDirectly();
-        if (!rig.PlayRunTo(MidRun)) throw new InvalidOperationException("the autoplayer lost before the middle of its run");
+        if (!player.GameOver && player.RunJumps < LateRun) return;
+        game.RestartDirectly();
+        if (!player.PlayRunTo(MidRun)) throw new InvalidOperationException("the autoplayer lost before the middle of its run");
     }
 
     [Benchmark]
-    public void Frame() => rig.Player.Frame();
+    public void Frame() => player.Frame();
 
     [GlobalCleanup]
-    public void Cleanup() => rig.Dispose();
+    public void Cleanup() => game.Dispose();
 }

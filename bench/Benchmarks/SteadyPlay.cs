@@ -8,25 +8,28 @@ namespace Korvane.Pebblefen.Benchmarks;
 /// </summary>
 internal sealed class SteadyPlay
 {
-    private readonly GameRig rig;
+    private readonly GameHost game;
     private int points;
     private int diamonds;
     private int jumps;
 
-    public SteadyPlay(GameRig rig)
+    public SteadyPlay(GameHost game)
     {
-        this.rig = rig;
-        rig.Settle();
-        rig.PlayRunTo(300);
+        this.game = game;
+        Player = new Autoplayer(game);
+        game.Settle();
+        Player.PlayRunTo(300);
         Remember();
     }
+
+    public Autoplayer Player { get; }
 
     /// <summary>Gets the next frame ready to measure; false when this step went into a restart instead.</summary>
     public bool Ready()
     {
-        if (!rig.Player.GameOver && rig.Player.RunJumps <= 1500) return true;
-        rig.RestartDirectly();
-        rig.PlayRunTo(300);
+        if (!Player.GameOver && Player.RunJumps <= 1500) return true;
+        game.RestartDirectly();
+        Player.PlayRunTo(300);
         Remember();
         return false;
     }
@@ -34,17 +37,17 @@ internal sealed class SteadyPlay
     /// <summary>What the frame just played did: started a jump, changed the points, took a diamond (which saves).</summary>
     public (bool JumpStarted, bool PointsChanged, bool DiamondTaken) LastFrame()
     {
-        int nowPoints = rig.Player.Character.GameManager.GetPoint();
-        int nowDiamonds = rig.World.Prefs.GetInt("DIAMOND", 0);
-        var what = (rig.Player.Jumps != jumps, nowPoints != points, nowDiamonds != diamonds);
+        int nowPoints = Player.Character.GameManager.GetPoint();
+        int nowDiamonds = game.World.Prefs.GetInt("DIAMOND", 0);
+        var what = (Player.Jumps != jumps, nowPoints != points, nowDiamonds != diamonds);
         Remember();
         return what;
     }
 
     private void Remember()
     {
-        points = rig.Player.Character.GameManager.GetPoint();
-        diamonds = rig.World.Prefs.GetInt("DIAMOND", 0);
-        jumps = rig.Player.Jumps;
+        points = Player.Character.GameManager.GetPoint();
+        diamonds = game.World.Prefs.GetInt("DIAMOND", 0);
+        jumps = Player.Jumps;
     }
 }

@@ -3,6 +3,7 @@ using Korvane.Engine;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Desktop;
 using Korvane.Engine.Storage;
+using Korvane.Pebblefen.App.Demo;
 using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Scenes;
 
@@ -29,6 +30,10 @@ public static class Program
             Icon = UiArt.AppIcon.Texture,
             WindowWidth = launch.Width,
             WindowHeight = launch.Height,
+            SizeRequested = launch.SizeGiven,
+            // A screenshot run opens as asked and leaves the player's remembered window alone.
+            RememberWindow = launch.ScreenshotPath == null,
+            Splash = new SplashArt(UiArt.Logo.Texture, WorldArt.Background.Texture, Palette.SkyTop),
             PreferencesFile = Path.Combine(PreferenceStore.DefaultFolder("Pebblefen", "PEBBLEFEN_DATA_DIR"), "preferences.json"),
             ResourcesFolder = resources,
             FontsFolder = Path.Combine(resources, "Fonts"),
@@ -53,12 +58,12 @@ public static class Program
     {
         GameSetup.Install(world);
         adverts = new RealTimeAdScheduler(world.Log);
-        AdService.Install(world, GameSetup.DefaultAdSettings(), adverts);
+        GameSetup.InstallAdverts(world, GameSetup.DefaultAdSettings(), adverts);
     }
 }
 
 /// <summary>The command line: --demo, --size WxH, --screenshot FILE.png, --frames N (default 90).</summary>
-internal sealed record LaunchArguments(bool Demo, int Width, int Height, string? ScreenshotPath, int Frames, bool FixSize = false)
+internal sealed record LaunchArguments(bool Demo, int Width, int Height, string? ScreenshotPath, int Frames, bool FixSize = false, bool SizeGiven = false)
 {
     public static bool TryParse(string[] args, out LaunchArguments parsed, out string error)
     {
@@ -77,7 +82,7 @@ internal sealed record LaunchArguments(bool Demo, int Width, int Height, string?
                     parsed = parsed with { FixSize = true };
                     continue;
                 case "--size" when value != null && TryParseSize(value, out int w, out int h):
-                    parsed = parsed with { Width = w, Height = h };
+                    parsed = parsed with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--screenshot" when value != null && value.EndsWith(".png", StringComparison.OrdinalIgnoreCase):
                     parsed = parsed with { ScreenshotPath = value };

@@ -6,10 +6,12 @@ using Raylib_cs;
 namespace Korvane.Engine.Desktop;
 
 /// <summary>
-/// Runs a world in a resizable Raylib window: opens the window, builds the world and what draws,
-/// plays and reads it, hands them to the <see cref="FrameLoop"/>, and closes everything in order
-/// once the loop ends. Whatever ended it (window close, Ctrl+C, SIGTERM, the game's own quit, a
-/// finished screenshot request, an unexpected error) the quit path runs on the main thread:
+/// Runs a world in a resizable Raylib window: makes the world (its preferences remember the
+/// window), opens the window on the monitor's work area and shows the splash in its first frame,
+/// builds the game and what draws, plays and reads it, hands them to the <see cref="FrameLoop"/>,
+/// and closes everything in order once the loop ends, remembering the window's state. Whatever
+/// ended it (window close, Ctrl+C, SIGTERM, the game's own quit, a finished screenshot request, an
+/// unexpected error) the quit path runs on the main thread:
 /// <see cref="Application.Quit"/> (quit notifications, preference flush), then audio and window close.
 /// </summary>
 public sealed class DesktopHost
@@ -30,29 +32,35 @@ public sealed class DesktopHost
     {
         var log = new Log { Sink = WriteToConsole };
         using var signals = new QuitSignals();
-        if (!OpenWindow(log)) return 1;
-        // Raylib writes its own F12 copy into the folder that was current when the window opened.
-        var raylibFolder = Directory.GetCurrentDirectory();
 
         World? world = null;
         AudioOutput? audio = null;
         TextPainter? text = null;
+        WindowTracker? tracker = null;
         var textures = new TextureCache(log);
         try
         {
+            // The world comes first for its preferences, which remember the window; building the
+            // game waits until the window shows its first frame.
             world = new World(new WorldOptions
             {
                 Log = log,
                 PreferencesFile = options.PreferencesFile,
                 ResourcesFolder = options.ResourcesFolder,
             });
+            tracker = OpenWindow(log, options.RememberWindow ? WindowMemory.Read(world.Prefs) : null, textures);
+            if (tracker == null) return 1;
+            log.Info($"window: first frame (splash) {SinceLaunch()} ms after launch");
+            // Raylib writes its own F12 copy into the folder that was current when the window opened.
+            var raylibFolder = Directory.GetCurrentDirectory();
+
             options.Setup(world);
             audio = AudioOutput.Open(world);
             text = TextPainter.Load(options.FontsFolder, log);
-            using var input = new DesktopInput(log);
+            using var input = DesktopInput.ForWindow(log);
             world.Scenes.Load(options.SceneIndex);
-            log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded");
-            var loop = new FrameLoop(world, signals, input, audio, new FrameDrawer(textures, text), options, raylibFolder);
+            log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded, the game's first frame {SinceLaunch()} ms after launch");
+            var loop = new FrameLoop(world, signals, input, audio, new FrameDrawer(textures, text), options, raylibFolder, tracker);
             return loop.Run();
         }
         catch (Exception e)
@@ -62,32 +70,92 @@ public sealed class DesktopHost
         }
         finally
         {
+            if (world != null && tracker != null && options.RememberWindow) WindowMemory.Write(world.Prefs, tracker.State);
             if (world != null) Quit(world, log);
             audio?.Dispose();
             text?.Dispose();
             textures.Dispose();
-            Raylib.CloseWindow();
+            if (tracker != null) Raylib.CloseWindow();
             world?.Dispose();
         }
     }
 
-    private bool OpenWindow(Log log)
+    private static long SinceLaunch() =>
+        (long)(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>
+    /// Opens the window hidden, sizes and places it on the monitor's work area, uploads the
+    /// splash, then shows the window and draws the splash at once; null when no window could be
+    /// opened.
+    /// </summary>
+    private WindowTracker? OpenWindow(Log log, WindowState? remembered, TextureCache textures)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // AlwaysRun: without it Raylib blocks in EndDrawing while minimised, and the game would
-        // never hear that it was sent to the background.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        // never hear that it was sent to the background. Hidden until it has its size and place.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        bool useRemembered = remembered != null && !options.SizeRequested;
+        int askedW = useRemembered ? remembered!.Value.Width : options.WindowWidth;
+        int askedH = useRemembered ? remembered!.Value.Height : options.WindowHeight;
+        Raylib.InitWindow(askedW, askedH, options.Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("window: Raylib could not open a window (is there a display?)");
-            return false;
+            return null;
         }
         // Escape is the game's back key, never a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (options.Icon != null) SetIcon(options.Icon);
-        return true;
+
+        (int X, int Y)? rememberedAt = remembered is { } r && WindowMemory.HasPosition(r) ? (r.X, r.Y) : null;
+        var area = WorkArea.Of(MonitorAt(rememberedAt), out string areaSource);
+        var (width, height, reduced) = WindowPlacement.Fit(askedW, askedH, area);
+        if (reduced)
+            log.Info($"window: {askedW}x{askedH} does not fit the {areaSource} of {area.Width}x{area.Height}; opened at {width}x{height}, the same shape");
+        var (x, y) = WindowPlacement.Place(width, height, area, rememberedAt);
+        if (width != askedW || height != askedH) Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(x, y);
+        var splash = options.Splash ?? new SplashArt(null, null, new Color(0.1f, 0.1f, 0.12f, 1f));
+        // The uploads are the slow part of the splash: done while the window is still hidden.
+        if (splash.Sky != null) textures.Get(splash.Sky);
+        if (splash.Logo != null) textures.Get(splash.Logo);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var tracker = new WindowTracker(new WindowState(width, height, x, y, false));
+        if (remembered is { Fullscreen: true })
+        {
+            Raylib.ToggleBorderlessWindowed();
+            log.Info("window: fullscreen, as it was left");
+        }
+        ShowSplash(splash, textures);
+        return tracker;
+    }
+
+    /// <summary>The monitor holding a remembered window corner, else the one the window opened on.</summary>
+    private static int MonitorAt((int X, int Y)? at)
+    {
+        if (at is { } p)
+        {
+            for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+            {
+                var origin = Raylib.GetMonitorPosition(m);
+                var rect = new ScreenRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+                if (p.X >= rect.X && p.X < rect.Right && p.Y >= rect.Y && p.Y < rect.Bottom) return m;
+            }
+        }
+        return Raylib.GetCurrentMonitor();
+    }
+
+    /// <summary>The splash in both buffers, so whatever the window shows before the game's first frame is the splash.</summary>
+    private static void ShowSplash(SplashArt art, TextureCache textures)
+    {
+        var screen = LogicalScreen.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        for (int i = 0; i < 2; i++)
+        {
+            Raylib.BeginDrawing();
+            SplashDrawer.Draw(art, screen, textures);
+            Raylib.EndDrawing();
+        }
     }
 
     private static void Quit(World world, Log log)

@@ -3,14 +3,32 @@ namespace Korvane.Engine.Desktop;
 /// <summary>Save the window to <see cref="Path"/> after <see cref="Frames"/> frames, then quit.</summary>
 public sealed record ScreenshotRequest(string Path, int Frames);
 
+/// <summary>
+/// What the window shows in its first frame, while the game is built: a logo on a sky picture
+/// stretched over the whole window (on <paramref name="Fill"/> when there is no picture).
+/// </summary>
+public sealed record SplashArt(Texture? Logo, Texture? Sky, Color Fill);
+
 /// <summary>What <see cref="DesktopHost"/> opens and runs.</summary>
 public sealed class DesktopOptions
 {
     public string Title { get; init; } = "Pebblefen";
 
-    /// <summary>Initial window size in device pixels; portrait by default.</summary>
+    /// <summary>
+    /// Initial window size in device pixels; portrait by default. Fitted to the monitor's work
+    /// area (same shape) when larger. Without <see cref="SizeRequested"/> a remembered size wins.
+    /// </summary>
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+
+    /// <summary>Whether the size was asked for (on the command line): it then wins over the remembered one.</summary>
+    public bool SizeRequested { get; init; }
+
+    /// <summary>Whether the window's size, position and fullscreen state are kept across launches.</summary>
+    public bool RememberWindow { get; init; } = true;
+
+    /// <summary>The first frame's picture; a plain dark frame when null.</summary>
+    public SplashArt? Splash { get; init; }
 
     /// <summary>Window icon; none when null.</summary>
     public Texture? Icon { get; init; }

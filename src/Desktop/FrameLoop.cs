@@ -6,14 +6,17 @@ namespace Korvane.Engine.Desktop;
 
 /// <summary>
 /// The desktop frame loop. Each frame: the quit checks; the logical screen from the window size;
-/// focus and minimise notifications; input into the world; the world's frame (its real duration,
-/// at most 0.25 s, so a stall does not become one giant step); audio; the target frame rate;
-/// the drawing and any screenshot. Allocates nothing per frame.
+/// focus and minimise notifications (which pause the app, <see cref="PauseControl"/>); input into
+/// the world; the world's frame (its real duration, at most 0.25 s, so a stall does not become one
+/// giant step); audio; the target frame rate (at most 10 while paused and away); the drawing and
+/// any screenshot. Allocates nothing per frame.
 /// </summary>
 internal sealed class FrameLoop
 {
     private const float MaxFrameSeconds = 0.25f;
     private const int DefaultFrameRate = 60;
+    /// <summary>While paused and away (unfocused or minimised) nothing moves: a few frames a second keep the window alive.</summary>
+    private const int AwayFrameRate = 10;
 
     private readonly World world;
     private readonly QuitSignals signals;
@@ -27,8 +30,11 @@ internal sealed class FrameLoop
     private int raylibCopiesToRemove;
     private long frames;
 
-    public FrameLoop(World world, QuitSignals signals, DesktopInput input, AudioOutput audio, FrameDrawer drawer, DesktopOptions options, string raylibScreenshotFolder)
+    private readonly WindowTracker windowTracker;
+
+    public FrameLoop(World world, QuitSignals signals, DesktopInput input, AudioOutput audio, FrameDrawer drawer, DesktopOptions options, string raylibScreenshotFolder, WindowTracker windowTracker)
     {
+        this.windowTracker = windowTracker;
         this.world = world;
         this.signals = signals;
         this.input = input;
@@ -52,6 +58,7 @@ internal sealed class FrameLoop
             var screen = LogicalScreen.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
             windowWatch.Check(world);
+            windowTracker.Observe();
             var keys = input.Poll(world, screen);
             if (keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -88,9 +95,18 @@ internal sealed class FrameLoop
         return null;
     }
 
-    private void ApplyFrameRate()
+    /// <summary>The game's target frame rate (60 when it sets none), at most 10 while paused and away.</summary>
+    internal static int WantedFrameRate(World world)
     {
         int wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+        if (world.Pause.IsPaused && (world.Pause.Reasons & (PauseReason.Unfocused | PauseReason.Minimised)) != 0)
+            wanted = Math.Min(wanted, AwayFrameRate);
+        return wanted;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = WantedFrameRate(world);
         if (wanted == appliedFrameRate) return;
         Raylib.SetTargetFPS(wanted);
         appliedFrameRate = wanted;

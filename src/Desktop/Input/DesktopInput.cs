@@ -11,33 +11,52 @@ internal struct HostKeys
 }
 
 /// <summary>
-/// Reads Raylib's mouse, keyboard and touch state once per frame and fills the world's input:
-/// the mouse's left button is finger 0, the Left/A and Right/D keys tap as finger 1 at a quarter
-/// and three quarters of the width (mid height), extra touch points follow. A finger that is not
-/// down is left out, so whichever is active comes first. Escape is the back key. Keys come from
-/// Raylib's key-pressed queue, so a key tapped between two frames is not lost; mouse clicks come
-/// from <see cref="X11RawButtons"/> where it is available for the same reason.
+/// Reads the window's mouse, keyboard, touch and gamepads once per frame (through an
+/// <see cref="IInputDevice"/>) and fills the world's input. The mouse's left button is the pointer,
+/// finger 0: it presses buttons and taps the game. Jump keys and pad buttons are key taps, finger 1,
+/// at a quarter or three quarters of the width: game input only, never a button press (see
+/// <see cref="GamepadMap"/> for the layout). Extra touch points follow. A finger that is not down
+/// is left out, so whichever is active comes first. Keys come from Raylib's key-pressed queue, so
+/// a key tapped between two frames is not lost; mouse clicks come from raw button events
+/// (<see cref="X11RawButtons"/>, <see cref="WindowsRawButtons"/>) where they are available, for the
+/// same reason. Gamepads are looked for every frame, so one plugged in later works at once.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
+    public const int MaxGamepads = 4;
     private const int MouseFinger = 0;
     private const int KeyFinger = 1;
 
-    private readonly FingerTrack mouse = new(MouseFinger);
-    private readonly FingerTrack keys = new(KeyFinger);
+    private readonly IInputDevice device;
+    private readonly Log log;
+    private readonly FingerTrack mouse = new(MouseFinger, TouchSource.Pointer);
+    private readonly FingerTrack keys = new(KeyFinger, TouchSource.Key);
     private readonly TouchPoints touchPoints = new();
     private readonly TouchPoints.ReadPoint readPoint;
-    private readonly X11RawButtons? rawButtons;
+    private readonly IRawButtons? rawButtons;
     private readonly bool[] rawEdges = new bool[32];
     private readonly Touch[] touches = new Touch[16];
+    private readonly bool[] padConnected = new bool[MaxGamepads];
     private LogicalScreen screen;
 
-    public DesktopInput(Log log)
+    public DesktopInput(Log log, IInputDevice device, IRawButtons? rawButtons)
     {
+        this.log = log;
+        this.device = device;
+        this.rawButtons = rawButtons;
         readPoint = ReadTouchPoint;
-        rawButtons = X11RawButtons.TryOpen(out string reason);
-        if (rawButtons != null) log.Info("input: mouse clicks come from XInput2 raw events, quick clicks included");
+    }
+
+    /// <summary>The real window's input, with raw button events where the platform has them.</summary>
+    public static DesktopInput ForWindow(Log log)
+    {
+        IRawButtons? raw;
+        string reason;
+        if (OperatingSystem.IsWindows()) raw = WindowsRawButtons.TryOpen(out reason);
+        else raw = X11RawButtons.TryOpen(out reason);
+        if (raw != null) log.Info($"input: mouse clicks come from {(OperatingSystem.IsWindows() ? "the window's messages" : "XInput2 raw events")}, quick clicks included");
         else log.Warning($"input: mouse clicks are polled ({reason}); a click shorter than a frame can be missed");
+        return new DesktopInput(log, new RaylibInputDevice(), raw);
     }
 
     public HostKeys Poll(World world, LogicalScreen logical)
@@ -45,67 +64,87 @@ internal sealed class DesktopInput : IDisposable
         screen = logical;
         var host = default(HostKeys);
         bool back = false;
-        var leftTap = new Vector2(logical.Width * 0.25f, logical.Height * 0.5f);
-        var rightTap = new Vector2(logical.Width * 0.75f, logical.Height * 0.5f);
-        int key;
-        while ((key = Raylib.GetKeyPressed()) != 0)
+        var input = world.Input;
+        bool shift = device.IsKeyDown(KeyboardKey.LeftShift) || device.IsKeyDown(KeyboardKey.RightShift);
+        KeyboardKey key;
+        while ((key = device.NextKeyPressed()) != KeyboardKey.Null)
+            Apply(GamepadMap.Of(key, shift), world, ref host, ref back);
+
+        for (int pad = 0; pad < MaxGamepads; pad++)
         {
-            switch ((KeyboardKey)key)
+            bool available = device.IsGamepadAvailable(pad);
+            if (available != padConnected[pad])
             {
-                case KeyboardKey.Left or KeyboardKey.A:
-                    keys.Press(leftTap);
-                    keys.Release(leftTap);
-                    break;
-                case KeyboardKey.Right or KeyboardKey.D:
-                    keys.Press(rightTap);
-                    keys.Release(rightTap);
-                    break;
-                case KeyboardKey.Escape:
-                    back = true;
-                    break;
-                case KeyboardKey.F11:
-                    host.ToggleFullscreen = true;
-                    break;
-                case KeyboardKey.F12:
-                    host.SaveScreenshot = true;
-                    break;
+                padConnected[pad] = available;
+                log.Info(available ? $"input: gamepad {pad} connected ({device.GamepadName(pad)})" : $"input: gamepad {pad} disconnected");
             }
+            if (!available) continue;
+            foreach (var button in GamepadMap.Buttons)
+                if (device.IsGamepadButtonPressed(pad, button)) Apply(GamepadMap.Of(button), world, ref host, ref back);
         }
 
-        var pointer = logical.ToLogical(Raylib.GetMousePosition());
-        ReadMouseButton(pointer);
+        var windowPointer = device.MousePosition;
+        var pointer = logical.ToLogical(windowPointer);
+        ReadMouseButton(pointer, logical.InPlayArea(windowPointer));
 
         int count = 0;
         if (mouse.Next(pointer, out var touch)) touches[count++] = touch;
         if (keys.Next(keys.Position, out touch)) touches[count++] = touch;
-        count = touchPoints.Append(touches, count, Raylib.GetTouchPointCount(), readPoint);
-        world.Input.SetTouches(touches.AsSpan(0, count));
-        world.Input.SetBackPressed(back);
+        count = touchPoints.Append(touches, count, device.TouchPointCount, readPoint);
+        input.SetTouches(touches.AsSpan(0, count));
+        input.SetBackPressed(back);
         return host;
     }
 
-    private void ReadMouseButton(Vector2 pointer)
+    private void Apply(InputMeaning meaning, World world, ref HostKeys host, ref bool back)
+    {
+        var input = world.Input;
+        switch (meaning)
+        {
+            case InputMeaning.TapLeft or InputMeaning.TapRight:
+                var at = Touch.KeyTapPosition(world.Screen, meaning == InputMeaning.TapRight);
+                keys.Press(at);
+                keys.Release(at);
+                break;
+            case InputMeaning.FocusPrevious: input.AddCommand(InputCommand.FocusPrevious); break;
+            case InputMeaning.FocusNext: input.AddCommand(InputCommand.FocusNext); break;
+            case InputMeaning.Press: input.AddCommand(InputCommand.Press); break;
+            case InputMeaning.Pause: input.AddCommand(InputCommand.Pause); break;
+            case InputMeaning.Menu: input.AddCommand(InputCommand.Menu); break;
+            case InputMeaning.Other: input.AddCommand(InputCommand.Other); break;
+            case InputMeaning.Back: back = true; break;
+            case InputMeaning.ToggleFullscreen: host.ToggleFullscreen = true; break;
+            case InputMeaning.SaveScreenshot: host.SaveScreenshot = true; break;
+        }
+    }
+
+    /// <summary>
+    /// A press in the window's margins is no touch: they are scenery around the game's screen, and
+    /// no panel there could stop a press from becoming a jump. A finger already down keeps moving
+    /// and lifts wherever the pointer goes.
+    /// </summary>
+    private void ReadMouseButton(Vector2 pointer, bool onScreen)
     {
         if (rawButtons == null)
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) mouse.Press(pointer);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) mouse.Release(pointer);
+            if (device.LeftButtonPressed && onScreen) mouse.Press(pointer);
+            if (device.LeftButtonReleased) mouse.Release(pointer);
             return;
         }
         int n = rawButtons.Read(rawEdges);
         for (int i = 0; i < n; i++)
         {
-            // Raw events come from anywhere on the screen: a press counts only over our window.
+            // X11's raw events come from anywhere on the screen: a press counts only over our window.
             // Every release counts, so a drag that ends outside still lifts the finger.
             if (!rawEdges[i]) mouse.Release(pointer);
-            else if (Raylib.IsCursorOnScreen()) mouse.Press(pointer);
+            else if ((rawButtons.OnWindowOnly || device.IsCursorOnScreen) && onScreen) mouse.Press(pointer);
         }
     }
 
     private void ReadTouchPoint(int index, out int id, out Vector2 position)
     {
-        id = Raylib.GetTouchPointId(index);
-        position = screen.ToLogical(Raylib.GetTouchPosition(index));
+        id = device.TouchPointId(index);
+        position = screen.ToLogical(device.TouchPosition(index));
     }
 
     public void Dispose() => rawButtons?.Dispose();

@@ -19,9 +19,16 @@ internal sealed class FingerTrack
     private int head;
     private int count;
 
-    public FingerTrack(int fingerId) => FingerId = fingerId;
+    public FingerTrack(int fingerId, TouchSource source = TouchSource.Pointer)
+    {
+        FingerId = fingerId;
+        Source = source;
+    }
 
     public int FingerId { get; }
+
+    /// <summary>Pointer fingers press buttons; key fingers are game input only.</summary>
+    public TouchSource Source { get; }
 
     /// <summary>Whether the finger is down as far as the touches handed out so far tell.</summary>
     public bool IsDown { get; private set; }
@@ -47,14 +54,14 @@ internal sealed class FingerTrack
             if (down == IsDown) continue;
             IsDown = down;
             Position = position;
-            touch = new Touch(FingerId, position, down ? TouchPhase.Began : TouchPhase.Ended);
+            touch = new Touch(FingerId, position, down ? TouchPhase.Began : TouchPhase.Ended, Source);
             return true;
         }
         if (IsDown)
         {
             var phase = heldPosition == Position ? TouchPhase.Stationary : TouchPhase.Moved;
             Position = heldPosition;
-            touch = new Touch(FingerId, heldPosition, phase);
+            touch = new Touch(FingerId, heldPosition, phase, Source);
             return true;
         }
         touch = default;

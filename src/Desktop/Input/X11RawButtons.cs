@@ -10,7 +10,7 @@ namespace Korvane.Engine.Desktop.Input;
 /// decides which presses were on the game's window. Unavailable off X11 (or without XInput 2.2).
 /// Main thread only.
 /// </summary>
-internal sealed unsafe class X11RawButtons : IDisposable
+internal sealed unsafe class X11RawButtons : IRawButtons
 {
     private const int GenericEvent = 35;
     private const int XIAllMasterDevices = 1;
@@ -89,6 +89,8 @@ internal sealed unsafe class X11RawButtons : IDisposable
             return null;
         }
     }
+
+    public bool OnWindowOnly => false;
 
     /// <summary>
     /// Writes the left-button edges received since the last call into <paramref name="edges"/>

@@ -22,7 +22,7 @@ internal sealed class FrameDrawer
     {
         var camera = world.MainCamera;
         Raylib.ClearBackground(camera != null ? RaylibColors.From(camera.BackgroundColor.WithAlpha(1f)) : Raylib_cs.Color.Black);
-        if (camera != null) this.world.Draw(world, camera, screen.WindowWidth, screen.WindowHeight);
+        if (camera != null) this.world.Draw(world, camera, screen);
         ui.Draw(world, screen);
     }
 }

@@ -9,8 +9,8 @@ using Color = Raylib_cs.Color;
 
 /// <summary>
 /// Draws the interface over the world from <see cref="UiLayout.CollectDrawables"/>, in its order.
-/// Rectangles arrive in logical pixels from the bottom-left; they are scaled by the logical
-/// screen's scale and flipped to window pixels. Sizes given in canvas units (font size, outline,
+/// Rectangles arrive in logical pixels from the play area's bottom-left; they are scaled by the
+/// logical screen's scale, flipped to window pixels and clipped to the play area. Sizes given in canvas units (font size, outline,
 /// shadow offset, corner radius, slice borders) are multiplied by the item's own scale and the
 /// screen scale. A turned item is drawn in a frame rotated about its pivot. No allocation per frame.
 /// </summary>
@@ -22,6 +22,7 @@ internal sealed class InterfaceDrawer
     private readonly List<UiDrawItem> items = new(256);
     private readonly TextureCache textures;
     private readonly TextPainter text;
+    private readonly FocusRingDrawer focusRing = new();
 
     public InterfaceDrawer(TextureCache textures, TextPainter text)
     {
@@ -32,14 +33,50 @@ internal sealed class InterfaceDrawer
     public void Draw(World world, LogicalScreen screen)
     {
         UiLayout.CollectDrawables(world, items);
-        foreach (var item in items) DrawItem(item, screen);
+        if (!screen.HasMargins)
+        {
+            foreach (var item in items) DrawItem(item, screen);
+            focusRing.Draw(world, screen);
+            return;
+        }
+        // The interface belongs to the game's screen: what slides out of it (the opened
+        // transition's doors, panels waiting off screen) must not show in the window's margins.
+        // A plain fill over the whole screen (a panel's dimmer, a full-screen advert's backdrop)
+        // covers the margins too, so it never ends in a hard edge at the screen's sides.
+        BeginPlayArea(screen);
+        foreach (var item in items)
+        {
+            if (!CoversScreen(item, screen))
+            {
+                DrawItem(item, screen);
+                continue;
+            }
+            Raylib.EndScissorMode();
+            Raylib.DrawRectangle(0, 0, screen.WindowWidth, screen.WindowHeight, RaylibColors.From(item.Color));
+            BeginPlayArea(screen);
+        }
+        focusRing.Draw(world, screen);
+        Raylib.EndScissorMode();
+    }
+
+    private static void BeginPlayArea(LogicalScreen screen) =>
+        Raylib.BeginScissorMode((int)screen.PlayLeft, (int)screen.PlayTop, (int)MathF.Ceiling(screen.PlayWidth), (int)MathF.Ceiling(screen.PlayHeight));
+
+    /// <summary>An untextured, square-cornered, unturned image spanning the whole logical screen.</summary>
+    internal static bool CoversScreen(in UiDrawItem item, LogicalScreen screen)
+    {
+        if (item.Kind != UiDrawKind.Image || item.Image is not { Sprite: null } image || image.CornerRadius > 0.5f) return false;
+        if (item.Rotation > 0.001f && item.Rotation < 359.999f) return false;
+        var r = item.Rect;
+        const float slack = 0.5f;
+        return r.X <= slack && r.Y <= slack && r.X + r.Width >= screen.Width - slack && r.Y + r.Height >= screen.Height - slack;
     }
 
     private void DrawItem(in UiDrawItem item, LogicalScreen screen)
     {
         float s = screen.Scale;
         var r = item.Rect;
-        var box = new Rectangle(r.X * s, screen.WindowHeight - (r.Y + r.Height) * s, r.Width * s, r.Height * s);
+        var box = new Rectangle(screen.PlayLeft + r.X * s, screen.PlayTop + screen.PlayHeight - (r.Y + r.Height) * s, r.Width * s, r.Height * s);
         if (item.Kind == UiDrawKind.Image && (!(box.Width > 0) || !(box.Height > 0))) return;
 
         bool turned = item.Rotation > 0.001f && item.Rotation < 359.999f;

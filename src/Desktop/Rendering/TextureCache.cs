@@ -6,7 +6,8 @@ namespace Korvane.Engine.Desktop.Rendering;
 /// GPU copies of the engine's textures, uploaded the first time each is drawn and keyed by
 /// <see cref="Texture.Id"/>. Smooth textures are filtered bilinearly through mipmaps, so art
 /// painted for 1080×1920 stays clean in a small window; the others are sampled point by point.
-/// Edges are clamped so bilinear sampling does not pull in the opposite border.
+/// Edges are clamped so bilinear sampling does not pull in the opposite border, except on
+/// textures made to repeat (tiled sprites).
 /// Textures stay uploaded until the cache is disposed (the game's art lives for the whole run).
 /// Main thread only, while the window is open.
 /// </summary>
@@ -54,7 +55,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         }
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(gpu, texture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }
 

@@ -6,8 +6,9 @@ namespace Korvane.Engine.Desktop.Rendering;
 /// <summary>
 /// Draws the world's sprite renderers through the main camera, in the order
 /// <see cref="RenderQueries.CollectSprites"/> gives. The camera's view is 2 × OrthographicSize
-/// units tall and fills the window's height, so one world unit is windowH / (2 × size) pixels;
-/// its position maps to the window's centre, y up in the world and down on screen. Each sprite is
+/// units tall and fills the play area's height, so one world unit is playH / (2 × size) pixels;
+/// its position maps to the play area's centre, y up in the world and down on screen. The same
+/// scale carries on into the window's margins, so they show the world around the play area. Each sprite is
 /// placed at its pivot, turned by its world z rotation (counter-clockwise in the world, hence
 /// negated for Raylib), sized by its lossy scale, mirrored by its flips or a negative scale.
 /// The camera's own z rotation turns everything about the window's centre.
@@ -23,7 +24,7 @@ internal sealed class WorldDrawer
     /// <summary>Sprites drawn by the last <see cref="Draw"/> (after culling).</summary>
     public int DrawnCount { get; private set; }
 
-    public void Draw(World world, Camera camera, int windowWidth, int windowHeight)
+    public void Draw(World world, Camera camera, LogicalScreen screen)
     {
         RenderQueries.CollectSprites(world, sprites);
         DrawnCount = 0;
@@ -32,10 +33,13 @@ internal sealed class WorldDrawer
         var cameraTransform = camera.Transform;
         var cameraPosition = cameraTransform.Position;
         float cameraTurn = cameraTransform.EulerAngles.Z;
-        float unit = windowHeight / (2f * camera.OrthographicSize);
-        float centreX = windowWidth * 0.5f;
-        float centreY = windowHeight * 0.5f;
-        float reach = MathF.Sqrt(centreX * centreX + centreY * centreY);
+        float unit = screen.PlayHeight / (2f * camera.OrthographicSize);
+        float centreX = screen.PlayLeft + screen.PlayWidth * 0.5f;
+        float centreY = screen.PlayTop + screen.PlayHeight * 0.5f;
+        // The margins show the world too: the reach is that of the window's farthest corner.
+        float farX = MathF.Max(centreX, screen.WindowWidth - centreX);
+        float farY = MathF.Max(centreY, screen.WindowHeight - centreY);
+        float reach = MathF.Sqrt(farX * farX + farY * farY);
 
         bool turned = cameraTurn > 0.001f && cameraTurn < 359.999f;
         if (turned)
@@ -65,7 +69,9 @@ internal sealed class WorldDrawer
             bool flipX = renderer.FlipX ^ (scale.X < 0);
             bool flipY = renderer.FlipY ^ (scale.Y < 0);
             var rect = sprite.Rect;
-            var source = new Rectangle(rect.X, rect.Y, flipX ? -rect.Width : rect.Width, flipY ? -rect.Height : rect.Height);
+            // A tiled sprite reads past its texture's edges, which repeat.
+            float sourceW = rect.Width * renderer.Tiling.X, sourceH = rect.Height * renderer.Tiling.Y;
+            var source = new Rectangle(rect.X, rect.Y, flipX ? -sourceW : sourceW, flipY ? -sourceH : sourceH);
             // The origin is measured from the drawn image's top-left: a mirrored image has its pivot mirrored.
             float pivotX = flipX ? 1f - sprite.Pivot.X : sprite.Pivot.X;
             float pivotY = flipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y;

@@ -30,7 +30,6 @@ public sealed class AdService
         Inspector = new AdInspector(context);
         Partners = new PartnerNetworks();
         appState = StateOf(world.App);
-        world.App.FocusChanged += _ => OnApplicationStateChanged();
         world.App.PauseChanged += _ => OnApplicationStateChanged();
         Overlay = new AdOverlay(world, this);
     }
@@ -84,8 +83,9 @@ public sealed class AdService
     }
 
     /// <summary>
-    /// Raised on a worker thread when the player leaves the game (focus lost or minimised:
-    /// Background) or comes back to it (focused and not minimised: Foreground); only on a real change.
+    /// Raised on a worker thread when the app goes to the background (minimised: Background) or
+    /// comes back (restored: Foreground); only on a real change. A focus change alone is neither:
+    /// a desktop player moves between windows all the time.
     /// </summary>
     public event Action<AppState>? AppStateChanged;
 
@@ -157,9 +157,9 @@ public sealed class AdService
         });
     }
 
-    private static AppState StateOf(Application app) => app.HasFocus && !app.IsPaused ? AppState.Foreground : AppState.Background;
+    private static AppState StateOf(Application app) => app.IsPaused ? AppState.Background : AppState.Foreground;
 
-    // Main thread (the host's focus and pause notifications); delivered on the strand like every other event.
+    // Main thread (the host's minimise and restore notifications); delivered on the strand like every other event.
     private void OnApplicationStateChanged()
     {
         var next = StateOf(context.World.App);

@@ -2,11 +2,14 @@ namespace Korvane.Engine.Ads;
 
 /// <summary>
 /// How the house network behaves. Every value has a default that acts like a healthy network;
-/// tests change the ones they exercise. Checked once by <see cref="AdService.Install"/>.
+/// tests change the ones they exercise (a copy with changes: <c>settings with { ... }</c>).
+/// Checked once by <see cref="AdService.Install"/>.
 /// </summary>
-public sealed class AdSettings
+public sealed record AdSettings
 {
     // ---- unit identifiers ("ca-app-pub-" + 16 digits, a slash, 10 digits) ----
+    // The network's units: a load names one of them, and a load that names the unit of another
+    // format is refused. The defaults are sample units for tools and tests; an app puts its own here.
     public string BannerUnitId { get; init; } = "ca-app-pub-7201943385610472/4172059831";
     public string InterstitialUnitId { get; init; } = "ca-app-pub-7201943385610472/8805316624";
     public string RewardedUnitId { get; init; } = "ca-app-pub-7201943385610472/2397488170";

@@ -20,6 +20,8 @@ public sealed class ConsentService
     private ConsentForm? onScreen;
     private Action<FormError?>? dismissed;
     private int version;
+    private bool updating;
+    private bool formDue;
 
     internal ConsentService(AdContext context)
     {
@@ -55,6 +57,19 @@ public sealed class ConsentService
         get { lock (gate) return onScreen != null; }
     }
 
+    /// <summary>
+    /// True while the dialog may be about to appear: an update is on its way and no choice is known
+    /// yet, or the update asked for consent and no form went on screen since. The overlay keeps the
+    /// game from starting underneath in that short time.
+    /// </summary>
+    public bool MayShowForm
+    {
+        get
+        {
+            lock (gate) return formDue || (updating && status is ConsentStatus.Unknown or ConsentStatus.Required);
+        }
+    }
+
     internal int Version
     {
         get { lock (gate) return version; }
@@ -71,10 +86,12 @@ public sealed class ConsentService
         ArgumentNullException.ThrowIfNull(done);
         var answer = context.Settings.ConsentUpdate;
         var latency = context.Random.Between(context.Settings.MinLatency, context.Settings.MaxLatency);
+        lock (gate) updating = true;
         context.Strand.PostAfter(latency, () =>
         {
             if (answer == ConsentUpdateOutcome.Failure)
             {
+                lock (gate) updating = false;
                 done(new FormError(FormErrorCode.NetworkError, "Consent information could not be updated: the request timed out."));
                 return;
             }
@@ -83,6 +100,8 @@ public sealed class ConsentService
                 formAvailable = answer == ConsentUpdateOutcome.ConsentRequired;
                 if (answer == ConsentUpdateOutcome.NotRequired) SetStatus(ConsentStatus.NotRequired);
                 else if (status != ConsentStatus.Obtained) SetStatus(ConsentStatus.Required);
+                updating = false;
+                formDue = formAvailable && status == ConsentStatus.Required;
             }
             context.World.Prefs.Save();
             done(null);
@@ -97,6 +116,7 @@ public sealed class ConsentService
         {
             if (!IsConsentFormAvailable())
             {
+                lock (gate) formDue = false;
                 done(null, new FormError(FormErrorCode.FormUnavailable, "No consent form is available: update the consent information first."));
                 return;
             }
@@ -134,6 +154,7 @@ public sealed class ConsentService
             else
             {
                 form.used = true;
+                formDue = false;
                 onScreen = form;
                 dismissed = onDismissed;
                 version++;

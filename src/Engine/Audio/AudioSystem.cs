@@ -27,6 +27,7 @@ public sealed class AudioSystem
     private float listenerVolume = 1f;
     private int outputSampleRate = DefaultSampleRate;
     private bool noDeviceLogged;
+    private volatile bool suspended;
 
     internal AudioSystem(World world)
     {
@@ -44,6 +45,16 @@ public sealed class AudioSystem
             if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "listener volume must be a number");
             lock (gate) listenerVolume = Math.Clamp(value, 0f, 1f);
         }
+    }
+
+    /// <summary>
+    /// While true every voice holds where it is and <see cref="Mix"/> renders silence: the app is
+    /// paused (in the background, unfocused, under a full-screen advert). Sources keep their state.
+    /// </summary>
+    public bool Suspended
+    {
+        get => suspended;
+        set => suspended = value;
     }
 
     /// <summary>Frames per second that <see cref="Mix"/> renders; the host sets it to its stream's rate.</summary>
@@ -94,7 +105,7 @@ public sealed class AudioSystem
             throw new ArgumentException($"an interleaved stereo buffer has an even length, not {interleavedStereo.Length}", nameof(interleavedStereo));
         interleavedStereo.Clear();
         int frames = interleavedStereo.Length / 2;
-        if (frames == 0) return 0;
+        if (frames == 0 || suspended) return frames;
         lock (gate)
         {
             // Backwards, so a voice that ends can be swapped with the last one, which is already mixed.
@@ -115,6 +126,7 @@ public sealed class AudioSystem
     /// <summary>Moves every sounding voice by <paramref name="seconds"/> of real time without rendering.</summary>
     internal void Advance(double seconds)
     {
+        if (suspended) return;
         lock (gate)
         {
             for (int i = active.Count - 1; i >= 0; i--)

@@ -45,6 +45,17 @@ public sealed class Clock
     /// <summary>The device's local date and time; replaced in tests so date rules never read the wall clock.</summary>
     public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 
+    /// <summary>
+    /// Applies a time scale changed at the start of a frame (before any update) to that frame
+    /// already, so a pause decided there stops the frame it was decided in.
+    /// </summary>
+    internal void RescaleCurrentFrame()
+    {
+        Time -= DeltaTime;
+        DeltaTime = UnscaledDeltaTime * timeScale;
+        Time += DeltaTime;
+    }
+
     internal void Advance(float unscaledSeconds)
     {
         if (!(unscaledSeconds >= 0) || float.IsInfinity(unscaledSeconds))

@@ -40,7 +40,8 @@ public sealed class WorldOptions
 ///
 /// The order of one frame, written once here:
 /// 1. the clock advances; queued main-thread actions run;
-/// 2. systems of the <see cref="FrameStage.BeforeUpdate"/> stage (interface pointer events);
+/// 2. systems of the <see cref="FrameStage.BeforeUpdate"/> stage: the app's pause (which may use up
+///    this frame's presses), interface pointer events and focus navigation, the advertising overlay;
 /// 3. Start for behaviours enabled since the last frame; then Update for every enabled behaviour;
 /// 4. routines and delayed calls;
 /// 5. tweens;
@@ -73,6 +74,8 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Tweens = new TweenEngine(this);
         Physics = new Physics2D(this);
+        Pause = new PauseControl(this);
+        AddSystem(FrameStage.BeforeUpdate, Pause);
         UI = new EventSystem(this);
         AddSystem(FrameStage.BeforeUpdate, UI);
         Audio = new AudioSystem(this);
@@ -92,6 +95,8 @@ public sealed class World : IDisposable
     public TweenEngine Tweens { get; }
     public Physics2D Physics { get; }
     public EventSystem UI { get; }
+    /// <summary>The app's pause: away, covered by an overlay, or waiting for a tap to continue.</summary>
+    public PauseControl Pause { get; }
     public AudioSystem Audio { get; }
     public int MainThreadId { get; }
     internal Lifecycle Lifecycle { get; }
@@ -99,6 +104,9 @@ public sealed class World : IDisposable
 
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public bool InFrame { get; private set; }
+
+    /// <summary>True while the <see cref="FrameStage.BeforeUpdate"/> systems run: no update of this frame has run yet.</summary>
+    internal bool InBeforeUpdate { get; private set; }
 
     /// <summary>Raised when a lifecycle callback, routine or delayed call throws (after it was logged).</summary>
     public event Action<Exception>? CallbackFailed;
@@ -132,6 +140,16 @@ public sealed class World : IDisposable
     {
         ArgumentNullException.ThrowIfNull(system);
         (stage == FrameStage.BeforeUpdate ? beforeUpdate : endOfFrame).Add(system);
+    }
+
+    /// <summary>
+    /// Takes a system out of its stage (a component that ran as one is going away). Not from inside
+    /// that stage's own run: the stage's list is being walked then.
+    /// </summary>
+    public bool RemoveSystem(FrameStage stage, IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        return (stage == FrameStage.BeforeUpdate ? beforeUpdate : endOfFrame).Remove(system);
     }
 
     // ---- objects ----
@@ -282,7 +300,9 @@ public sealed class World : IDisposable
         {
             Time.Advance(unscaledDeltaSeconds);
             MainThread.Run(Log);
+            InBeforeUpdate = true;
             foreach (var s in beforeUpdate) s.Run(this);
+            InBeforeUpdate = false;
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Routines.Run(Time.DeltaTime, Time.UnscaledDeltaTime);
@@ -295,6 +315,7 @@ public sealed class World : IDisposable
         finally
         {
             Input.Clear();
+            InBeforeUpdate = false;
             InFrame = false;
         }
     }

@@ -23,13 +23,17 @@ public sealed class HeadlessOptions
 }
 
 /// <summary>
-/// Runs a world without a window or sound: fixed frame time, injected taps, back key, focus and
-/// time-scale changes, a private preference folder, a seeded random generator and a captured log.
+/// Runs a world without a window or sound: fixed frame time, injected taps, key taps, interface
+/// commands, back key, focus, minimise and time-scale changes, a private preference folder, a seeded random generator and a captured log.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>The finger id of key taps, apart from the pointer's finger 0.</summary>
+    private const int KeyFinger = 1;
+
     private readonly bool ownsPrefsFolder;
     private readonly List<Touch> nextTouches = new();
+    private readonly List<InputCommand> nextCommands = new();
     private bool backNext;
     private DateTime now;
     private readonly List<Exception> failures = new();
@@ -82,7 +86,9 @@ public sealed class HeadlessHost : IDisposable
         {
             World.Input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(nextTouches));
             World.Input.SetBackPressed(backNext);
+            foreach (var c in nextCommands) World.Input.AddCommand(c);
             nextTouches.Clear();
+            nextCommands.Clear();
             backNext = false;
             now += TimeSpan.FromSeconds(Options.FrameTime);
             World.Frame(Options.FrameTime);
@@ -127,6 +133,26 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Taps the left or right half of the screen at mid height.</summary>
     public void TapLeft() => Tap(Options.ScreenWidth * 0.25f, Options.ScreenHeight * 0.5f);
     public void TapRight() => Tap(Options.ScreenWidth * 0.75f, Options.ScreenHeight * 0.5f);
+
+    /// <summary>
+    /// A jump key (Left/A or Right/D on the desktop): a key tap on that half of the screen, down in
+    /// one frame and up in the next (two frames are run). It reaches the game, never a button.
+    /// </summary>
+    public void TapKey(bool right)
+    {
+        var at = Touch.KeyTapPosition(World.Screen, right);
+        nextTouches.Add(new Touch(KeyFinger, at, TouchPhase.Began, TouchSource.Key));
+        Step();
+        nextTouches.Add(new Touch(KeyFinger, at, TouchPhase.Ended, TouchSource.Key));
+        Step();
+    }
+
+    /// <summary>An interface command (focus, press, pause) is given in the next frame, which is run.</summary>
+    public void Command(InputCommand command)
+    {
+        nextCommands.Add(command);
+        Step();
+    }
 
     /// <summary>The back key goes down in the next frame, which is run.</summary>
     public void PressBack()

@@ -31,6 +31,13 @@ public sealed class Camera : Behaviour
     public float ViewHeight => 2f * orthographicSize;
     public float ViewWidth => 2f * orthographicSize * Aspect;
 
+    /// <summary>
+    /// The view as the player sees it: the screen's view plus, in a window of another shape, the
+    /// margins around the screen, drawn at the same scale. Equal to the view when there are none.
+    /// </summary>
+    public float DrawnViewHeight => ViewHeight * (World.Screen.DrawnHeight / World.Screen.Height);
+    public float DrawnViewWidth => ViewWidth * (World.Screen.DrawnWidth / World.Screen.Width);
+
     protected override void OnEnable() => World.AddCamera(this);
     protected override void OnDisable() => World.RemoveCamera(this);
 
@@ -53,12 +60,14 @@ public sealed class Camera : Behaviour
     /// <summary>
     /// The six planes of the view volume with normals pointing inwards, in the order left, right,
     /// bottom, top, near, far. A point p is inside when Dot(normal, p) + D ≥ 0 for every plane.
+    /// The volume is the drawn view (<see cref="DrawnViewWidth"/>): what lies in a window's margins
+    /// is in sight, so scenery is not recycled while the player still sees it.
     /// </summary>
     public void CalculateFrustumPlanes(Span<Plane> planes)
     {
         if (planes.Length < 6) throw new ArgumentException("six planes are needed", nameof(planes));
         var p = Transform.Position;
-        float hw = ViewWidth * 0.5f, hh = ViewHeight * 0.5f;
+        float hw = DrawnViewWidth * 0.5f, hh = DrawnViewHeight * 0.5f;
         planes[0] = new Plane(1, 0, 0, -(p.X - hw));
         planes[1] = new Plane(-1, 0, 0, p.X + hw);
         planes[2] = new Plane(0, 1, 0, -(p.Y - hh));

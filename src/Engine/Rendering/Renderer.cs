@@ -1,4 +1,3 @@
-using System.Numerics;
 
 namespace Korvane.Engine;
 
@@ -9,47 +8,6 @@ public abstract class Renderer : Behaviour
 
     /// <summary>World-space bounds of what is drawn.</summary>
     public abstract Bounds Bounds { get; }
-}
-
-/// <summary>Draws a sprite at its object's transform, tinted by <see cref="Color"/>.</summary>
-public sealed class SpriteRenderer : Renderer
-{
-    public Sprite? Sprite;
-    public Color Color = Color.White;
-    public bool FlipX;
-    public bool FlipY;
-
-    public override Bounds Bounds
-    {
-        get
-        {
-            if (Sprite == null) return new Bounds(Transform.Position, Vector3.Zero);
-            var c = Sprite.BoundsCenter;
-            var e = Sprite.Extents;
-            var m = Transform.WorldMatrix;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (int i = 0; i < 4; i++)
-            {
-                var corner = new Vector3(c.X + ((i & 1) == 0 ? -e.X : e.X), c.Y + ((i & 2) == 0 ? -e.Y : e.Y), 0);
-                var w = Vector3.Transform(corner, m);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
-            }
-            return Bounds.FromMinMax(min, max);
-        }
-    }
-
-    protected internal override void CopyFrom(Component source, CloneMap map)
-    {
-        var s = (SpriteRenderer)source;
-        Sprite = s.Sprite;
-        Color = s.Color;
-        FlipX = s.FlipX;
-        FlipY = s.FlipY;
-        SortingOrder = s.SortingOrder;
-        Enabled = s.Enabled;
-    }
 }
 
 public static class RenderQueries

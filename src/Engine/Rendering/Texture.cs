@@ -30,4 +30,7 @@ public sealed class Texture
 
     /// <summary>Use bilinear filtering when scaled (true for painted art, false for pixel art).</summary>
     public bool Smooth { get; set; } = true;
+
+    /// <summary>Whether the image repeats past its edges, for sprites drawn tiled (<see cref="SpriteRenderer.Tiling"/>).</summary>
+    public bool Repeats { get; init; }
 }

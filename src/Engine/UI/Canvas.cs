@@ -11,6 +11,12 @@ public sealed class Canvas : Behaviour
 {
     public int SortingOrder;
 
+    /// <summary>
+    /// Presses that land on this canvas's graphics are its own: game code never sees that finger
+    /// (an advert's banner, the consent dialog). The interface still gets the press.
+    /// </summary>
+    public bool ClaimsPointer;
+
     public RectF ScreenRect => new(0, 0, World.Screen.Width, World.Screen.Height);
 
     protected override void OnEnable() => World.UI.Canvases.Add(this);

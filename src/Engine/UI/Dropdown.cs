@@ -158,6 +158,8 @@ internal static class DropdownList
         var root = world.CreateUI("Dropdown List", owner.Transform);
         ((RectTransform)root.Transform).Stretch();
         root.AddComponent<Canvas>().SortingOrder = owner.ListSortingOrder;
+        // Keys move over the options; the focus starts on the chosen one.
+        var focus = root.AddComponent<FocusPanel>();
 
         var blocker = world.CreateUI("Blocker", root.Transform);
         ((RectTransform)blocker.Transform).Stretch();
@@ -191,7 +193,9 @@ internal static class DropdownList
             background.Color = chosen ? owner.SelectedItemColor : owner.ItemColor;
             background.CornerRadius = Math.Max(0f, owner.CornerRadius - padding);
             int index = i;
-            item.AddComponent<Button>().OnClick.AddListener(() => owner.PickOption(index));
+            var option = item.AddComponent<Button>();
+            option.OnClick.AddListener(() => owner.PickOption(index));
+            if (chosen) focus.First = option;
 
             var label = world.CreateUI("Label", item.Transform);
             ((RectTransform)label.Transform).Stretch(left: owner.ItemTextInset, right: owner.ItemTextInset);
@@ -221,16 +225,4 @@ internal static class DropdownList
 
     private static void PlaceAt(SceneObject obj, Vector2 bottomLeft, Vector2 size) =>
         ((RectTransform)obj.Transform).Place(Vector2.Zero, bottomLeft, size, pivot: Vector2.Zero);
-}
-
-/// <summary>Pointer handler on the parts of an open dropdown list: the blocker closes the list, the panel only absorbs presses.</summary>
-internal sealed class DropdownListPart : Behaviour, IPointerHandler
-{
-    internal Dropdown? Owner;
-    internal bool ClosesList;
-
-    public void OnPointerClick(PointerEvent e)
-    {
-        if (ClosesList && Owner.IsAlive()) Owner.Hide();
-    }
 }

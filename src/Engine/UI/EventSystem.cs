@@ -3,9 +3,12 @@ using System.Numerics;
 namespace Korvane.Engine.UI;
 
 /// <summary>
-/// Turns the first touch of each frame into pointer callbacks on interface objects. The world runs
-/// it before the updates (<see cref="FrameStage.BeforeUpdate"/>), so behaviours see the effects of
-/// this frame's press in their Update. The touch list is only read: the game sees every tap too.
+/// Turns the first pointer touch of each frame into pointer callbacks on interface objects (key
+/// taps are game input and never press anything). The world runs it before the updates
+/// (<see cref="FrameStage.BeforeUpdate"/>), so behaviours see the effects of this frame's press in
+/// their Update. The game sees every tap too, except one that went down on a canvas that
+/// <see cref="Canvas.ClaimsPointer"/>: that finger is the canvas's alone. Then the
+/// <see cref="Focus"/> navigation runs on this frame's commands.
 /// <list type="bullet">
 /// <item>Began: ray cast; the handler object (the hit object or its nearest ancestor with an
 /// enabled <see cref="IPointerHandler"/>) gets enter, select (when it is an interactable
@@ -33,7 +36,14 @@ public sealed class EventSystem : IFrameSystem
     private bool pointerDown;
     private Vector2 lastPosition;
 
-    internal EventSystem(World world) => this.world = world;
+    internal EventSystem(World world)
+    {
+        this.world = world;
+        Focus = new FocusNavigator(world);
+    }
+
+    /// <summary>Keyboard and gamepad focus over the buttons of the panel on top.</summary>
+    public FocusNavigator Focus { get; }
 
     internal CanvasRegistry Canvases { get; } = new();
 
@@ -59,6 +69,23 @@ public sealed class EventSystem : IFrameSystem
         ChangeSelection(obj);
     }
 
+    /// <summary>
+    /// A press made without a pointer (the focused button confirmed): down, up and click on
+    /// <paramref name="obj"/>, the callbacks a pointer click on it would deliver.
+    /// </summary>
+    public void Click(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!obj.IsAlive()) return;
+        pointer.PressedObject = obj;
+        var r = UiLayout.MapOf(obj.Transform).Rect;
+        pointer.Position = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        Deliver(obj, Callback.Down);
+        if (obj.IsAlive()) Deliver(obj, Callback.Up);
+        if (obj.IsAlive()) Deliver(obj, Callback.Click);
+        pointer.PressedObject = PressedObject;
+    }
+
     /// <summary>Sends OnSubmit to the selected object (a keyboard or pad confirm).</summary>
     public void Submit()
     {
@@ -72,15 +99,23 @@ public sealed class EventSystem : IFrameSystem
     {
         if (world != this.world) throw new ArgumentException("an event system runs only in the world that made it", nameof(world));
         var input = world.Input;
+        RunPointer(input);
+        Focus.Run(input, this);
+    }
+
+    private void RunPointer(InputState input)
+    {
         // No touch at all leaves a press pending: a host may skip frames between down and up.
         // Raw input: while an advert overlay captures the touches from game code, its buttons still need them.
-        if (input.RawTouchCount == 0) return;
-        var touch = input.GetRawTouch(0);
+        int index = FirstPointer(input);
+        if (index < 0) return;
+        var touch = input.GetRawTouch(index);
         switch (touch.Phase)
         {
             case TouchPhase.Began:
                 if (pointerDown) Release(lastPosition, click: false);
                 Press(touch.Position);
+                if (ClaimedAt(touch.Position)) input.Claim(touch.FingerId);
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
@@ -95,6 +130,25 @@ public sealed class EventSystem : IFrameSystem
         }
     }
 
+    private static int FirstPointer(InputState input)
+    {
+        for (int i = 0; i < input.RawTouchCount; i++)
+            if (input.GetRawTouch(i).Source == TouchSource.Pointer) return i;
+        return -1;
+    }
+
+    /// <summary>True when the topmost graphic at <paramref name="position"/> lies under a canvas that claims its presses.</summary>
+    private bool ClaimedAt(Vector2 position)
+    {
+        var hit = UiRaycaster.Raycast(world, position);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            var canvas = t.SceneObject.GetComponent<Canvas>();
+            if (canvas != null && canvas.Enabled && !canvas.destroyed && canvas.ClaimsPointer) return true;
+        }
+        return false;
+    }
+
     private void Press(Vector2 position)
     {
         pointerDown = true;
@@ -105,6 +159,7 @@ public sealed class EventSystem : IFrameSystem
         pointer.PressedObject = target;
         SetHovered(target);
         ChangeSelection(target != null && HasInteractableSelectable(target) ? target : null);
+        Focus.PointerPressed(target);
         if (target != null && target.IsAlive()) Deliver(target, Callback.Down);
     }
 

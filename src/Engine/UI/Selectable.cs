@@ -10,6 +10,9 @@ public class Selectable : Behaviour, IPointerHandler
     /// <summary>The element's own switch; see <see cref="IsInteractable"/> for everything else that counts.</summary>
     public bool Interactable = true;
 
+    /// <summary>Whether the focus ring can land here (keyboard and gamepad navigation); off for parts that only catch presses.</summary>
+    public bool Focusable = true;
+
     public Color NormalColor = Color.White;
     public Color PressedColor = new(0.88f, 0.88f, 0.88f, 1f);
     public Color DisabledColor = new(0.8f, 0.8f, 0.8f, 0.6f);

@@ -35,7 +35,7 @@ internal static class MarkerArt
         p.InnerGlow(flag, new Vector2(0, 0.05f), 0.08f, dark.WithAlpha(0.55f));
         p.InnerGlow(flag, new Vector2(0, -0.03f), 0.03f, Palette.White.WithAlpha(0.6f));
 
-        var text = StrokeLettering.Text(label, new Vector2(0.065f, 0.35f), 0.27f, 0.076f);
+        var text = UiLettering.Text(label, new Vector2(0.065f, 0.35f), 0.27f, 0.076f, tracking: 0.1f);
         p.DropShadow(text, new Vector2(0, -0.02f), 0.02f, ink.WithAlpha(0.6f));
         p.Fill(text.Expand(0.013f), ink);
         p.Fill(text, Palette.White);

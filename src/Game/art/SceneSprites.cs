@@ -29,14 +29,18 @@ public static class SceneSprites
 
     private static readonly Lazy<Sprite> hazardHaze = new(() =>
     {
-        // One unit square: deep red, fully transparent at the right edge and dense at the left.
+        // One unit square: deep red, fully transparent at the right edge, densest a third of the
+        // way in from the left and fading out again at the left edge, so its far end never shows
+        // as an edge where a wide window reveals it.
         const int w = 64, h = 64;
         var pixels = new byte[w * h * 4];
         var deep = Palette.SpikeEdge;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                float t = 1f - x / (float)(w - 1);
+                float u = x / (float)(w - 1);
+                float fadeIn = MathF.Min(1f, u / 0.35f);
+                float t = MathF.Min(1f, (1f - u) / 0.65f) * MathF.Sqrt(fadeIn * fadeIn * (3f - 2f * fadeIn));
                 int i = (y * w + x) * 4;
                 pixels[i] = (byte)(deep.R * 255);
                 pixels[i + 1] = (byte)(deep.G * 255);
@@ -46,7 +50,96 @@ public static class SceneSprites
         return new Sprite("hazard_haze", new Texture("hazard_haze", w, h, pixels), pixelsPerUnit: w, pivot: new Vector2(0.5f, 0.5f));
     });
 
-    /// <summary>A one-unit square fading from deep red on the left to clear on the right.</summary>
+    private static readonly Lazy<Sprite> ground = new(() =>
+    {
+        // The earth under the hills: its top row is the hills' own bottom row, so the two meet
+        // without a seam, and it deepens downwards into a soft, darker tone.
+        var hills = WorldArt.HillsStrip.Texture;
+        const int h = 64;
+        int w = hills.Width;
+        var pixels = new byte[w * h * 4];
+        int bottom = (hills.Height - 1) * w * 4;
+        for (int y = 0; y < h; y++)
+        {
+            float t = y / (float)(h - 1);
+            float shade = 1f - 0.22f * t * (2f - t);
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4, j = bottom + x * 4;
+                for (int c = 0; c < 3; c++) pixels[i + c] = (byte)MathF.Round(hills.Pixels[j + c] * shade);
+                pixels[i + 3] = 255;
+            }
+        }
+        var texture = new Texture("ground", w, h, pixels) { Smooth = true };
+        return new Sprite("ground", texture, w / WorldArt.HillsStrip.Size.X, new Vector2(0.5f, 1f));
+    });
+
+    private static readonly Dictionary<float, Sprite> spikeColumns = new();
+
+    /// <summary>
+    /// The spike wall continued: one repeating stretch of teeth stacked <paramref name="spacing"/>
+    /// apart (in the tooth sprite's own units), each drawn over the one below as in the row, so the
+    /// stretch tiles upwards and downwards without a seam. Tooth j's pivot sits (j + ½) spacings
+    /// from the stretch's top edge. Pivot: the tooth's own x, the stretch's <paramref name="pivotY"/>.
+    /// </summary>
+    public static Sprite SpikeColumn(float spacing, float pivotY)
+    {
+        lock (spikeColumns)
+        {
+            if (!spikeColumns.TryGetValue(spacing, out var column))
+            {
+                column = PaintSpikeColumn(WorldArt.Spike, spacing);
+                spikeColumns.Add(spacing, column);
+            }
+            return new Sprite(column.Name, column.Texture, column.PixelsPerUnit, new Vector2(column.Pivot.X, pivotY));
+        }
+    }
+
+    private static Sprite PaintSpikeColumn(Sprite tooth, float spacing)
+    {
+        if (!(spacing > 0)) throw new ArgumentOutOfRangeException(nameof(spacing), spacing, "the teeth's spacing must be positive");
+        var source = tooth.Texture;
+        var r = tooth.Rect;
+        float ppu = tooth.PixelsPerUnit;
+        // A whole number of teeth in a whole number of pixels, so the stretch repeats exactly.
+        float step = spacing * ppu;
+        int teeth = Math.Max(1, (int)MathF.Ceiling(r.Height / step));
+        int height = Math.Max(1, (int)MathF.Round(teeth * step));
+        step = height / (float)teeth;
+        int w = r.Width;
+        var acc = new float[w * height * 4]; // premultiplied
+        int reach = (int)MathF.Ceiling(r.Height / step) + 1;
+        // Lowest first, so each tooth covers the one below; teeth past either end wrap in.
+        for (int j = teeth - 1 + reach; j >= -reach; j--)
+        {
+            float pivotRow = (j + 0.5f) * step;
+            int topRow = (int)MathF.Round(pivotRow - (1f - tooth.Pivot.Y) * r.Height);
+            for (int y = 0; y < r.Height; y++)
+            {
+                int row = topRow + y;
+                if (row < 0 || row >= height) continue;
+                for (int x = 0; x < w; x++)
+                {
+                    int si = ((r.Y + y) * source.Width + r.X + x) * 4;
+                    float a = source.Pixels[si + 3] / 255f;
+                    if (a <= 0) continue;
+                    int di = (row * w + x) * 4;
+                    float keep = 1f - a;
+                    for (int c = 0; c < 3; c++) acc[di + c] = source.Pixels[si + c] / 255f * a + acc[di + c] * keep;
+                    acc[di + 3] = a + acc[di + 3] * keep;
+                }
+            }
+        }
+        var texture = new Texture("spike_column", w, height, StraightAlpha.Export(acc, w, height)) { Smooth = source.Smooth, Repeats = true };
+        // Pixels per unit such that the stretch is exactly that many spacings tall, so repeated
+        // stretches keep the row's rhythm (the teeth come out a fraction of a percent resized).
+        return new Sprite("spike_column", texture, height / (teeth * spacing), new Vector2(tooth.Pivot.X, 1f));
+    }
+
+    /// <summary>The ground under the hills strip, as wide as one part, pivoted at its top edge; stretch it down.</summary>
+    public static Sprite Ground => ground.Value;
+
+    /// <summary>A one-unit square of deep red haze, clear at the right edge and fading out at the left.</summary>
     public static Sprite HazardHaze => hazardHaze.Value;
 
     /// <summary>A one-unit white square, tinted by its renderer.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Korvane.Engine;
 
 namespace Korvane.Pebblefen.Art;
@@ -24,15 +23,7 @@ public static class UiArt
     /// <summary>Where painted sprites are kept between runs; tests swap in one without a folder.</summary>
     internal static UiArtCache Cache { get; set; } = new(UiArtCache.DefaultFolder());
 
-    /// <summary>Every sprite's maker, in declaration order; must be declared before them.</summary>
-    private static readonly List<Lazy<Sprite>> all = new();
-
-    private static Lazy<Sprite> Art(string name, Func<Sprite> paint)
-    {
-        var lazy = new Lazy<Sprite>(() => Cache.GetOrPaint(name, paint));
-        all.Add(lazy);
-        return lazy;
-    }
+    private static Lazy<Sprite> Art(string name, Func<Sprite> paint) => new(() => Cache.GetOrPaint(name, paint));
 
     private static readonly Lazy<Sprite> buttonPrimary = Art("ui_button_primary", () => UiSurfaceArt.Button("ui_button_primary", UiPalette.Orange));
     private static readonly Lazy<Sprite> buttonSecondary = Art("ui_button_secondary", () => UiSurfaceArt.Button("ui_button_secondary", UiPalette.Teal));
@@ -193,16 +184,4 @@ public static class UiArt
     public static Sprite AdPictureB => adPictureB.Value;
     /// <summary>The window icon, 256 x 256, with transparent rounded corners.</summary>
     public static Sprite AppIcon => appIcon.Value;
-
-    /// <summary>
-    /// Paints (or reads back) everything now, on all cores, e.g. behind a loading screen, so no
-    /// later first use stalls a frame. Each sprite is still made once: a property read while
-    /// this runs waits for the same painting.
-    /// </summary>
-    public static void PaintAll()
-    {
-        // The big pictures are declared last; starting them first keeps every core busy to the end.
-        var order = Enumerable.Range(0, all.Count).Reverse().Select(i => all[i]).ToArray();
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), lazy => _ = lazy.Value);
-    }
 }

@@ -4,10 +4,9 @@ namespace Korvane.Pebblefen.Art;
 
 /// <summary>
 /// Bold rounded capitals, digits and a little punctuation built from strokes, for words painted
-/// into interface art (the logo, advert pictures). Each glyph is a set of centre lines in a cell
-/// one unit tall (baseline at 0); the ink is a round-capped stroke along them. The same idea as
-/// <see cref="StrokeLettering"/>, with the whole alphabet and a per-letter placement hook so a
-/// wordmark can tilt and bounce its letters.
+/// into art (the logo, advert pictures, the score flags). Each glyph is a set of centre lines in a
+/// cell one unit tall (baseline at 0); the ink is a round-capped stroke along them, so letters stay
+/// legible at ten pixels high. A per-letter placement hook lets a wordmark tilt and bounce its letters.
 /// </summary>
 public static class UiLettering
 {

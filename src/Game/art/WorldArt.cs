@@ -69,11 +69,4 @@ public static class WorldArt
 
     /// <summary>Shop masks in shop order, 1.0 x 0.75, named "mask_..."; index 0 is the free starter.</summary>
     public static Sprite[] Masks => masks.Value;
-
-    /// <summary>Paints everything now, e.g. behind a loading screen, so no later first use stalls a frame.</summary>
-    public static void PaintAll()
-    {
-        _ = PlayerBody; _ = PlayerShadow; _ = Platform; _ = Spike; _ = Diamond; _ = DiamondIcon;
-        _ = MarkerBest; _ = MarkerLast; _ = Background; _ = HillsStrip; _ = Decorations; _ = Masks;
-    }
 }

@@ -29,7 +29,6 @@ public class GameManager : MonoBehaviorHelper
     public static event _SetLife? OnSetLife;
 
     public const int PoolSize = 50;
-    private const float StepRise = 2f;
 
     public Transform obstacleRectanglePrefab = null!;
     public List<PlatformLogic> obstacleRectanglePrefabList = new();
@@ -40,7 +39,7 @@ public class GameManager : MonoBehaviorHelper
     private Item LIFE = null!;
     private Item DIAMOND = null!;
 
-    public float smallSpace = 3f;
+    public float smallSpace = Staircase.StepAcross;
     public Vector2 lastPos = Vector2.Zero;
     private int countSpawn;
     private readonly int diamondSpawnCount = 0;
@@ -212,7 +211,7 @@ public class GameManager : MonoBehaviorHelper
     {
         do
         {
-            lastPos += new Vector2(smallSpace, StepRise);
+            lastPos += new Vector2(smallSpace, Staircase.StepRise);
             int k = countSpawn;
             int best = SCORE.GetBest();
             int last = SCORE.GetLast();

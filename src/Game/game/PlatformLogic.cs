@@ -66,34 +66,3 @@ public class PlatformLogic : MonoBehaviorHelper
         diamond?.SceneObject.SetActive(false);
     }
 }
-
-/// <summary>A diamond on a platform: collected when the character comes within 0.1 of it.</summary>
-public class DiamondLogic : MonoBehaviorHelper
-{
-    private Transform? p;
-
-    protected override void Update()
-    {
-        if (!p.IsAlive()) p = PlayerTransform;
-        if (p == null) return;
-        var a = p.Position;
-        var b = Transform.Position;
-        float dx = a.X - b.X, dy = a.Y - b.Y;
-        if (MathF.Sqrt(dx * dx + dy * dy) < 0.1f)
-        {
-            var gm = GameManager;
-            if (gm != null) gm.diamond = gm.CountPlus(gm.diamond, 1, "diamonds (DIAMOND)");
-            SceneObject.SetActive(false);
-        }
-    }
-}
-
-/// <summary>Whatever touches this object's trigger sends it back to the origin, inactive.</summary>
-public class ObstacleDestroyer : Behaviour
-{
-    protected override void OnTriggerEnter2D(Collider2D other)
-    {
-        SceneObject.SetActive(false);
-        Transform.Position = Vector3.Zero;
-    }
-}

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Korvane.Engine;
-using Korvane.Engine.UI;
 
 /// <summary>
 /// Holds the key → text table of the chosen language, loaded from "Languages/&lt;code&gt;". The first
@@ -148,53 +147,4 @@ public partial class GameMultiLang : Behaviour
     internal static bool KeepsBuiltInText(string key) => Fields is not { Count: > 0 } || unusableKeys?.Contains(key) == true;
 
     private static string Escape(string s) => s.Length > 40 ? s[..40] + "…" : s;
-}
-
-/// <summary>
-/// Shows the table's text for its key in the text component of its object, at the first frame. A
-/// key the table lacks empties the text, unless the table's own trouble was reported as it loaded
-/// (no usable file, or the key's line too long): then the text the scene was built with stays.
-/// </summary>
-public class TextTranslator : Behaviour
-{
-    public string key = "";
-
-    protected override void Start()
-    {
-        var text = GetComponent<Text>();
-        if (text == null) return;
-        text.Content = GameMultiLang.GetTraduction(key) ?? (GameMultiLang.KeepsBuiltInText(key) ? text.Content : "");
-    }
-}
-
-/// <summary>The language dropdown: stores the choice and reloads the scene so every text loads again.</summary>
-public class LangDropDown : Behaviour
-{
-    public string[] myLangs = { "en", "am" };
-    private Dropdown drp = null!;
-    private int index;
-    private readonly Action<int> changeHandler;
-
-    public LangDropDown() => changeHandler = OnChanged;
-
-    protected override void Awake()
-    {
-        drp = GetComponent<Dropdown>()!;
-        drp.Value = World.Prefs.GetInt("_language_index", 0);
-        drp.OnValueChanged.AddListener(changeHandler);
-    }
-
-    private void OnChanged(int _)
-    {
-        index = drp.Value;
-        if (index < 0 || index >= myLangs.Length) return;
-        World.Prefs.SetInt("_language_index", index);
-        World.Prefs.SetString("_language", myLangs[index]);
-        Log.Info("language changed to " + myLangs[index]);
-        ApplyLanguageChanges();
-    }
-
-    public void ApplyLanguageChanges() => World.Scenes.Load(0);
-
-    protected override void OnDestroy() => drp?.OnValueChanged.RemoveAllListeners();
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Korvane.Engine;
 
@@ -103,43 +102,4 @@ public class MainCameraManager : MonoBehaviorHelper
         float k = size < target ? 10f : 4f;
         camera.OrthographicSize = size + (target - size) * Math.Clamp(dt * k, 0f, 1f);
     }
-}
-
-/// <summary>Stretches the object's sprite, once at the first frame, to cover the main camera's view exactly.</summary>
-public class ResizeBackgroundSize : Behaviour
-{
-    protected override void Start()
-    {
-        var sr = GetComponent<SpriteRenderer>();
-        if (sr == null || sr.Sprite == null) return;
-        var main = World.MainCamera;
-        if (main == null) return;
-        Transform.LocalScale = Vector3.One;
-        var e = sr.Sprite.Extents;
-        float h = 2f * main.OrthographicSize;
-        float w = h / World.Screen.Height * World.Screen.Width;
-        Transform.LocalScale = new Vector3(w / (2f * e.X), h / (2f * e.Y), 1f);
-    }
-}
-
-/// <summary>Keeps a sprite painted in the camera's background colour, quantised to 8 bits per channel, every frame.</summary>
-public class UpdateSpriteColor : MonoBehaviorHelper
-{
-    public SpriteRenderer image = null!;
-
-    protected override void Start() => StartRoutine(Follow());
-
-    private IEnumerator Follow()
-    {
-        while (true)
-        {
-            var camera = cam;
-            if (camera != null && image != null) image.Color = Quantize(camera.BackgroundColor);
-            yield return null;
-        }
-    }
-
-    internal static Color Quantize(Color c) => new(Q(c.R), Q(c.G), Q(c.B), Q(c.A));
-
-    private static float Q(float v) => MathF.Round(Math.Clamp(v, 0f, 1f) * 255f, MidpointRounding.ToEven) / 255f;
 }

@@ -20,7 +20,6 @@ public class PlayerManager : MonoBehaviorHelper
     public static event PlayerJump? OnPlayerJump;
     public static event PlayerJumpEnd? OnPlayerJumpEnded;
 
-    private const float StepRise = 2f;
     private const float RayLength = 1f;
 
     public bool canJump;
@@ -102,7 +101,7 @@ public class PlayerManager : MonoBehaviorHelper
 
     public float GetFinalPosX(bool isSmall) => Transform.Position.X + (isSmall ? GameManager.smallSpace : 2f * GameManager.smallSpace);
 
-    public float GetFinalPosY(bool isSmall) => Transform.Position.Y + (isSmall ? StepRise : 2f * StepRise);
+    public float GetFinalPosY(bool isSmall) => Transform.Position.Y + (isSmall ? Staircase.StepRise : 2f * Staircase.StepRise);
 
     public Vector3 GetFinalVector(bool isSmall) => new(GetFinalPosX(isSmall), GetFinalPosY(isSmall), 0);
 
@@ -251,7 +250,7 @@ public class PlayerManager : MonoBehaviorHelper
         }
         chosen ??= platformBuffer.Count > 0 ? platformBuffer[0] : null;
         if (chosen == null) return;
-        Transform.Position = chosen.Transform.Position + new Vector3(0, 0.5f, 0);
+        Transform.Position = chosen.Transform.Position + new Vector3(0, Staircase.StandHeight, 0);
         MainCameraManager.UpdatePos(start, Transform.Position);
     }
 

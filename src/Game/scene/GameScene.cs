@@ -3,14 +3,14 @@ using Korvane.Engine;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Physics;
 using Korvane.Pebblefen.Art;
-using Korvane.Pebblefen.Sound;
+using Korvane.Pebblefen.Synth;
 
 namespace Korvane.Pebblefen.Scenes;
 
 /// <summary>
 /// Scene 0, the game, built in code. Reading top to bottom tells what is on screen, where, and
-/// with which tuning values. World units: one staircase step is 3 across and 2 up; the camera
-/// starts 30 units tall (orthographic size 15).
+/// with which tuning values. World units: the staircase's steps are laid out as
+/// <see cref="Staircase"/> says; the camera starts 30 units tall (orthographic size 15).
 /// </summary>
 public static class GameScene
 {
@@ -25,8 +25,8 @@ public static class GameScene
     private const int PlayerBodyOrder = 211;
     private const int PlayerMaskOrder = 212;
 
-    /// <summary>Where the character stands when a scene starts: on the first step, (3, 2), half a unit above its centre.</summary>
-    public static readonly Vector3 PlayerStart = new(3f, 2.5f, 0f);
+    /// <summary>Where the character stands when a scene starts: on the first step.</summary>
+    public static readonly Vector3 PlayerStart = Staircase.StandingOn(0);
 
     public static void Build(Scene scene)
     {
@@ -40,7 +40,7 @@ public static class GameScene
         var audio = BuildManagers(scene, templates.Transform);
         BuildPlayer(scene);
         BuildHazard(scene);
-        BuildHills(scene, camera.Transform);
+        BuildHills(scene, camera.Transform, camera.GetComponent<BackdropCover>()!);
         InterfaceScene.Build(scene, audio);
     }
 
@@ -65,16 +65,21 @@ public static class GameScene
         fillRenderer.SortingOrder = SkyOrder;
         fill.AddComponent<UpdateSpriteColor>().image = fillRenderer;
 
-        // The gradient is fitted to the view at the start size; its holder makes it 2.5 times
-        // larger, so the sky still fills the view when the camera widens to keep the hazard in sight.
+        // The gradient is fitted to the view at the start size; its holder grows with the view
+        // (zoom and window margins alike), so the sky always spans it from top to bottom.
         var skyHolder = scene.Create("Sky", obj.Transform);
         skyHolder.Transform.LocalPosition = new Vector3(0, 0, 19f);
-        skyHolder.Transform.LocalScale = new Vector3(2.5f, 2.5f, 1f);
+        skyHolder.Transform.LocalScale = new Vector3(1.05f, 1.05f, 1f);
         var sky = scene.Create("Background", skyHolder.Transform);
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
         skyRenderer.Sprite = WorldArt.Background;
         skyRenderer.SortingOrder = BackgroundOrder;
         sky.AddComponent<ResizeBackgroundSize>();
+
+        var cover = obj.AddComponent<BackdropCover>();
+        cover.referenceSize = 15f;
+        cover.sky = skyHolder.Transform;
+        cover.skyRenderer = skyRenderer;
         return camera;
     }
 
@@ -84,7 +89,7 @@ public static class GameScene
 
         var gm = scene.Create("GameManager");
         var gameManager = gm.AddComponent<GameManager>();
-        gameManager.smallSpace = 3f;
+        gameManager.smallSpace = Staircase.StepAcross;
         gameManager.lastPos = Vector2.Zero;
         gameManager.obstacleRectanglePrefab = BuildPlatformTemplate(scene, templates);
         gameManager.paralaxSpritePrefab = BuildDecorationTemplate(scene, templates);
@@ -96,8 +101,8 @@ public static class GameScene
     }
 
     /// <summary>
-    /// One platform: a slab 2.4 wide and 1 tall whose collider top is the standing height (+0.5),
-    /// so a ray of 1 unit from the feet of a character standing on it always reaches it.
+    /// One platform: a slab 2.4 wide whose collider top is the standing height, so a ray of 1 unit
+    /// from the feet of a character standing on it always reaches it.
     /// </summary>
     private static Transform BuildPlatformTemplate(Scene scene, Transform templates)
     {
@@ -106,13 +111,13 @@ public static class GameScene
         renderer.Sprite = WorldArt.Platform;
         renderer.SortingOrder = PlatformOrder;
         var collider = obj.AddComponent<BoxCollider2D>();
-        collider.Size = new Vector2(2.4f, 1f);
+        collider.Size = new Vector2(2.4f, 2f * Staircase.StandHeight);
         var logic = obj.AddComponent<PlatformLogic>();
 
         // The diamond's own position is where the character's feet land, so landing collects it;
         // the gem is drawn floating just above the platform.
         var diamond = scene.Create("Diamond", obj.Transform);
-        diamond.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        diamond.Transform.LocalPosition = new Vector3(0, Staircase.StandHeight, 0);
         logic.diamond = diamond.AddComponent<DiamondLogic>();
         var gem = scene.Create("Gem", diamond.Transform);
         gem.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
@@ -207,8 +212,8 @@ public static class GameScene
 
         // A dark red haze trails behind the wall, so the danger zone reads from afar.
         var haze = scene.Create("Haze", obj.Transform);
-        haze.Transform.LocalPosition = new Vector3(-6f / scale, 0, 0);
-        haze.Transform.LocalScale = new Vector3(12f / scale, 40f / scale, 1f);
+        haze.Transform.LocalPosition = new Vector3(-9f / scale, 0, 0);
+        haze.Transform.LocalScale = new Vector3(18f / scale, 40f / scale, 1f);
         var hazeRenderer = haze.AddComponent<SpriteRenderer>();
         hazeRenderer.Sprite = SceneSprites.HazardHaze;
         hazeRenderer.SortingOrder = 4;
@@ -225,28 +230,80 @@ public static class GameScene
         move.spikes = row.Transform;
         move.spikeToClone = spike.Transform;
         move.BLOCK_ME = false;
+
+        // The row spans 30 units, the start view's height; the wall goes on above and below it
+        // with the same teeth at the same spacing, as far as any zoom or window shows. The row
+        // draws its teeth from the lowest (order 5) to the highest (205): the stretch below goes
+        // under the lowest, the one above over the highest.
+        const float rowHalfLength = 1.25f, rowSpacing = 0.0125f;
+        float toothScale = spikeSize / scale;
+        float columnSpacing = rowSpacing / toothScale;
+        var reach = obj.AddComponent<WallReach>();
+        reach.spikes = row.Transform;
+        reach.rowHalfLength = rowHalfLength;
+        reach.spacing = rowSpacing;
+        reach.toothScale = toothScale;
+        reach.haze = haze.Transform;
+        reach.top = WallStretch(scene, obj.Transform, "Spikes Above", SceneSprites.SpikeColumn(columnSpacing, 0f), 206);
+        reach.bottom = WallStretch(scene, obj.Transform, "Spikes Below", SceneSprites.SpikeColumn(columnSpacing, 1f), 5);
     }
 
-    /// <summary>Rolling hills along the bottom of the view, drifting at a third of the camera's pace.</summary>
-    private static void BuildHills(Scene scene, Transform camera)
+    private static SpriteRenderer WallStretch(Scene scene, Transform hazard, string name, Sprite column, int order)
     {
-        var strip = scene.Create("Hills", camera);
-        strip.Transform.LocalPosition = new Vector3(0, 0, 15f);
+        var obj = scene.Create(name, hazard);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = column;
+        renderer.SortingOrder = order;
+        renderer.Enabled = false;
+        return renderer;
+    }
+
+    /// <summary>
+    /// Rolling hills along the bottom of the view over a band of ground, drifting at a third of the
+    /// camera's pace. Their holder grows with the view (see <see cref="BackdropCover"/>), so the
+    /// hills keep their place at the bottom of the screen at every zoom.
+    /// </summary>
+    private static void BuildHills(Scene scene, Transform camera, BackdropCover cover)
+    {
+        const int parts = 8;
+        var holder = scene.Create("Hills Holder", camera);
+        holder.Transform.LocalPosition = new Vector3(0, 0, 15f);
+        var strip = scene.Create("Hills", holder.Transform);
         var parallax = strip.AddComponent<Parallaxing>();
         parallax.isLooping = true;
         parallax.smoothing = 0.3f;
         var sprite = SceneSprites.HillsStripBottom;
+        var groundSprite = SceneSprites.Ground;
         float width = sprite.Size.X;
-        // Four parts from just left of the camera to the right: the leftmost is in view at the
-        // start (only parts that have left the view are recycled, always to the right end).
-        for (int i = 0; i < 4; i++)
+        // Eight parts centred on the camera: those wholly left of the view are recycled to the
+        // right end in the first frames, which leaves the strip from the view's left edge to seven
+        // parts beyond it, enough for a window four times as wide as it is tall.
+        var grounds = new Transform[parts];
+        var partTransforms = new Transform[parts];
+        for (int i = 0; i < parts; i++)
         {
             var part = scene.Create("Hills " + (i + 1), strip.Transform);
-            part.Transform.LocalPosition = new Vector3((i - 0.5f) * width, -15f, 0);
+            part.Transform.LocalPosition = new Vector3((i - parts / 2 + 0.5f) * width, -15f, 0);
             var renderer = part.AddComponent<SpriteRenderer>();
             renderer.Sprite = sprite;
             renderer.SortingOrder = HillsOrder;
+            partTransforms[i] = part.Transform;
+
+            var ground = scene.Create("Ground", part.Transform);
+            // A hair wider than the part, so neighbouring grounds overlap instead of leaving a seam.
+            ground.Transform.LocalScale = new Vector3(width / groundSprite.Size.X * 1.002f, 1f, 1f);
+            var groundRenderer = ground.AddComponent<SpriteRenderer>();
+            groundRenderer.Sprite = groundSprite;
+            groundRenderer.SortingOrder = HillsOrder - 1;
+            grounds[i] = ground.Transform;
         }
+        cover.hills = holder.Transform;
+        cover.hillsStrip = strip.Transform;
+        cover.hillsParts = partTransforms;
+        cover.hillsPartWidth = width;
+        cover.hillsCoverWidth = (parts - 2) * width;
+        cover.grounds = grounds;
+        cover.groundUnit = groundSprite.Size.Y;
     }
 
     private static AudioManager BuildAudio(Scene scene, Transform managers)
@@ -255,13 +312,13 @@ public static class GameScene
         var audio = obj.AddComponent<AudioManager>();
         audio.bgmSource = scene.Create("Music", obj.Transform).AddComponent<AudioSource>();
         audio.sfxSource = scene.Create("Effects", obj.Transform).AddComponent<AudioSource>();
-        audio.background = new global::Sound { clip = SoundBank.Background };
-        audio.button = new global::Sound { clip = SoundBank.Button };
-        audio.coinCollect = new global::Sound { clip = SoundBank.CoinCollect };
-        audio.reward = new global::Sound { clip = SoundBank.Reward };
-        audio.jumpTap = new global::Sound { clip = SoundBank.JumpTap };
-        audio.gameOver = new global::Sound { clip = SoundBank.GameOver };
-        audio.buySuccess = new global::Sound { clip = SoundBank.BuySuccess };
+        audio.background = new Sound { clip = SoundBank.Background };
+        audio.button = new Sound { clip = SoundBank.Button };
+        audio.coinCollect = new Sound { clip = SoundBank.CoinCollect };
+        audio.reward = new Sound { clip = SoundBank.Reward };
+        audio.jumpTap = new Sound { clip = SoundBank.JumpTap };
+        audio.gameOver = new Sound { clip = SoundBank.GameOver };
+        audio.buySuccess = new Sound { clip = SoundBank.BuySuccess };
         return audio;
     }
 }
@@ -278,8 +335,31 @@ public static class GameSetup
         world.Tweens.Reserve(192);
     }
 
-    /// <summary>The advertising settings of the game: our house adverts, with the network's usual fill rate and latency.</summary>
-    public static Korvane.Engine.Ads.AdSettings DefaultAdSettings() => new()
+    /// <summary>
+    /// Puts the advertising service into <paramref name="world"/> with the game's own unit
+    /// identifiers in <paramref name="network"/>'s place, so the network checks every request of
+    /// the game against them: a malformed unit, or the unit of another format, fails its load.
+    /// </summary>
+    public static Korvane.Engine.Ads.AdService InstallAdverts(World world, Korvane.Engine.Ads.AdSettings network, Korvane.Engine.Ads.IAdScheduler scheduler)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        return Korvane.Engine.Ads.AdService.Install(world, WithGameUnits(network), scheduler);
+    }
+
+    private static Korvane.Engine.Ads.AdSettings WithGameUnits(Korvane.Engine.Ads.AdSettings network)
+    {
+        var units = new AdUnitIds();
+        return network with
+        {
+            BannerUnitId = units.Banner,
+            InterstitialUnitId = units.Interstitial,
+            RewardedUnitId = units.Rewarded,
+            AppOpenUnitId = units.AppOpen,
+        };
+    }
+
+    /// <summary>The advertising settings of the game: our units and house adverts, with the network's usual fill rate and latency.</summary>
+    public static Korvane.Engine.Ads.AdSettings DefaultAdSettings() => WithGameUnits(new()
     {
         Creatives =
         [
@@ -304,5 +384,5 @@ public static class GameSetup
                 Accent = Palette.Gold,
             },
         ],
-    };
+    });
 }

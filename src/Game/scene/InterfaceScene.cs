@@ -39,6 +39,7 @@ internal static class InterfaceScene
         BuildSettings(ui, root.Transform, canvas, audio);
         BuildExit(ui, root.Transform, canvas);
         BuildTransition(ui, root, canvas);
+        BuildPause(ui, scene);
         return canvas;
     }
 
@@ -115,6 +116,8 @@ internal static class InterfaceScene
         canvas.buttonGetFreeLife = Wide(ui, buttons.Transform, "ButtonGetLife", -10, size, UiArt.ButtonSecondary, UiArt.IconVideo, "free_life", null);
         canvas.buttonGetFreeDiamonds = Wide(ui, buttons.Transform, "ButtonGetDiamonds", -180, size, UiArt.ButtonSecondary, UiArt.IconVideo, "free_diamonds", null);
         canvas.buttonRestart = Wide(ui, buttons.Transform, "ButtonGameOverRestart", -350, size, UiArt.ButtonDanger, UiArt.IconRestart, "restart", null);
+        // Keys start on PLAY AGAIN: the one choice that is always there.
+        panel.AddComponent<FocusPanel>().First = canvas.buttonRestart;
 
         var extras = ui.Node("Extras", panel.Transform, UiBuilder.Center, new Vector2(0, -640), new Vector2(700, 200));
         extras.AddComponent<AnimButtonHierarchy>().delay = 0.15f;
@@ -176,6 +179,7 @@ internal static class InterfaceScene
         ((RectTransform)close.Transform).Pivot = new Vector2(1, 1);
         ui.Picture("Icon", close.Transform, UiArt.IconClose, new Vector2(0, 4), 70);
         canvas.buttonCloseMask = close;
+        shop.AddComponent<FocusPanel>();
 
         shop.SetActive(false);
     }
@@ -219,6 +223,7 @@ internal static class InterfaceScene
         ((RectTransform)close.Transform).Pivot = new Vector2(1, 1);
         ui.Picture("Icon", close.Transform, UiArt.IconClose, new Vector2(0, 4), 70);
         close.OnClick.AddListener(() => settings.SetActive(false));
+        settings.AddComponent<FocusPanel>();
 
         // Master switch: the animated toggle that sets the global volume.
         RowLabel(ui, card.Transform, "master_sound", 430);
@@ -300,7 +305,28 @@ internal static class InterfaceScene
         var no = ui.Button("ButtonExitNo", card.Transform, UiBuilder.Center, new Vector2(195, -190), new Vector2(340, 140), UiArt.ButtonPrimary);
         ui.Label("Text", no.Transform, UiBuilder.Center, new Vector2(0, 6), new Vector2(320, 130), "STAY", 56, White, "exit_no", outline: Outline);
         no.OnClick.AddListener(() => exit.SetActive(false));
+        exit.AddComponent<FocusPanel>().First = no;
         exit.SetActive(false);
+    }
+
+    /// <summary>
+    /// The pause card on its own canvas above the game's interface (the advertising overlay is
+    /// higher still): a light veil and a dark pill with the play sign and "Paused — tap to continue".
+    /// </summary>
+    private static void BuildPause(UiBuilder ui, Scene scene)
+    {
+        var root = scene.CreateUI("Pause");
+        root.AddComponent<Canvas>().SortingOrder = 20_000;
+        var overlay = root.AddComponent<PauseOverlay>();
+
+        var card = ui.Stretch("Paused", root.Transform);
+        ui.Image(card, null, new Color(0.12f, 0.07f, 0.18f, 0.35f));
+        var pill = ui.Node("Pill", card.Transform, UiBuilder.Center, new Vector2(0, 120), new Vector2(860, 190));
+        ui.Image(pill, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        ui.Picture("Icon", pill.Transform, UiArt.IconPlay, new Vector2(-330, 4), 110);
+        ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(60, 4), new Vector2(660, 150), "Paused — tap to continue", 54, White, "paused", outline: Outline);
+        card.SetActive(false);
+        overlay.card = card;
     }
 
     /// <summary>

@@ -1,4 +1,4 @@
-namespace Korvane.Pebblefen.Sound;
+namespace Korvane.Pebblefen.Synth;
 
 /// <summary>
 /// The short effects, each built from a few notes and noise bursts. Levels are set by peak:

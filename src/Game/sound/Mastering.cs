@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Korvane.Pebblefen.Sound;
+namespace Korvane.Pebblefen.Synth;
 
 /// <summary>
 /// The last steps of a sound: level, fades, and the filters that treat a music loop as a circle.

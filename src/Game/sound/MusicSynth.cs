@@ -1,4 +1,4 @@
-namespace Korvane.Pebblefen.Sound;
+namespace Korvane.Pebblefen.Synth;
 
 /// <summary>
 /// The background loop: eight bars at 100 beats a minute in C major (C, Am, F, G, twice), a

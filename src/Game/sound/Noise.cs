@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Korvane.Pebblefen.Sound;
+namespace Korvane.Pebblefen.Synth;
 
 /// <summary>Adds bursts of band-limited noise (clicks, hats, shakers, whooshes) into a sample buffer.</summary>
 internal static class Noise

@@ -1,4 +1,4 @@
-namespace Korvane.Pebblefen.Sound;
+namespace Korvane.Pebblefen.Synth;
 
 /// <summary>
 /// Renders each distinct note once while a piece is built: a loop repeats its bass notes, chords

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Korvane.Pebblefen.Sound;
+namespace Korvane.Pebblefen.Synth;
 
 /// <summary>
 /// A sine looked up from a table by a 32-bit phase (a full turn is 2^32), so oscillators are a

@@ -1,6 +1,6 @@
 using Korvane.Engine.Audio;
 
-namespace Korvane.Pebblefen.Sound;
+namespace Korvane.Pebblefen.Synth;
 
 /// <summary>
 /// The game's sounds, synthesised by our own code the first time each is asked for and then kept

@@ -1,6 +1,6 @@
 using Korvane.Engine.Audio;
 
-namespace Korvane.Pebblefen.Sound;
+namespace Korvane.Pebblefen.Synth;
 
 /// <summary>
 /// Rendered sounds kept on disk between runs, as 32-bit float WAV files (so a cached clip is the

@@ -1,4 +1,4 @@
-namespace Korvane.Pebblefen.Sound;
+namespace Korvane.Pebblefen.Synth;
 
 /// <summary>One sine of a tone: its frequency as a multiple of the note's, its level and how fast it dies away.</summary>
 internal readonly record struct Partial(float Ratio, float Level, float DecaySeconds);

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Korvane.Pebblefen.Sound;
+namespace Korvane.Pebblefen.Synth;
 
 /// <summary>
 /// How a note's pitch moves: an exponential glide from <see cref="Hz"/> to <see cref="EndHz"/>

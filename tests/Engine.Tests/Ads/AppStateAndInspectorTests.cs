@@ -5,19 +5,18 @@ namespace Korvane.Engine.Tests.Ads;
 public class AppStateTests
 {
     [Fact]
-    public void Leaving_and_returning_report_background_and_foreground_once_each_on_a_worker_thread()
+    public void MinimisingAndRestoringReportBackgroundAndForegroundOnceEachOnAWorkerThread()
     {
         using var rig = new AdRig();
         var events = new EventRecorder();
         rig.Ads.AppStateChanged += s => events.Add(s.ToString());
 
-        rig.Host.SetFocus(false);
+        rig.Host.SetPaused(true);
         rig.Host.SetPaused(true);   // still away: no second report
-        rig.Host.SetPaused(false);  // still unfocused
         rig.Deliver();
         Assert.Equal(["Background"], events.Names);
 
-        rig.Host.SetFocus(true);
+        rig.Host.SetPaused(false);
         rig.Host.SetPaused(true);
         rig.Host.SetPaused(false);
         rig.Deliver();
@@ -25,6 +24,24 @@ public class AppStateTests
         Assert.Equal(["Background", "Foreground", "Background", "Foreground"], events.Names);
         Assert.All(events.Threads, t => Assert.NotEqual(rig.MainThreadId, t));
         Assert.Equal(AppState.Foreground, rig.Ads.AppState);
+    }
+
+    [Fact]
+    public void AFocusChangeAloneReportsNothingEvenWhileMinimised()
+    {
+        using var rig = new AdRig();
+        var events = new EventRecorder();
+        rig.Ads.AppStateChanged += s => events.Add(s.ToString());
+
+        rig.Host.SetFocus(false);
+        rig.Host.SetFocus(true);
+        rig.Host.SetPaused(true);
+        rig.Host.SetFocus(false);   // focus goes and comes while in the background
+        rig.Host.SetFocus(true);
+        rig.Deliver();
+
+        Assert.Equal(["Background"], events.Names);
+        Assert.Equal(AppState.Background, rig.Ads.AppState);
     }
 }
 

@@ -43,6 +43,25 @@ public sealed class CameraTests
         Assert.Equal(expected, camera.Sees(box));
     }
 
+    [Theory]
+    // A 1920×1080 window shows the 1080×1920 screen 1080 pixels tall and as much again of the
+    // world on either side: the drawn view of a size-5 camera is 5.625 × 3413 / 1080 = 17.78 wide.
+    [InlineData(1920, 1080, 17.7778f, 10f, 7f, 0f, true)]   // in the left margin
+    [InlineData(1920, 1080, 17.7778f, 10f, 9.2f, 0f, false)] // beyond the window
+    [InlineData(1080, 2400, 5.625f, 12.5f, 0f, -5.8f, true)] // in the margin under the screen
+    [InlineData(1080, 1920, 5.625f, 10f, 3.1f, 0f, false)]  // no margins: the screen's view alone
+    public void TheViewTheCameraSeesTakesInTheWindowsMargins(int windowW, int windowH, float drawnW, float drawnH, float x, float y, bool seen)
+    {
+        using var host = WithCamera(out var camera, new Vector3(0, 0, -10));
+        host.World.Screen.Set(1080, 1920, windowW, windowH);
+        Assert.Equal(5.625f, camera.ViewWidth, 3);   // the game's own view does not change
+        Assert.Equal(drawnW, camera.DrawnViewWidth, 3);
+        Assert.Equal(drawnH, camera.DrawnViewHeight, 3);
+        var box = new Bounds(new Vector3(x, y, 0), new Vector3(0.1f));
+        Assert.Equal(seen, camera.Sees(box));
+        Assert.Equal(seen, camera.Sees(new Bounds(new Vector3(-x, -y, 0), new Vector3(0.1f))));
+    }
+
     [Fact]
     public void FrustumPlanesFaceInwards()
     {

@@ -18,7 +18,7 @@ internal sealed class AdsScene : IDisposable
 
     public AdsScene(AdSettings? settings = null, string? prefsFolder = null)
     {
-        Host = new GameHost(prefsFolder: prefsFolder, adSettings: settings ?? Filling(), beforeLoad: world =>
+        Host = new GameHost(prefsFolder: prefsFolder, adSettings: settings ?? Filling(), consentAnswered: false, beforeLoad: world =>
         {
             var previous = world.Log.Sink;
             world.Log.Sink = line =>
@@ -66,12 +66,12 @@ internal sealed class AdsScene : IDisposable
         throw new InvalidOperationException("the adverts kept scheduling work");
     }
 
-    /// <summary>The player leaves the game and comes back (focus lost, then regained).</summary>
+    /// <summary>The player sends the game to the background and brings it back (minimised, then restored).</summary>
     public void LeaveAndReturn()
     {
-        Host.Host.SetFocus(false);
+        Host.Host.SetPaused(true);
         Deliver();
-        Host.Host.SetFocus(true);
+        Host.Host.SetPaused(false);
         Deliver();
     }
 

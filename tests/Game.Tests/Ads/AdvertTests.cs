@@ -200,4 +200,34 @@ public class AdvertTests
             },
             s.Service.Partners.Calls);
     }
+
+    [Theory]
+    [InlineData(AdFormat.Banner, AdFormat.Interstitial, "Banner ad failed to load with error: ")]
+    [InlineData(AdFormat.Interstitial, AdFormat.Rewarded, "Interstitial ad failed to load with error: ")]
+    [InlineData(AdFormat.Rewarded, AdFormat.AppOpen, "Rewarded ad failed to load with error: ")]
+    [InlineData(AdFormat.AppOpen, AdFormat.Banner, "App open ad failed to load with error: ")]
+    public void TheNetworkRefusesAGameUnitAskedForInTheWrongFormat(AdFormat format, AdFormat unitOf, string failure)
+    {
+        using var s = new AdsScene();
+        s.Deliver();
+        var units = s.Manager.unitIds;
+        string wrong = unitOf switch
+        {
+            AdFormat.Banner => units.Banner,
+            AdFormat.Interstitial => units.Interstitial,
+            AdFormat.Rewarded => units.Rewarded,
+            _ => units.AppOpen,
+        };
+        switch (format)
+        {
+            case AdFormat.Banner: units.Banner = wrong; s.Manager.RequestBannerAd(); break;
+            case AdFormat.Interstitial: units.Interstitial = wrong; s.Manager.RequestAndLoadInterstitialAd(); break;
+            case AdFormat.Rewarded: units.Rewarded = wrong; s.Manager.RequestAndLoadRewardedAd(); break;
+            default: units.AppOpen = wrong; s.Manager.RequestAndLoadAppOpenAd(); break;
+        }
+        s.Deliver();
+
+        Assert.Contains(s.Host.Log.Lines, l => l.Text.StartsWith(failure + $"Invalid ad unit id '{wrong}'", StringComparison.Ordinal)
+            && l.Text.Contains($"it is the {unitOf} unit", StringComparison.Ordinal));
+    }
 }

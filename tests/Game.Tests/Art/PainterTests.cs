@@ -175,14 +175,14 @@ public class PainterTests
     {
         foreach (var word in new[] { "BEST", "LAST" })
         {
-            var ink = StrokeLettering.Text(word, Vector2.Zero, 1f, 0.25f);
+            var ink = UiLettering.Text(word, Vector2.Zero, 1f, 0.25f);
             Assert.InRange(ink.Bounds.Height, 0.99f, 1.01f);
             Assert.True(ink.Bounds.Width > 2.5f && ink.Bounds.Width < 4.5f, $"{word} is {ink.Bounds.Width} wide");
             Assert.True(ink.Distance(Vector2.Zero) < 0.5f);
         }
         // The counters of B stay open: its bowls' centres are not inked.
-        var b = StrokeLettering.Text("B", Vector2.Zero, 1f, 0.2f);
+        var b = UiLettering.Text("B", Vector2.Zero, 1f, 0.2f);
         Assert.True(b.Distance(new Vector2(0f, 0.2f)) > 0f);
-        Assert.Throws<ArgumentException>(() => StrokeLettering.Text("BQ", Vector2.Zero, 1f, 0.2f));
+        Assert.Throws<ArgumentException>(() => UiLettering.Text("B?", Vector2.Zero, 1f, 0.2f));
     }
 }

@@ -1,6 +1,5 @@
 using Korvane.Engine;
 using Korvane.Engine.Ads;
-using Korvane.Pebblefen.Tests.Soak;
 using Korvane.Pebblefen.Tests.Ui;
 
 namespace Korvane.Pebblefen.Tests.Faults;

@@ -3,7 +3,6 @@ using Korvane.Engine;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Storage;
 using Korvane.Pebblefen.Art;
-using Korvane.Pebblefen.Tests.Soak;
 
 namespace Korvane.Pebblefen.Tests.Faults;
 
@@ -113,7 +112,7 @@ public sealed class BadPreferenceFileTests : IDisposable
 
         // A diamond on the next step, collected by landing there.
         var player = new Autoplayer(game, watch);
-        var next = game.Game.obstacleRectanglePrefabList.First(p => p.SceneObject.ActiveInHierarchy && PlayWatch.StepAt(p.Transform.Position) == 1);
+        var next = game.Game.obstacleRectanglePrefabList.First(p => p.SceneObject.ActiveInHierarchy && Staircase.StepAt(p.Transform.Position) == 1);
         next.ActivateDiamond();
         player.Jump();
         player.Step();

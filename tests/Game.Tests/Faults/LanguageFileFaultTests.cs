@@ -1,7 +1,6 @@
 using System.Text;
 using Korvane.Engine;
 using Korvane.Engine.UI;
-using Korvane.Pebblefen.Tests.Soak;
 
 namespace Korvane.Pebblefen.Tests.Faults;
 

@@ -1,7 +1,6 @@
 using Korvane.Engine;
 using Korvane.Engine.Storage;
 using Korvane.Engine.UI;
-using Korvane.Pebblefen.Tests.Soak;
 using Korvane.Pebblefen.Tests.Ui;
 
 namespace Korvane.Pebblefen.Tests.Faults;

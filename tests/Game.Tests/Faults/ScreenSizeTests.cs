@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvane.Engine;
 using Korvane.Engine.UI;
-using Korvane.Pebblefen.Tests.Soak;
 
 namespace Korvane.Pebblefen.Tests.Faults;
 
@@ -12,15 +11,16 @@ namespace Korvane.Pebblefen.Tests.Faults;
 public class ScreenSizeTests
 {
     /// <summary>
-    /// Logical sizes with the window behind them. The desktop host lays the 1080×1920 reference out
-    /// along the window's tighter side, so a 100×100 window is a 1920×1920 logical screen and a
-    /// 3840×2160 one is 3413×1920; the raw sizes are tried as logical screens too.
+    /// Logical sizes with the window behind them. The desktop host fits the 1080×1920 screen whole
+    /// into any window, so a 100×100 or a 3840×2160 window is the 1080×1920 screen with wide
+    /// margins; the raw sizes are tried as logical screens too.
     /// </summary>
     [Theory]
-    [InlineData(1920, 1920, 100, 100, false)]
-    [InlineData(1920, 1920, 100, 100, true)]
-    [InlineData(3413, 1920, 3840, 2160, false)]
-    [InlineData(3413, 1920, 3840, 2160, true)]
+    [InlineData(1080, 1920, 100, 100, false)]
+    [InlineData(1080, 1920, 100, 100, true)]
+    [InlineData(1080, 1920, 3840, 2160, false)]
+    [InlineData(1080, 1920, 3840, 2160, true)]
+    [InlineData(1080, 1920, 180, 8192, true)]
     [InlineData(100, 100, 100, 100, false)]
     [InlineData(100, 100, 100, 100, true)]
     [InlineData(3840, 2160, 3840, 2160, true)]

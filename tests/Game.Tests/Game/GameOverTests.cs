@@ -34,8 +34,8 @@ public class GameOverTests
     {
         for (int i = 0; i < 60; i++)
         {
-            var p = g.PlayerPosition;
-            bool nextIsGround = g.PlatformAt(p.X + 3, p.Y - 0.5f + 2);
+            var next = Staircase.StepCentre(Staircase.NearestStep(g.PlayerPosition.X) + 1);
+            bool nextIsGround = g.PlatformAt(next.X, next.Y);
             g.Jump(small: true);
             if (!nextIsGround) return;
         }

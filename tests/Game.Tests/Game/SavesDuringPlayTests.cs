@@ -1,7 +1,6 @@
 using Korvane.Engine;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Storage;
-using Korvane.Pebblefen.Tests.Soak;
 
 namespace Korvane.Pebblefen.Tests.Game;
 

@@ -1,15 +1,39 @@
-using Korvane.Engine;
+using System.Numerics;
 
 namespace Korvane.Pebblefen.Tests;
 
 /// <summary>The staircase generator and the platform pool.</summary>
 public class StaircaseTests
 {
-    /// <summary>Step index of a platform from its position: step k lies at (3 + 3k, 2 + 2k).</summary>
-    private static int StepOf(PlatformLogic p) => (int)MathF.Round((p.Transform.Position.X - 3f) / 3f);
+    /// <summary>Step index of a platform from its column, falling or not.</summary>
+    private static int StepOf(PlatformLogic p) => Staircase.NearestStep(p.Transform.Position.X);
 
     private static List<int> ActiveSteps(GameHost g) =>
         g.Game.obstacleRectanglePrefabList.Where(p => p.SceneObject.ActiveInHierarchy).Select(StepOf).OrderBy(k => k).ToList();
+
+    [Fact]
+    public void TheFirstStepsLieThreeAcrossAndTwoUpFromTheOrigin()
+    {
+        using var g = new GameHost();
+        var lowest = g.Game.obstacleRectanglePrefabList.Where(p => p.SceneObject.ActiveInHierarchy)
+            .Select(p => p.Transform.Position).OrderBy(p => p.X).Take(3);
+        Assert.Equal(new[] { new Vector3(3, 2, 0), new Vector3(6, 4, 0), new Vector3(9, 6, 0) }, lowest);
+    }
+
+    [Theory]
+    [InlineData(3f, 2f, 0)]
+    [InlineData(6f, 4f, 1)]
+    [InlineData(9.005f, 5.995f, 2)]
+    [InlineData(30f, 20f, 9)]
+    [InlineData(4.5f, 3f, null)] // between two steps
+    [InlineData(6f, 2f, null)] // the second step's column at the first step's height: a falling platform
+    [InlineData(3.02f, 2f, null)]
+    public void APositionNamesTheStepWhoseCentreItIsOn(float x, float y, int? step)
+    {
+        Assert.Equal(step, Staircase.StepAt(new Vector3(x, y, 7f)));
+        Assert.Equal(step, Staircase.StepUnderFeet(new Vector3(x, y + 0.5f, 0f)));
+        Assert.Null(Staircase.StepUnderFeet(new Vector3(x, y, 0f)));
+    }
 
     [Theory]
     [InlineData(1)]

@@ -1,5 +1,5 @@
 using Korvane.Engine.Audio;
-using Korvane.Pebblefen.Sound;
+using Korvane.Pebblefen.Synth;
 
 namespace Korvane.Pebblefen.Tests.Sound;
 

@@ -32,7 +32,7 @@ using var host = new HeadlessHost(new HeadlessOptions
     {
         GameSetup.Install(world);
         // The network never answers: no advert and no consent form comes in front of the game.
-        AdService.Install(world, GameSetup.DefaultAdSettings(), new ManualAdScheduler());
+        GameSetup.InstallAdverts(world, GameSetup.DefaultAdSettings(), new ManualAdScheduler());
         world.Log.Sink = line =>
         {
             if (line.Level == LogLevel.Error) Console.Error.WriteLine(line);
@@ -84,7 +84,7 @@ internal sealed class Play(HeadlessHost host, Random random)
     private void Jump(PlayerManager player, bool intoAGap)
     {
         var feet = player.Transform.Position;
-        int step = (int)MathF.Round((feet.X - 3f) / 3f);
+        int step = Staircase.NearestStep(feet.X);
         bool small = HasPlatform(step + 1);
         if (intoAGap) small = !HasPlatform(step + 1) || HasPlatform(step + 2);
         Tap(new Vector2(world.Screen.Width * (small ? 0.25f : 0.75f), world.Screen.Height * 0.5f));
@@ -96,8 +96,7 @@ internal sealed class Play(HeadlessHost host, Random random)
         var gm = world.FindFirst<GameManager>()!;
         foreach (var p in gm.obstacleRectanglePrefabList)
         {
-            var at = p.Transform.Position;
-            if (p.SceneObject.ActiveInHierarchy && MathF.Abs(at.X - (3f + 3f * step)) < 0.01f && MathF.Abs(at.Y - (2f + 2f * step)) < 0.01f) return true;
+            if (p.SceneObject.ActiveInHierarchy && Staircase.StepAt(p.Transform.Position) == step) return true;
         }
         return false;
     }

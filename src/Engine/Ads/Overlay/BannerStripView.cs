@@ -56,6 +56,7 @@ internal sealed class BannerStripView
         Pin(obj, new Vector2(0.5f, top ? 1 : 0), new Vector2(0.5f, top ? 1 : 0), Vector2.Zero, new Vector2(w, h));
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = null;
+        button.Focusable = false;
         button.OnClick.AddListener(OnPress);
         var t = obj.Transform;
 
@@ -82,6 +83,7 @@ internal sealed class BannerStripView
         float ctaHeight = h - 2.6f * pad;
         var (cta, _) = Button(world, "Call To Action", t, creative.Accent, ctaHeight * 0.5f, creative.CallToAction, MathF.Round(h * 0.24f),
             ReadableOn(creative.Accent), OnPress);
+        cta.Focusable = false;
         Pin(cta.SceneObject, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-pad - 8, 0), new Vector2(ctaWidth, ctaHeight));
 
         float textLeft = pad + 4 + icon + pad + 8;

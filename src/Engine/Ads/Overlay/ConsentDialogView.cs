@@ -46,6 +46,7 @@ internal sealed class ConsentDialogView
         var (yes, _) = Button(world, "Consent", c, OverlayPalette.Primary, 70, "Consent", 46, Color.White, () => Choose(true));
         Band(yes.SceneObject, top: false, left: 72, right: 72, offset: 232, height: 140);
 
+        root.AddComponent<FocusPanel>().First = yes;
         root.SetActive(false);
     }
 

@@ -63,6 +63,7 @@ internal sealed class FullScreenAdView
         tileLetter.ShadowOffset = new Vector2(0, -10);
         Span(tileLetter.SceneObject, Vector2.Zero, Vector2.One);
         Span(HitArea(world, "Visual Press", visual.Transform, OnPress).SceneObject, Vector2.Zero, Vector2.One);
+        var focus = root.AddComponent<FocusPanel>();
 
         // Top bar: the badge and the advertiser on the left, the countdown or the close button on the right.
         var badge = Panel(world, "Ad Badge", t, OverlayPalette.Badge, radius: 14);
@@ -80,6 +81,8 @@ internal sealed class FullScreenAdView
 
         var (close, _) = Button(world, "Close Button", t, OverlayPalette.CloseFill, 56, "×", 80, OverlayPalette.Ink, OnClose);
         closeButton = close.SceneObject;
+        // Keys reach only the close button, once it shows: a key never clicks the advert itself.
+        focus.First = close;
         Pin(closeButton, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-44, -40), new Vector2(112, 112));
 
         rewardPill = Panel(world, "Reward Countdown", t, OverlayPalette.Pill, radius: 48);
@@ -98,6 +101,7 @@ internal sealed class FullScreenAdView
         subtitle.LineSpacing = 1.15f;
         Band(subtitle.SceneObject, top: true, left: 64, right: 64, offset: 176, height: 170);
         var (cta, caption) = Button(world, "Call To Action", c, Color.White, 76, "", 54, Color.White, OnPress);
+        cta.Focusable = false;
         callToAction = (Image)cta.TargetGraphic!;
         callToActionCaption = caption;
         Band(cta.SceneObject, top: false, left: 72, right: 72, offset: 68, height: 152);

@@ -51,6 +51,7 @@ internal sealed class InspectorView
         var (close, _) = Button(world, "Close", c, OverlayPalette.Primary, 64, "Close", 44, Color.White, () => inspector.Close());
         Band(close.SceneObject, top: false, left: 64, right: 64, offset: 56, height: 128);
 
+        root.AddComponent<FocusPanel>().First = close;
         root.SetActive(false);
     }
 

@@ -98,6 +98,7 @@ internal static class OverlayWidgets
         var area = Panel(world, name, parent, Color.Clear, blocksPointer: true);
         var button = area.SceneObject.AddComponent<Button>();
         button.TargetGraphic = null;
+        button.Focusable = false;
         button.OnClick.AddListener(onClick);
         return button;
     }

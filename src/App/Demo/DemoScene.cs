@@ -1,0 +1,178 @@
+using System.Numerics;
+using Korvane.Engine;
+using Korvane.Engine.UI;
+using Korvane.Pebblefen.Art;
+
+namespace Korvane.Pebblefen.App.Demo;
+
+/// <summary>
+/// A showcase scene for the desktop host, not the game: a camera, world sprites (painted art, and
+/// one texture filled in code that shows turning and mirroring) in the lower half, and interface
+/// controls in the upper half: a title in Latin and Ethiopic letters, a button, a toggle and a
+/// dropdown. The controls log what they do, so a scripted click can be checked in the log.
+/// </summary>
+public static class DemoScene
+{
+    public const string Title = "SELECT ምረጥ ክፈት 150";
+    public const string ButtonClickedLine = "demo: button clicked";
+    public static readonly string[] DropdownOptions = ["English", "አማርኛ", "Both ሁለቱም"];
+
+    public static void Register(World world, int buildIndex)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(buildIndex, "Demo", Build);
+    }
+
+    private static void Build(Scene scene)
+    {
+        var cameraObject = scene.Create("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 8f;
+        camera.BackgroundColor = Palette.SkyHigh;
+
+        BuildWorld(scene);
+        BuildInterface(scene);
+    }
+
+    private static void BuildWorld(Scene scene)
+    {
+        for (int i = 0; i < 4; i++)
+            AddSprite(scene, "Platform " + i, WorldArt.Platform, new Vector3(-3.6f + i * 2.4f, -6.4f + i * 1.2f, 0), order: 0);
+
+        AddSprite(scene, "Pebble", WorldArt.PlayerBody, new Vector3(-3.6f, -5.3f, 0), order: 2);
+        var diamond = AddSprite(scene, "Diamond", WorldArt.Diamond, new Vector3(1.2f, -3.2f, 0), order: 2);
+        diamond.AddComponent<DemoSpin>().DegreesPerSecond = 90f;
+        var spike = AddSprite(scene, "Spike", WorldArt.Spike, new Vector3(-3.4f, -7.4f, 0), order: 3);
+        spike.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+
+        var checker = CheckerSprite();
+        var turned = AddSprite(scene, "Turned Checker", checker, new Vector3(2.9f, -1.3f, 0), order: 1);
+        turned.Transform.LocalEulerAngles = new Vector3(0, 0, 20f);
+        var mirrored = AddSprite(scene, "Mirrored Checker", checker, new Vector3(-2.9f, -1.3f, 0), order: 1).GetComponent<SpriteRenderer>()!;
+        mirrored.FlipX = true;
+        mirrored.Color = new Color(1f, 0.85f, 0.6f, 0.9f);
+    }
+
+    private static SceneObject AddSprite(Scene scene, string name, Sprite sprite, Vector3 position, int order)
+    {
+        var obj = scene.Create(name);
+        obj.Transform.Position = position;
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = order;
+        return obj;
+    }
+
+    // A 64×64 pixel-art checker with a dark band along its left edge, so mirroring and turning show.
+    private static Sprite CheckerSprite()
+    {
+        const int size = 64;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var c = x < 8 ? Palette.PlayerDark : ((x / 16) + (y / 16)) % 2 == 0 ? Palette.Gold : Palette.Player;
+                int i = (y * size + x) * 4;
+                pixels[i] = (byte)(c.R * 255);
+                pixels[i + 1] = (byte)(c.G * 255);
+                pixels[i + 2] = (byte)(c.B * 255);
+                pixels[i + 3] = 255;
+            }
+        var texture = new Texture("demo_checker", size, size, pixels) { Smooth = false };
+        return new Sprite("demo_checker", texture, pixelsPerUnit: 32f);
+    }
+
+    // ---- interface, in reference-layout units (1080 × 1920, y up from the centre) ----
+
+    private static void BuildInterface(Scene scene)
+    {
+        var canvasObject = scene.CreateUI("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        var canvas = canvasObject.Transform;
+
+        var title = AddText(scene, canvas, "Title", Title, new Vector2(0, 720), new Vector2(1040, 220), 88f);
+        title.Bold = true;
+        title.OutlineColor = Palette.PlayerDark;
+        title.OutlineWidth = 4f;
+        title.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
+
+        BuildButton(scene, canvas);
+        BuildToggle(scene, canvas);
+        BuildDropdown(scene, canvas);
+    }
+
+    private static void BuildButton(Scene scene, Transform canvas)
+    {
+        var obj = scene.CreateUI("Button", canvas);
+        ((RectTransform)obj.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 470), new Vector2(560, 160));
+        var background = obj.AddComponent<Image>();
+        background.Color = Palette.ButtonPrimary;
+        background.CornerRadius = 40f;
+        var button = obj.AddComponent<Button>();
+        var label = AddText(scene, obj.Transform, "Label", "PLAY ተጫወት", Vector2.Zero, new Vector2(520, 140), 64f);
+        label.Bold = true;
+        label.RaycastTarget = false;
+
+        int clicks = 0;
+        button.OnClick.AddListener(() =>
+        {
+            clicks++;
+            label.Content = clicks == 1 ? "CLICKED ተጫነ" : $"CLICKED ×{clicks}";
+            obj.World.Log.Info(ButtonClickedLine);
+        });
+    }
+
+    private static void BuildToggle(Scene scene, Transform canvas)
+    {
+        var obj = scene.CreateUI("Toggle", canvas);
+        ((RectTransform)obj.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(-180, 270), new Vector2(110, 110));
+        var box = obj.AddComponent<Image>();
+        box.Color = Color.White;
+        box.CornerRadius = 22f;
+        var toggle = obj.AddComponent<Toggle>();
+
+        var check = scene.CreateUI("Checkmark", obj.Transform);
+        ((RectTransform)check.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(66, 66));
+        var mark = check.AddComponent<Image>();
+        mark.Color = Palette.DiamondDeep;
+        mark.CornerRadius = 14f;
+        mark.RaycastTarget = false;
+        toggle.Graphic = mark;
+        toggle.IsOn = true;
+
+        var label = AddText(scene, canvas, "Toggle Label", "Sound ድምፅ", new Vector2(130, 270), new Vector2(400, 110), 52f);
+        label.Alignment = TextAlign.Left;
+        label.RaycastTarget = false;
+
+        toggle.OnValueChanged.AddListener(on => obj.World.Log.Info(on ? "demo: toggle on" : "demo: toggle off"));
+    }
+
+    private static void BuildDropdown(Scene scene, Transform canvas)
+    {
+        var obj = scene.CreateUI("Dropdown", canvas);
+        ((RectTransform)obj.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(560, 120));
+        var background = obj.AddComponent<Image>();
+        background.Color = Color.White;
+        background.CornerRadius = 24f;
+        var dropdown = obj.AddComponent<Dropdown>();
+        dropdown.Options = [.. DropdownOptions];
+        var caption = AddText(scene, obj.Transform, "Caption", "", Vector2.Zero, new Vector2(500, 110), 48f);
+        caption.Color = Color.FromHex("#1E2430");
+        caption.RaycastTarget = false;
+        dropdown.CaptionText = caption;
+        dropdown.OnValueChanged.AddListener(index => obj.World.Log.Info($"demo: dropdown option {index} ({dropdown.Options[index]})"));
+    }
+
+    private static Text AddText(Scene scene, Transform parent, string name, string content, Vector2 position, Vector2 size, float fontSize)
+    {
+        var obj = scene.CreateUI(name, parent);
+        ((RectTransform)obj.Transform).Place(new Vector2(0.5f, 0.5f), position, size);
+        var text = obj.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Color = Color.White;
+        return text;
+    }
+}

@@ -1,0 +1,45 @@
+using Korvane.Engine;
+using Korvane.Engine.Tweening;
+
+namespace Korvane.Pebblefen;
+
+/// <summary>
+/// A parent of buttons whose children slide in from alternate sides whenever it is enabled; its
+/// buttons take no presses until they have arrived. It can slide them out again.
+/// </summary>
+public class AnimButtonHierarchy : Behaviour
+{
+    public float delay;
+    private readonly List<ButtonAnimation> buttons = new();
+
+    protected override void OnEnable() => DoAnimIn();
+
+    public void DoAnimIn()
+    {
+        CollectButtons();
+        ChildSlide.In(Transform, delay, () => SetInteractable(true));
+    }
+
+    public void DoAnimOut()
+    {
+        CollectButtons();
+        ChildSlide.Out(Transform, delay, Ease.OutBack, (child, p) =>
+        {
+            SceneObject.SetActive(false);
+            child.AnchoredPosition = p;
+            SetInteractable(false);
+        });
+    }
+
+    private void CollectButtons()
+    {
+        buttons.Clear();
+        SceneObject.GetComponentsInChildren(buttons, includeInactive: false);
+        SetInteractable(false);
+    }
+
+    private void SetInteractable(bool value)
+    {
+        foreach (var b in buttons) b.interactable = value;
+    }
+}

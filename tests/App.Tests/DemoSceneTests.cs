@@ -1,0 +1,62 @@
+using Korvane.Engine;
+using Korvane.Engine.Hosting;
+using Korvane.Engine.UI;
+using Korvane.Pebblefen.App.Demo;
+
+namespace Korvane.Pebblefen.App.Tests;
+
+public sealed class DemoSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessOptions { Setup = world => DemoScene.Register(world, 0) });
+
+    public DemoSceneTests()
+    {
+        host.Load(0);
+        host.Step();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void SceneHasCameraSpritesAndControls()
+    {
+        var camera = host.World.MainCamera;
+        Assert.NotNull(camera);
+        Assert.Equal("MainCamera", camera.SceneObject.Tag);
+
+        var sprites = host.World.FindAll<SpriteRenderer>();
+        Assert.True(sprites.Count >= 4, $"expected a few sprites, found {sprites.Count}");
+        Assert.All(sprites, s => Assert.NotNull(s.Sprite));
+
+        Assert.NotNull(host.TryFind<Canvas>());
+        Assert.NotNull(host.TryFind<Button>());
+        Assert.NotNull(host.TryFind<Toggle>());
+        Assert.Equal(3, host.Find<Dropdown>().Options.Count);
+        Assert.Contains(host.World.FindAll<Text>(), t => t.Content == "SELECT ምረጥ ክፈት 150" && t.FontSize >= 72f);
+    }
+
+    [Fact]
+    public void TapOnButtonInvokesItsClickOnce()
+    {
+        var button = host.Find<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var centre = UiLayout.ScreenRect((RectTransform)button.Transform).Center;
+
+        host.Tap(centre.X, centre.Y);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, host.Log.Count(DemoScene.ButtonClickedLine));
+    }
+
+    [Fact]
+    public void TapBesideButtonDoesNotClickIt()
+    {
+        var button = host.Find<Button>();
+        var rect = UiLayout.ScreenRect((RectTransform)button.Transform);
+
+        host.Tap(rect.X + rect.Width / 2, rect.Y - 40f);
+
+        Assert.Equal(0, host.Log.Count(DemoScene.ButtonClickedLine));
+    }
+}

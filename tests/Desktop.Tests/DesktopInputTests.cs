@@ -1,0 +1,162 @@
+using System.Numerics;
+using Korvane.Engine.Desktop.Input;
+using Raylib_cs;
+
+namespace Korvane.Engine.Desktop.Tests;
+
+/// <summary>A window's input as a test scripts it: queued keys, held keys, plugged pads and their pressed buttons, the mouse.</summary>
+internal sealed class ScriptedDevice : IInputDevice
+{
+    public readonly Queue<KeyboardKey> Keys = new();
+    public readonly HashSet<KeyboardKey> Held = new();
+    public readonly bool[] Pads = new bool[DesktopInput.MaxGamepads];
+    public readonly HashSet<(int Pad, GamepadButton Button)> Pressed = new();
+    public Vector2 Mouse = new(270, 480);
+    public bool MouseDown, MouseUp;
+
+    public KeyboardKey NextKeyPressed() => Keys.Count > 0 ? Keys.Dequeue() : KeyboardKey.Null;
+    public bool IsKeyDown(KeyboardKey key) => Held.Contains(key);
+    public Vector2 MousePosition => Mouse;
+    public bool IsCursorOnScreen => true;
+    public bool LeftButtonPressed => MouseDown;
+    public bool LeftButtonReleased => MouseUp;
+    public int TouchPointCount => 0;
+    public int TouchPointId(int index) => throw new InvalidOperationException("no touch points");
+    public Vector2 TouchPosition(int index) => throw new InvalidOperationException("no touch points");
+    public bool IsGamepadAvailable(int gamepad) => Pads[gamepad];
+    public string GamepadName(int gamepad) => "Test Pad " + gamepad;
+    public bool IsGamepadButtonPressed(int gamepad, GamepadButton button) => Pads[gamepad] && Pressed.Contains((gamepad, button));
+}
+
+/// <summary>The keyboard, gamepad and mouse mapping of the desktop host, read through its input seam.</summary>
+public sealed class DesktopInputTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pebblefen-input-" + Guid.NewGuid().ToString("N"));
+    private readonly World world;
+    private readonly ScriptedDevice device = new();
+    private readonly DesktopInput input;
+    private readonly LogicalScreen screen = LogicalScreen.For(540, 960);
+
+    public DesktopInputTests()
+    {
+        Directory.CreateDirectory(folder);
+        world = new World(new WorldOptions { PreferencesFile = Path.Combine(folder, "preferences.json"), ResourcesFolder = folder, RandomSeed = 1 });
+        world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
+        input = new DesktopInput(world.Log, device, rawButtons: null);
+    }
+
+    public void Dispose()
+    {
+        input.Dispose();
+        world.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>Polls once and says what the frame got, in words: "tap left", "FocusNext", "back", "fullscreen", …; "nothing" when empty.</summary>
+    private string Poll()
+    {
+        var keys = input.Poll(world, screen);
+        var seen = new List<string>();
+        var w = world.Input;
+        for (int i = 0; i < w.TouchCount; i++)
+        {
+            var t = w.GetTouch(i);
+            if (t.Phase != TouchPhase.Began) continue;
+            string side = t.Position == Touch.KeyTapPosition(world.Screen, right: true) ? "right"
+                : t.Position == Touch.KeyTapPosition(world.Screen, right: false) ? "left" : $"at {t.Position}";
+            seen.Add(t.Source == TouchSource.Key ? "tap " + side : "pointer " + side);
+        }
+        foreach (var c in Enum.GetValues<InputCommand>())
+            for (int n = 0; n < w.CommandCount(c); n++) seen.Add(c.ToString());
+        if (w.BackPressed) seen.Add("back");
+        if (keys.ToggleFullscreen) seen.Add("fullscreen");
+        if (keys.SaveScreenshot) seen.Add("screenshot");
+        // The world clears its input at the end of each frame; so does this test between polls.
+        world.Frame(1f / 60f);
+        return seen.Count == 0 ? "nothing" : string.Join(", ", seen);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Left, false, "tap left")]
+    [InlineData(KeyboardKey.A, false, "tap left")]
+    [InlineData(KeyboardKey.Right, false, "tap right")]
+    [InlineData(KeyboardKey.D, false, "tap right")]
+    [InlineData(KeyboardKey.Up, false, "FocusPrevious")]
+    [InlineData(KeyboardKey.Down, false, "FocusNext")]
+    [InlineData(KeyboardKey.Tab, false, "FocusNext")]
+    [InlineData(KeyboardKey.Tab, true, "FocusPrevious")]
+    [InlineData(KeyboardKey.Enter, false, "Press")]
+    [InlineData(KeyboardKey.KpEnter, false, "Press")]
+    [InlineData(KeyboardKey.Space, false, "Press")]
+    [InlineData(KeyboardKey.P, false, "Pause")]
+    [InlineData(KeyboardKey.Escape, false, "back")]
+    [InlineData(KeyboardKey.F11, false, "fullscreen")]
+    [InlineData(KeyboardKey.F12, false, "screenshot")]
+    [InlineData(KeyboardKey.Q, false, "Other")]
+    [InlineData(KeyboardKey.LeftShift, false, "nothing")]
+    public void EachKeyHasItsMeaning(KeyboardKey key, bool shift, string expected)
+    {
+        device.Keys.Enqueue(key);
+        if (shift) device.Held.Add(KeyboardKey.LeftShift);
+        Assert.Equal(expected, Poll());
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceLeft, "tap left")]
+    [InlineData(GamepadButton.LeftTrigger1, "tap left")]
+    [InlineData(GamepadButton.RightFaceLeft, "tap left")]    // X
+    [InlineData(GamepadButton.LeftFaceRight, "tap right")]
+    [InlineData(GamepadButton.RightTrigger1, "tap right")]
+    [InlineData(GamepadButton.RightFaceRight, "tap right")]  // B
+    [InlineData(GamepadButton.LeftFaceUp, "FocusPrevious")]
+    [InlineData(GamepadButton.LeftFaceDown, "FocusNext")]
+    [InlineData(GamepadButton.RightFaceDown, "Press")]       // A
+    [InlineData(GamepadButton.MiddleRight, "Menu")]          // Start
+    [InlineData(GamepadButton.MiddleLeft, "back")]           // Back
+    [InlineData(GamepadButton.RightFaceUp, "Other")]         // Y
+    public void EachPadButtonHasItsMeaning(GamepadButton button, string expected)
+    {
+        device.Pads[0] = true;
+        device.Pressed.Add((0, button));
+        Assert.Equal(expected, Poll());
+    }
+
+    [Fact]
+    public void APadPluggedInLaterIsReadAtOnceAndOneUnpluggedIsNot()
+    {
+        device.Pressed.Add((2, GamepadButton.RightFaceDown));
+        Assert.Equal("nothing", Poll());
+
+        device.Pads[2] = true;
+        Assert.Equal("Press", Poll());
+        Assert.Contains("input: gamepad 2 connected (Test Pad 2)", world.Log.Texts);
+
+        device.Pads[2] = false;
+        Assert.Equal("nothing", Poll());
+        Assert.Contains("input: gamepad 2 disconnected", world.Log.Texts);
+    }
+
+    [Fact]
+    public void KeysTappedBetweenTwoFramesAreEachATapInTurnAndCommandsAddUp()
+    {
+        device.Keys.Enqueue(KeyboardKey.Right);
+        device.Keys.Enqueue(KeyboardKey.Left);
+        device.Keys.Enqueue(KeyboardKey.Down);
+        device.Keys.Enqueue(KeyboardKey.Down);
+
+        Assert.Equal("tap right, FocusNext, FocusNext", Poll());
+        // The key finger lifts in the next frame, then the second tap goes down.
+        Assert.Equal("nothing", Poll());
+        Assert.Equal("tap left", Poll());
+        Assert.Equal("nothing", Poll());
+        Assert.Equal("nothing", Poll());
+    }
+
+    [Fact]
+    public void TheMouseIsThePointerAtItsLogicalPosition()
+    {
+        device.MouseDown = true;
+        // Window pixel (270, 480) of a 540×960 window is the logical centre, bottom-left origin.
+        Assert.Equal($"pointer at {new Vector2(540, 960)}", Poll());
+    }
+}

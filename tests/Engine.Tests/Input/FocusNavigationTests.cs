@@ -1,0 +1,171 @@
+using Korvane.Engine.UI;
+using static Korvane.Engine.Tests.UI.UiFixture;
+
+namespace Korvane.Engine.Tests.Input;
+
+/// <summary>The focus ring over the buttons of the panel on top, moved and pressed by commands.</summary>
+public sealed class FocusNavigationTests
+{
+    private sealed class Menu : IDisposable
+    {
+        public Hosting.HeadlessHost Host = null!;
+        public FocusPanel Panel = null!;
+        public readonly Dictionary<string, Button> Buttons = new();
+        public readonly List<string> Clicked = new();
+
+        public string? Focused => Host.World.UI.Focus.Focused?.SceneObject.Name;
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    /// <summary>
+    /// A panel laid out as two rows and a column: "Top" alone at the top, "Left" and "Right" side by side,
+    /// then "Bottom"; created in a scrambled order so only their places decide the reading order.
+    /// </summary>
+    private static Menu Build(string? first = null, Action<Menu, Scene, Transform>? more = null)
+    {
+        var menu = new Menu();
+        menu.Host = Host(scene =>
+        {
+            var canvas = Canvas(scene);
+            var panel = Box(scene, canvas.Transform, "Panel", 0, 0, 1080, 1920);
+            menu.Panel = panel.AddComponent<FocusPanel>();
+            foreach (var (name, x, y) in new[] { ("Bottom", 390f, 300f), ("Right", 600f, 900f), ("Top", 390f, 1500f), ("Left", 180f, 910f) })
+            {
+                var b = Button(scene, panel.Transform, name, x, y, 300, 150);
+                b.OnClick.AddListener(() => menu.Clicked.Add(name));
+                menu.Buttons[name] = b;
+            }
+            if (first != null) menu.Panel.First = menu.Buttons[first];
+            more?.Invoke(menu, scene, canvas.Transform);
+        });
+        return menu;
+    }
+
+    [Theory]
+    [InlineData(null, "", "Top")]
+    [InlineData(null, "nnn", "Bottom")]
+    [InlineData(null, "nnnn", "Top")]       // wraps after the last
+    [InlineData(null, "p", "Bottom")]       // and before the first
+    [InlineData("Right", "", "Right")]
+    [InlineData("Right", "n", "Bottom")]
+    [InlineData("Right", "pp", "Top")]
+    [InlineData("Left", "nppp", "Bottom")]
+    public void CommandsWalkTheButtonsInReadingOrder(string? first, string moves, string expected)
+    {
+        using var menu = Build(first);
+        foreach (char m in moves) menu.Host.Command(m == 'n' ? InputCommand.FocusNext : InputCommand.FocusPrevious);
+
+        Assert.Equal(expected, menu.Focused);
+        Assert.True(menu.Host.World.UI.Focus.TryGetFocusRect(out var rect, out float alpha));
+        Assert.Equal(UiLayout.ScreenRect((RectTransform)menu.Buttons[expected].Transform), rect);
+        Assert.Equal(1f, alpha);
+    }
+
+    [Fact]
+    public void PressClicksTheFocusedButtonOnlyAndNothingWithoutAPanel()
+    {
+        using var menu = Build("Left");
+        menu.Host.Command(InputCommand.Press);
+        menu.Host.Command(InputCommand.FocusNext);
+        menu.Host.Command(InputCommand.Press);
+        Assert.Equal(new[] { "Left", "Right" }, menu.Clicked);
+
+        menu.Panel.SceneObject.SetActive(false);
+        menu.Host.Step();
+        menu.Host.Command(InputCommand.Press);
+        menu.Host.Command(InputCommand.FocusNext);
+        Assert.Null(menu.Host.World.UI.Focus.TopPanel);
+        Assert.Null(menu.Focused);
+        Assert.Equal(2, menu.Clicked.Count);
+    }
+
+    [Fact]
+    public void DimmedHiddenAndPressOnlyButtonsAreSkipped()
+    {
+        using var menu = Build();
+        menu.Buttons["Top"].Interactable = false;
+        menu.Buttons["Left"].Focusable = false;
+        menu.Buttons["Right"].Transform.LocalScale = System.Numerics.Vector3.Zero;
+        menu.Host.Step();
+
+        Assert.Equal("Bottom", menu.Focused);
+        menu.Host.Command(InputCommand.FocusNext);
+        Assert.Equal("Bottom", menu.Focused);
+        menu.Host.Command(InputCommand.Press);
+        Assert.Equal(new[] { "Bottom" }, menu.Clicked);
+    }
+
+    [Fact]
+    public void TheFirstChoiceTakesTheFocusWhenItBecomesAvailableUnlessThePlayerMovedIt()
+    {
+        using var menu = Build("Right");
+        menu.Buttons["Right"].Interactable = false;
+        menu.Panel.SceneObject.SetActive(false);
+        menu.Host.Step();
+        menu.Panel.SceneObject.SetActive(true);
+        menu.Host.Step();
+        Assert.Equal("Top", menu.Focused);
+
+        menu.Buttons["Right"].Interactable = true;
+        menu.Host.Step();
+        Assert.Equal("Right", menu.Focused);
+
+        // Reopened with the first choice dimmed again, and this time the player moves before it is back.
+        menu.Panel.SceneObject.SetActive(false);
+        menu.Buttons["Right"].Interactable = false;
+        menu.Host.Step();
+        menu.Panel.SceneObject.SetActive(true);
+        menu.Host.Command(InputCommand.FocusNext);
+        menu.Buttons["Right"].Interactable = true;
+        menu.Host.Step();
+        Assert.Equal("Top", menu.Focused);
+    }
+
+    [Fact]
+    public void TheRingFadesWithThePanelsGroups()
+    {
+        using var menu = Build("Top");
+        menu.Panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        menu.Buttons["Top"].SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        menu.Host.Step();
+
+        Assert.True(menu.Host.World.UI.Focus.TryGetFocusRect(out _, out float alpha));
+        Assert.Equal(0.25f, alpha, 3);
+    }
+
+    [Fact]
+    public void APointerPressMovesTheFocusToThePressedButton()
+    {
+        using var menu = Build("Top");
+        var centre = UiLayout.ScreenRect((RectTransform)menu.Buttons["Bottom"].Transform).Center;
+        menu.Host.Tap(centre.X, centre.Y);
+
+        Assert.Equal("Bottom", menu.Focused);
+        menu.Host.Command(InputCommand.FocusPrevious);
+        Assert.Equal("Right", menu.Focused);
+    }
+
+    [Theory]
+    [InlineData("higher canvas", "Dialog")]
+    [InlineData("later sibling", "Dialog")]
+    [InlineData("dialog inactive", "Top")]
+    [InlineData("dialog without buttons", null)]
+    [InlineData("dialog passes presses through", "Top")]
+    public void ThePanelOnTopOwnsTheFocus(string arrangement, string? expected)
+    {
+        using var menu = Build("Top", (m, scene, canvas) =>
+        {
+            var parent = arrangement == "higher canvas" ? Canvas(scene, 10, "Popup").Transform : canvas;
+            var dialog = Box(scene, parent, "Dialog Panel", 200, 600, 600, 600);
+            dialog.AddComponent<FocusPanel>();
+            if (arrangement != "dialog without buttons") Button(scene, dialog.Transform, "Dialog", 250, 700, 300, 150);
+            if (arrangement == "dialog inactive") dialog.SetActive(false);
+            if (arrangement == "dialog passes presses through") dialog.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        });
+
+        menu.Host.Command(InputCommand.Press);
+        Assert.Equal(expected, menu.Focused);
+        Assert.Equal(expected == "Top" ? new[] { "Top" } : Array.Empty<string>(), menu.Clicked);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Korvane.Engine;
+using Korvane.Engine.Ads;
+using Korvane.Engine.Audio;
+using Korvane.Engine.Hosting;
+using Korvane.Pebblefen.Scenes;
+
+namespace Korvane.Pebblefen.TestSupport;
+
+/// <summary>
+/// Scene 0 in the headless host, with a manual advertising scheduler and (unless told otherwise) a
+/// recording audio output. Dispose it (using) so every component unsubscribes from the static game events.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly RecordingAudioOutput? audio;
+
+    /// <param name="screenWidth">With <paramref name="screenHeight"/>, the logical screen; the headless host's portrait phone screen when null.</param>
+    /// <param name="recordSounds">
+    /// False for long plays that must not grow: the sounds are then mixed into nothing and
+    /// <see cref="Audio"/> is not there to read.
+    /// </param>
+    /// <param name="consentAnswered">
+    /// True (the default) plays a returning player who answered the consent form already, so taps
+    /// reach the game from the first frame; false is a first launch, where the game waits up to a
+    /// second for the consent dialog before it takes taps.
+    /// </param>
+    /// <param name="disk">The disk flushes of the preference writer (a recording one in tests of the saves); the system's when null.</param>
+    public GameHost(int seed = 12345, string? prefsFolder = null, Action<World>? beforeLoad = null, AdSettings? adSettings = null, bool load = true, string? resourcesFolder = null,
+        int? screenWidth = null, int? screenHeight = null, bool recordSounds = true, bool consentAnswered = true,
+        Korvane.Engine.Storage.IDiskSync? disk = null)
+    {
+        Ads = new ManualAdScheduler();
+        audio = recordSounds ? new RecordingAudioOutput() : null;
+        var screen = new HeadlessOptions();
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            RandomSeed = seed,
+            PreferencesFolder = prefsFolder,
+            ResourcesFolder = resourcesFolder,
+            DiskSync = disk,
+            ScreenWidth = screenWidth ?? screen.ScreenWidth,
+            ScreenHeight = screenHeight ?? screen.ScreenHeight,
+            Setup = world =>
+            {
+                if (consentAnswered && !world.Prefs.HasKey(ConsentService.StatusKey))
+                {
+                    world.Prefs.SetInt(ConsentService.StatusKey, (int)ConsentStatus.Obtained);
+                    world.Prefs.SetInt(ConsentService.ChoiceKey, 1);
+                }
+                GameSetup.Install(world);
+                GameSetup.InstallAdverts(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
+                if (audio != null) world.Audio.Output = audio;
+                beforeLoad?.Invoke(world);
+            },
+        });
+        if (load) Load();
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public Log Log => Host.Log;
+    public ManualAdScheduler Ads { get; }
+    public RecordingAudioOutput Audio => audio ?? throw new InvalidOperationException("this game host was made with recordSounds: false");
+
+    public GameManager Game => Host.Find<GameManager>();
+    public PlayerManager Player => Host.Find<PlayerManager>();
+    public ContinuousMove Hazard => Host.Find<ContinuousMove>();
+    public MainCameraManager CameraManager => Host.Find<MainCameraManager>();
+    public Camera Camera => World.MainCamera!;
+    public CanvasManager Canvas => Host.Find<CanvasManager>();
+    public AdsManager AdsManager => Host.Find<AdsManager>();
+
+    public void Load()
+    {
+        Host.Load(0);
+        Host.Step();
+    }
+
+    /// <summary>Lets the opening transition and the camera's intro zoom finish.</summary>
+    public void Settle() => Host.Advance(1.5f);
+
+    /// <summary>Reloads scene 0 the way the restart button's callback does, then lets it settle.</summary>
+    public void RestartDirectly()
+    {
+        World.Scenes.LoadAsync(GameScene.BuildIndex);
+        Host.Step(2);
+        Settle();
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void Advance(float seconds) => Host.Advance(seconds);
+
+    public void TapLeft() => Host.TapLeft();
+    public void TapRight() => Host.TapRight();
+
+    /// <summary>Taps and runs frames until the jump has landed (or game over began).</summary>
+    public void Jump(bool small)
+    {
+        if (small) TapLeft(); else TapRight();
+        Host.StepUntil(() => !Player.isMoving, 120);
+    }
+
+    public Vector3 PlayerPosition => Player.Transform.Position;
+
+    /// <summary>Whether an active platform stands at the given staircase slot position.</summary>
+    public bool PlatformAt(float x, float y) =>
+        Game.obstacleRectanglePrefabList.Any(p => p.SceneObject.ActiveInHierarchy
+            && MathF.Abs(p.Transform.Position.X - x) < 0.01f && MathF.Abs(p.Transform.Position.Y - y) < 0.01f);
+
+    public void Dispose() => Host.Dispose();
+}
