@@ -18,21 +18,31 @@ public sealed class DemoSceneTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void SceneHasCameraSpritesAndControls()
+    public void TheCameraSeesEverySpriteInTheLowerHalfAndTheTitleMixesBothScripts()
     {
-        var camera = host.World.MainCamera;
-        Assert.NotNull(camera);
-        Assert.Equal("MainCamera", camera.SceneObject.Tag);
-
+        var camera = host.World.MainCamera!;
         var sprites = host.World.FindAll<SpriteRenderer>();
-        Assert.True(sprites.Count >= 4, $"expected a few sprites, found {sprites.Count}");
-        Assert.All(sprites, s => Assert.NotNull(s.Sprite));
 
-        Assert.NotNull(host.TryFind<Canvas>());
-        Assert.NotNull(host.TryFind<Button>());
-        Assert.NotNull(host.TryFind<Toggle>());
-        Assert.Equal(3, host.Find<Dropdown>().Options.Count);
-        Assert.Contains(host.World.FindAll<Text>(), t => t.Content == "SELECT ምረጥ ክፈት 150" && t.FontSize >= 72f);
+        Assert.True(sprites.Count >= 4, $"expected a few sprites, found {sprites.Count}");
+        Assert.All(sprites, s =>
+        {
+            Assert.True(camera.Sees(s.Bounds), $"{s.SceneObject.Name} is outside the view");
+            Assert.True(s.Bounds.Center.Y < camera.Transform.Position.Y, $"{s.SceneObject.Name} is not in the lower half");
+        });
+        Assert.Contains(host.World.FindAll<Text>(), t => t.Content == DemoScene.Title && t.FontSize >= 72f);
+    }
+
+    [Fact]
+    public void TapOnTheToggleTurnsItOffAndTheDropdownOffersItsThreeLanguages()
+    {
+        var toggle = host.Find<Toggle>();
+        var centre = UiLayout.ScreenRect((RectTransform)toggle.Transform).Center;
+
+        host.Tap(centre.X, centre.Y);
+
+        Assert.False(toggle.IsOn);
+        Assert.Equal(1, host.Log.Count("demo: toggle off"));
+        Assert.Equal(DemoScene.DropdownOptions, host.Find<Dropdown>().Options);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ using Color = Raylib_cs.Color;
 /// are Raylib's: a size is the pixel height from ascender to descender of the first file, and
 /// all files are scaled to the first file's em so that mixed-script lines match.
 /// </summary>
-internal sealed class FallbackFont : IDisposable
+internal sealed class FallbackFont : IGlyphMetrics, IDisposable
 {
     private readonly Dictionary<int, GlyphRef> _glyphs;
     private readonly GlyphRef _replacement;
@@ -110,7 +110,7 @@ internal sealed class FallbackFont : IDisposable
 
     // Gives each codepoint to the first file that has it; the per-file lists become the atlases'
     // glyph order, so a glyph's index is its position in its file's list.
-    private static int[][] AssignCodepoints(TrueTypeFile[] files, int[] codepoints, out Dictionary<int, GlyphRef> glyphs)
+    internal static int[][] AssignCodepoints(TrueTypeFile[] files, int[] codepoints, out Dictionary<int, GlyphRef> glyphs)
     {
         glyphs = new Dictionary<int, GlyphRef>(codepoints.Length);
         var lists = new List<int>[files.Length];

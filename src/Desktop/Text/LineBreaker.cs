@@ -11,7 +11,7 @@ namespace Korvane.Engine.Desktop.Text;
 /// </summary>
 internal static class LineBreaker
 {
-    public static void Break(ReadOnlySpan<char> text, FallbackFont font, float size, float maxWidth, TextLines lines)
+    public static void Break(ReadOnlySpan<char> text, IGlyphMetrics font, float size, float maxWidth, TextLines lines)
     {
         lines.Clear();
         float em = font.EmPixels(size);
@@ -86,7 +86,7 @@ internal static class LineBreaker
     }
 
     /// <summary>Advance in ems; control characters (such as '\r') take no room.</summary>
-    public static float Advance(FallbackFont font, int codepoint)
+    public static float Advance(IGlyphMetrics font, int codepoint)
     {
         if (codepoint < 0x20) return codepoint == '\t' ? font.Glyph(' ').AdvancePerEm : 0f;
         return font.Glyph(codepoint).AdvancePerEm;

@@ -74,7 +74,8 @@ public abstract class Behaviour : Component
     /// Runs <paramref name="routine"/> at once up to its first yield, then resumes it once per frame
     /// after the updates. Yield null for one frame, a <see cref="WaitSeconds"/> or
     /// <see cref="WaitRealSeconds"/>, another <see cref="Routine"/> or an IEnumerator to wait for it.
-    /// Routines stop when the object is deactivated or destroyed, or through <see cref="StopAllRoutines"/>.
+    /// Routines stop when the object is deactivated or destroyed, or through <see cref="StopRoutine"/>
+    /// and <see cref="StopAllRoutines"/>. The handle returned goes stale when the routine ends.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
@@ -82,19 +83,26 @@ public abstract class Behaviour : Component
         return World.Routines.Start(this, routine);
     }
 
-    public void StopRoutine(Routine? routine)
+    /// <summary>Stops one of this component's routines; a handle of another component's routine, or a stale one, does nothing.</summary>
+    public void StopRoutine(Routine routine)
     {
-        if (routine != null && routine.Owner == this) World.Routines.Stop(routine);
+        if (routine.Owner == this) World.Routines.Stop(routine);
     }
 
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of scaled time, unless cancelled or the component is destroyed first.</summary>
-    public void Invoke(Action action, float delaySeconds)
+    public DelayedCall Invoke(Action action, float delaySeconds)
     {
         ArgumentNullException.ThrowIfNull(action);
         if (!(delaySeconds >= 0) || float.IsInfinity(delaySeconds)) throw new ArgumentOutOfRangeException(nameof(delaySeconds), delaySeconds, "delay must be a finite number >= 0");
-        World.Routines.Invoke(this, action, delaySeconds);
+        return World.Routines.Invoke(this, action, delaySeconds);
+    }
+
+    /// <summary>Cancels one of this component's delayed calls; a handle of another component's call, or a stale one, does nothing.</summary>
+    public void CancelInvoke(DelayedCall call)
+    {
+        if (call.Owner == this) World.Routines.Cancel(call);
     }
 
     public void CancelInvokes() => World.Routines.CancelInvokes(this);

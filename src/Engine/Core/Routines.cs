@@ -14,48 +14,61 @@ public sealed class WaitRealSeconds(float seconds)
     public float Seconds { get; } = seconds >= 0 ? seconds : throw new ArgumentOutOfRangeException(nameof(seconds));
 }
 
-/// <summary>A running routine; yield it from another routine to wait until it ends.</summary>
-public sealed class Routine
+/// <summary>
+/// The pooled state of one routine. <see cref="Routine"/> handles reach it only while
+/// <see cref="version"/> is the one they were made with; it grows each time the state is reused.
+/// </summary>
+internal sealed class RoutineState : Recyclable
 {
+    internal Behaviour? owner;
     internal IEnumerator? enumerator;
     internal long resumeFrame;
     internal double waitLeft;
     internal bool waitUnscaled;
-    internal Routine? waitingFor;
-    internal Routine? parentWaiting;
+    internal Routine waitingFor;
 
-    internal Routine(Behaviour owner, IEnumerator enumerator)
+    internal void Reset()
     {
-        Owner = owner;
-        this.enumerator = enumerator;
+        owner = null;
+        enumerator = null;
+        resumeFrame = 0;
+        waitLeft = 0;
+        waitUnscaled = false;
+        waitingFor = default;
+        version++;
     }
+}
 
-    public Behaviour Owner { get; }
-    public bool IsDone => enumerator == null;
+/// <summary>
+/// The pooled state of one delayed call; <see cref="DelayedCall"/> handles reach it only while
+/// <see cref="version"/> is the one they were made with.
+/// </summary>
+internal sealed class PendingCall : Recyclable
+{
+    internal Behaviour? owner;
+    internal Action? action;
+    internal double left;
+    internal long startFrame;
 }
 
 /// <summary>
 /// Runs routines and delayed calls. Routines resume once per frame after the updates; a wait
-/// counts the frame time of the frames after the one in which it was yielded.
+/// counts the frame time of the frames after the one in which it was yielded. Both are pooled:
+/// an ended routine or call is reset and reused at the end of the frame's run, and its version
+/// grows so that the handles given out for it go stale.
 /// </summary>
 internal sealed class RoutineRunner
 {
     private const double Epsilon = 1e-6;
 
     private readonly World world;
-    private readonly List<Routine> routines = new();
-    private readonly List<DelayedCall> calls = new();
+    private readonly List<RoutineState> routines = new();
+    private readonly Stack<RoutineState> routinePool = new();
+    private readonly List<PendingCall> calls = new();
+    private readonly Stack<PendingCall> callPool = new();
     private int running;
-
-    private sealed class DelayedCall
-    {
-        public Behaviour Owner = null!;
-        public Action Action = null!;
-        public double Left;
-        public long StartFrame;
-    }
-
-    private readonly Stack<DelayedCall> callPool = new();
+    // Set when a routine ends, so that frames in which none did skip the recycling pass.
+    private bool anyEnded;
 
     public RoutineRunner(World world) => this.world = world;
 
@@ -63,45 +76,57 @@ internal sealed class RoutineRunner
 
     public Routine Start(Behaviour owner, IEnumerator e)
     {
-        var r = new Routine(owner, e);
         if (owner.destroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             world.Log.Warning($"routine not started: '{owner.SceneObject.Name}' is inactive");
-            r.enumerator = null;
-            return r;
+            return default;
         }
+        var r = routinePool.Count > 0 ? routinePool.Pop() : new RoutineState();
+        r.owner = owner;
+        r.enumerator = e;
         routines.Add(r);
+        var handle = new Routine(r);
         Step(r);
-        return r;
+        return handle;
     }
 
-    public void Stop(Routine r)
+    /// <summary>Stops the routine and the routine it waits for; a stale handle does nothing.</summary>
+    public void Stop(Routine handle)
     {
-        if (r.enumerator == null) return;
-        r.enumerator = null;
-        if (r.waitingFor != null) Stop(r.waitingFor);
+        var r = handle.Live;
+        if (r == null) return;
+        End(r);
+        Stop(r.waitingFor);
     }
 
     public void StopAll(Behaviour owner)
     {
         foreach (var r in routines)
-            if (r.Owner == owner) r.enumerator = null;
+            if (r.owner == owner) End(r);
     }
 
-    public void Invoke(Behaviour owner, Action action, float delay)
+    public DelayedCall Invoke(Behaviour owner, Action action, float delay)
     {
-        var c = callPool.Count > 0 ? callPool.Pop() : new DelayedCall();
-        c.Owner = owner;
-        c.Action = action;
-        c.Left = delay;
-        c.StartFrame = world.Time.FrameCount;
+        var c = callPool.Count > 0 ? callPool.Pop() : new PendingCall();
+        c.owner = owner;
+        c.action = action;
+        c.left = delay;
+        c.startFrame = world.Time.FrameCount;
         calls.Add(c);
+        return new DelayedCall(c);
+    }
+
+    /// <summary>Cancels one delayed call; a stale handle does nothing.</summary>
+    public void Cancel(DelayedCall handle)
+    {
+        var c = handle.Live;
+        if (c != null) c.owner = null;
     }
 
     public void CancelInvokes(Behaviour owner)
     {
         for (int i = calls.Count - 1; i >= 0; i--)
-            if (calls[i].Owner == owner) calls[i].Owner = null!;
+            if (calls[i].owner == owner) calls[i].owner = null;
     }
 
     /// <summary>Advances waits by this frame's time and resumes what is due; then runs due delayed calls.</summary>
@@ -113,10 +138,10 @@ internal sealed class RoutineRunner
         {
             var r = routines[i];
             if (r.enumerator == null || r.resumeFrame > frame) continue;
-            if (r.waitingFor != null)
+            if (!r.waitingFor.IsEmpty)
             {
                 if (!r.waitingFor.IsDone) continue;
-                r.waitingFor = null;
+                r.waitingFor = default;
             }
             else if (r.waitLeft > 0)
             {
@@ -124,36 +149,59 @@ internal sealed class RoutineRunner
                 if (r.waitLeft > Epsilon) continue;
                 r.waitLeft = 0;
             }
-            if (!r.Owner.SceneObject.ActiveInHierarchy || r.Owner.destroyed) { r.enumerator = null; continue; }
+            var owner = r.owner!;
+            if (!owner.SceneObject.ActiveInHierarchy || owner.destroyed) { End(r); continue; }
             Step(r);
         }
-        routines.RemoveAll(static r => r.enumerator == null);
+        if (anyEnded) RecycleEndedRoutines();
 
         int m = calls.Count;
         for (int i = 0; i < m; i++)
         {
             var c = calls[i];
-            if (c.Owner == null || c.StartFrame == frame) continue;
-            c.Left -= scaledDelta;
-            if (c.Left > Epsilon) continue;
-            var owner = c.Owner;
-            var action = c.Action;
-            c.Owner = null!;
+            if (c.owner == null || c.startFrame == frame) continue;
+            c.left -= scaledDelta;
+            if (c.left > Epsilon) continue;
+            var owner = c.owner;
+            var action = c.action!;
+            c.owner = null;
             if (owner.destroyed) continue;
             try { action(); }
             catch (Exception e) { world.Lifecycle.Report(owner, "delayed call", e); }
         }
         for (int i = calls.Count - 1; i >= 0; i--)
         {
-            if (calls[i].Owner != null) continue;
+            if (calls[i].owner != null) continue;
             var c = calls[i];
-            c.Action = null!;
+            c.action = null;
+            c.version++;
             calls.RemoveAt(i);
             callPool.Push(c);
         }
     }
 
-    private void Step(Routine r)
+    private void End(RoutineState r)
+    {
+        r.enumerator = null;
+        anyEnded = true;
+    }
+
+    // The list keeps its order, so routines resume in the order they were started.
+    private void RecycleEndedRoutines()
+    {
+        anyEnded = false;
+        int w = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.enumerator != null) { routines[w++] = r; continue; }
+            r.Reset();
+            routinePool.Push(r);
+        }
+        routines.RemoveRange(w, routines.Count - w);
+    }
+
+    private void Step(RoutineState r)
     {
         var e = r.enumerator;
         if (e == null) return;
@@ -165,7 +213,7 @@ internal sealed class RoutineRunner
         }
         catch (Exception ex)
         {
-            world.Lifecycle.Report(r.Owner, "routine", ex);
+            world.Lifecycle.Report(r.owner!, "routine", ex);
             more = false;
         }
         finally
@@ -174,7 +222,7 @@ internal sealed class RoutineRunner
         }
         if (!more)
         {
-            r.enumerator = null;
+            End(r);
             return;
         }
         r.resumeFrame = world.Time.FrameCount + 1;
@@ -194,8 +242,8 @@ internal sealed class RoutineRunner
                 r.waitingFor = other;
                 break;
             case IEnumerator nested:
-                r.waitingFor = Start(r.Owner, nested);
-                if (r.waitingFor.IsDone) { r.waitingFor = null; r.resumeFrame = world.Time.FrameCount + 1; }
+                r.waitingFor = Start(r.owner!, nested);
+                if (r.waitingFor.IsDone) { r.waitingFor = default; r.resumeFrame = world.Time.FrameCount + 1; }
                 break;
             default:
                 break; // any other value waits one frame

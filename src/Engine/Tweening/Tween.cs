@@ -1,58 +1,38 @@
-using System.Numerics;
-
 namespace Korvane.Engine.Tweening;
 
-internal enum TweenProperty
-{
-    Position, PositionX, PositionY, LocalPosition, LocalPositionX, LocalPositionY,
-    LocalScale, Rotation, LocalRotation,
-    SpriteColor, TargetColor, TargetAlpha, OrthographicSize,
-    AnchoredPosition, AnchoredX, AnchoredY,
-    FloatAccessor, FloatValue, Delay, ShakeLocalPosition,
-}
-
 /// <summary>
-/// One running tween. Configure it right after creating it (the setters return the tween);
-/// it is recycled once it completes or is killed, so do not keep the reference beyond that —
-/// kill tweens through their target instead.
+/// A handle to one tween: the pooled tween and the generation it had when the handle was made.
+/// Configure the tween through it right after creating it (the setters return the handle). Once
+/// the tween has completed or been killed the handle is stale: its setters and
+/// <see cref="TweenEngine.Kill(Tween)"/> do nothing, even after the pooled tween has been reused
+/// for another one. A default handle is stale from the start. Copying a handle allocates nothing.
 /// </summary>
-public sealed class Tween
+public readonly struct Tween : IEquatable<Tween>
 {
-    internal TweenProperty property;
-    internal object? target;
-    internal Vector4 from, to;
-    internal bool fromSet;
-    internal float duration, delay, elapsed;
-    internal int loops = 1, loopsDone;
-    internal LoopType loopType;
-    internal Ease ease;
-    internal float overshoot = Easing.DefaultOvershoot;
-    internal bool unscaled;
-    internal bool started;
-    internal bool backwards;
-    internal bool alive;
-    internal long createdFrame;
-    internal RotateMode rotateMode;
-    internal Action? onUpdate, onComplete;
-    internal Func<float>? getter;
-    internal Action<float>? setter;
-    internal Action<float>? valueSetter;
-    // Shake state: the current segment and its end offset.
-    internal float shakeStrength, shakeRandomness;
-    internal int shakeVibrato, shakeSegment = -1;
-    internal bool shakeSnap, shakeFade;
-    internal Vector3 shakeOrigin, shakeFrom, shakeTo;
-    internal float shakeAngle;
-    internal int version;
+    private readonly Generation<TweenState> state;
 
-    public object? Target => target;
-    public bool IsAlive => alive;
-    public float Duration => duration;
+    internal Tween(TweenState state) => this.state = new Generation<TweenState>(state);
+
+    /// <summary>The tween this handle still reaches, or null once it has ended.</summary>
+    internal TweenState? Live => state.Current is { alive: true } t ? t : null;
+
+    /// <summary>Whether the tween is still running (or waiting for its delay).</summary>
+    public bool IsAlive => Live != null;
+
+    /// <summary>The tween's target while it runs; null once it has ended.</summary>
+    public object? Target => Live?.target;
+
+    /// <summary>The tween's duration while it runs; 0 once it has ended.</summary>
+    public float Duration => Live?.duration ?? 0f;
 
     public Tween SetEase(Ease value, float overshoot = Easing.DefaultOvershoot)
     {
-        ease = value;
-        this.overshoot = overshoot;
+        var t = Live;
+        if (t != null)
+        {
+            t.ease = value;
+            t.overshoot = overshoot;
+        }
         return this;
     }
 
@@ -60,7 +40,8 @@ public sealed class Tween
     public Tween SetDelay(float seconds)
     {
         if (!(seconds >= 0) || float.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "delay must be a finite number >= 0");
-        delay = seconds;
+        var t = Live;
+        if (t != null) t.delay = seconds;
         return this;
     }
 
@@ -68,56 +49,47 @@ public sealed class Tween
     public Tween SetLoops(int count, LoopType type = LoopType.Restart)
     {
         if (count == 0 || count < -1) throw new ArgumentOutOfRangeException(nameof(count), count, "loops must be -1 (forever) or at least 1");
-        loops = count;
-        loopType = type;
+        var t = Live;
+        if (t != null)
+        {
+            t.loops = count;
+            t.loopType = type;
+        }
         return this;
     }
 
     /// <summary>Runs on real time, ignoring the time scale.</summary>
     public Tween SetUnscaled(bool value = true)
     {
-        unscaled = value;
+        var t = Live;
+        if (t != null) t.unscaled = value;
         return this;
     }
 
     /// <summary>Lets <see cref="TweenEngine.Kill(object)"/> find a tween that has no target of its own.</summary>
     public Tween SetTarget(object value)
     {
-        target = value ?? throw new ArgumentNullException(nameof(value));
+        ArgumentNullException.ThrowIfNull(value);
+        var t = Live;
+        if (t != null) t.target = value;
         return this;
     }
 
     public Tween OnUpdate(Action action)
     {
-        onUpdate = action;
+        var t = Live;
+        if (t != null) t.onUpdate = action;
         return this;
     }
 
     public Tween OnComplete(Action action)
     {
-        onComplete = action;
+        var t = Live;
+        if (t != null) t.onComplete = action;
         return this;
     }
 
-    internal void Reset()
-    {
-        property = default;
-        target = null;
-        from = to = default;
-        fromSet = false;
-        duration = delay = elapsed = 0;
-        loops = 1;
-        loopsDone = 0;
-        loopType = LoopType.Restart;
-        ease = Ease.OutQuad;
-        overshoot = Easing.DefaultOvershoot;
-        unscaled = started = backwards = alive = false;
-        rotateMode = RotateMode.Shortest;
-        onUpdate = onComplete = null;
-        getter = null;
-        setter = null;
-        valueSetter = null;
-        shakeSegment = -1;
-        version++;
-    }
+    public bool Equals(Tween other) => state.Equals(other.state);
+    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
+    public override int GetHashCode() => state.GetHashCode();
 }

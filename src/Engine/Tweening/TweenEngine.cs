@@ -6,14 +6,16 @@ namespace Korvane.Engine.Tweening;
 /// <summary>
 /// Runs tweens once per frame, after the routines. A tween created during frame N counts the
 /// time of frames N+1 onwards. Several tweens may drive the same property at once: a new tween
-/// never replaces an older one, the one updated last wins. Killing never runs completion actions.
-/// Tween objects are pooled, so steady play does not allocate.
+/// never replaces an older one, the one updated last wins. Killing never runs completion actions;
+/// <see cref="KillAndComplete"/> does, once. Tween objects are pooled, so steady play does not
+/// allocate; the <see cref="Tween"/> handles carry the generation of the tween they were made for,
+/// so a handle kept past its tween's end can never touch the tween that reuses the object.
 /// </summary>
 public sealed class TweenEngine
 {
     private readonly World world;
-    private readonly List<Tween> active = new();
-    private readonly Stack<Tween> pool = new();
+    private readonly List<TweenState> active = new();
+    private readonly Stack<TweenState> pool = new();
 
     internal TweenEngine(World world) => this.world = world;
 
@@ -37,10 +39,10 @@ public sealed class TweenEngine
 
     // ---- creation ----
 
-    private Tween Create(TweenProperty property, object? target, float duration)
+    private TweenState Create(TweenProperty property, object? target, float duration)
     {
         if (!(duration >= 0) || float.IsInfinity(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "duration must be a finite number >= 0");
-        var t = pool.Count > 0 ? pool.Pop() : new Tween();
+        var t = pool.Count > 0 ? pool.Pop() : new TweenState();
         t.property = property;
         t.target = target;
         t.duration = duration;
@@ -73,17 +75,17 @@ public sealed class TweenEngine
     public Tween Rotate(Transform transform, Vector3 eulerDegrees, float duration, RotateMode mode = RotateMode.Shortest)
     {
         CheckFinite(eulerDegrees, nameof(eulerDegrees));
-        var t = Vec(TweenProperty.Rotation, transform, eulerDegrees, duration);
+        var t = VecState(TweenProperty.Rotation, transform, eulerDegrees, duration);
         t.rotateMode = mode;
-        return t;
+        return new Tween(t);
     }
 
     public Tween RotateLocal(Transform transform, Vector3 eulerDegrees, float duration, RotateMode mode = RotateMode.Shortest)
     {
         CheckFinite(eulerDegrees, nameof(eulerDegrees));
-        var t = Vec(TweenProperty.LocalRotation, transform, eulerDegrees, duration);
+        var t = VecState(TweenProperty.LocalRotation, transform, eulerDegrees, duration);
         t.rotateMode = mode;
-        return t;
+        return new Tween(t);
     }
 
     public Tween Color(SpriteRenderer renderer, Color to, float duration) => ColorTween(TweenProperty.SpriteColor, renderer, to, duration);
@@ -107,7 +109,7 @@ public sealed class TweenEngine
         t.getter = getter;
         t.setter = setter;
         t.to = new Vector4(to, 0, 0, 0);
-        return t;
+        return new Tween(t);
     }
 
     /// <summary>Tweens a plain number from <paramref name="from"/> to <paramref name="to"/>, handing each value to <paramref name="onValue"/>.</summary>
@@ -121,7 +123,7 @@ public sealed class TweenEngine
         t.from = new Vector4(from, 0, 0, 0);
         t.fromSet = true;
         t.to = new Vector4(to, 0, 0, 0);
-        return t;
+        return new Tween(t);
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> (scaled, or real with <paramref name="unscaled"/>).</summary>
@@ -131,7 +133,7 @@ public sealed class TweenEngine
         var t = Create(TweenProperty.Delay, null, seconds);
         t.onComplete = action;
         t.unscaled = unscaled;
-        return t;
+        return new Tween(t);
     }
 
     /// <summary>
@@ -151,7 +153,7 @@ public sealed class TweenEngine
         t.shakeSnap = snapping;
         t.shakeFade = fadeOut;
         t.ease = Ease.Linear;
-        return t;
+        return new Tween(t);
     }
 
     private Tween Scalar(TweenProperty p, object target, float to, float duration)
@@ -159,10 +161,12 @@ public sealed class TweenEngine
         ArgumentNullException.ThrowIfNull(target);
         var t = Create(p, target, duration);
         t.to = new Vector4(to, 0, 0, 0);
-        return t;
+        return new Tween(t);
     }
 
-    private Tween Vec(TweenProperty p, object target, Vector3 to, float duration)
+    private Tween Vec(TweenProperty p, object target, Vector3 to, float duration) => new(VecState(p, target, to, duration));
+
+    private TweenState VecState(TweenProperty p, object target, Vector3 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
         var t = Create(p, target, duration);
@@ -175,7 +179,7 @@ public sealed class TweenEngine
         ArgumentNullException.ThrowIfNull(target);
         var t = Create(p, target, duration);
         t.to = to.ToVector4();
-        return t;
+        return new Tween(t);
     }
 
     // ---- killing ----
@@ -190,11 +194,58 @@ public sealed class TweenEngine
         return n;
     }
 
-    /// <summary>Kills one tween without completing it (a recycled handle is ignored).</summary>
-    public void Kill(Tween tween)
+    /// <summary>
+    /// Kills one tween without completing it. Returns false, and does nothing, when the handle is
+    /// stale: its tween has already completed or been killed, even if the pooled tween now runs
+    /// another one.
+    /// </summary>
+    public bool Kill(Tween tween)
     {
-        ArgumentNullException.ThrowIfNull(tween);
-        tween.alive = false;
+        var t = tween.Live;
+        if (t == null) return false;
+        t.alive = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Ends one tween at once as if its time had run out: its property takes the value of the
+    /// tween's last moment (the end of its last loop; the target for endless loops; the start
+    /// for a shake), its update action runs once more and its completion action runs once. A
+    /// stale handle, or a tween whose target was destroyed, completes nothing and returns false.
+    /// </summary>
+    public bool KillAndComplete(Tween tween)
+    {
+        var t = tween.Live;
+        if (t == null) return false;
+        if (t.target is EngineObject eo && eo.destroyed)
+        {
+            t.alive = false; // it dies with its target, as it would at its next update
+            return false;
+        }
+        // Dead before any action runs, so that an action which kills or completes it again does nothing.
+        t.alive = false;
+        try
+        {
+            if (t.property != TweenProperty.Delay)
+            {
+                if (!t.started)
+                {
+                    t.started = true;
+                    if (!t.fromSet) t.from = Read(t);
+                    if (t.property == TweenProperty.ShakeLocalPosition) t.shakeOrigin = new Vector3(t.from.X, t.from.Y, t.from.Z);
+                }
+                // A yoyo of an even count of loops ends where it started; every other tween at its target.
+                bool endsAtStart = t.property != TweenProperty.ShakeLocalPosition && t.loopType == LoopType.Yoyo && t.loops > 0 && t.loops % 2 == 0;
+                Apply(t, endsAtStart ? 0f : 1f);
+                t.onUpdate?.Invoke();
+            }
+            t.onComplete?.Invoke();
+        }
+        catch (Exception e)
+        {
+            world.Log.Error("tween callback failed: " + e);
+        }
+        return true;
     }
 
     /// <summary>
@@ -206,7 +257,7 @@ public sealed class TweenEngine
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (active.Capacity < count) active.Capacity = count;
         pool.EnsureCapacity(count);
-        for (int have = active.Count + pool.Count; have < count; have++) pool.Push(new Tween());
+        for (int have = active.Count + pool.Count; have < count; have++) pool.Push(new TweenState());
     }
 
     /// <summary>Kills every tween without completing any.</summary>
@@ -260,7 +311,7 @@ public sealed class TweenEngine
 
     private const float Epsilon = 1e-6f;
 
-    private void Advance(Tween t, float dt)
+    private void Advance(TweenState t, float dt)
     {
         if (t.delay > 0)
         {
@@ -306,20 +357,21 @@ public sealed class TweenEngine
         t.onUpdate?.Invoke();
     }
 
-    private static float Progress(Tween t)
+    private static float Progress(TweenState t)
     {
         float raw = t.duration <= 0 ? 1f : Math.Clamp(t.elapsed / t.duration, 0f, 1f);
         if (t.backwards) raw = 1f - raw;
         return raw;
     }
 
-    private static void Finish(Tween t)
+    private static void Finish(TweenState t)
     {
+        if (!t.alive) return; // killed or completed by its own update action
         t.alive = false;
         t.onComplete?.Invoke();
     }
 
-    private static Vector4 Read(Tween t)
+    private static Vector4 Read(TweenState t)
     {
         switch (t.property)
         {
@@ -353,7 +405,7 @@ public sealed class TweenEngine
         }
     }
 
-    private void Apply(Tween t, float progress)
+    private void Apply(TweenState t, float progress)
     {
         if (t.property == TweenProperty.ShakeLocalPosition)
         {
@@ -394,7 +446,7 @@ public sealed class TweenEngine
         }
     }
 
-    private void ApplyShake(Tween t, float progress)
+    private void ApplyShake(TweenState t, float progress)
     {
         var tr = (Transform)t.target!;
         int segments = Math.Max(1, (int)MathF.Round(t.shakeVibrato * t.duration));

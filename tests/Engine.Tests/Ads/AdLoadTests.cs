@@ -57,7 +57,7 @@ public class AdLoadTests
     [InlineData(AdLoadOutcome.NoFill, AdErrorCode.NoFill)]
     [InlineData(AdLoadOutcome.NetworkError, AdErrorCode.NetworkError)]
     [InlineData(AdLoadOutcome.InternalError, AdErrorCode.InternalError)]
-    public void A_forced_outcome_decides_every_format(AdLoadOutcome outcome, int? expectedCode)
+    public void AForcedOutcomeDecidesEveryFormat(AdLoadOutcome outcome, int? expectedCode)
     {
         using var rig = new AdRig(Settings(outcome));
         var results = Enum.GetValues<AdFormat>().Select(f => (Format: f, Result: Start(rig, f))).ToArray();
@@ -75,7 +75,7 @@ public class AdLoadTests
     }
 
     [Fact]
-    public void A_full_screen_fill_delivers_an_advert_of_its_format_with_a_creative()
+    public void AFullScreenFillDeliversAnAdvertOfItsFormatWithACreative()
     {
         var creative = new AdCreative { Title = "Mossy Peaks", CallToAction = "Install" };
         using var rig = new AdRig(new AdSettings { RandomSeed = 3, ForcedOutcome = AdLoadOutcome.Fill, Creatives = [creative] });
@@ -92,7 +92,7 @@ public class AdLoadTests
     [InlineData(0.0, 1, 0, 0, AdErrorCode.NoFill)]
     [InlineData(0.0, 0, 1, 0, AdErrorCode.NetworkError)]
     [InlineData(0.0, 0, 0, 1, AdErrorCode.InternalError)]
-    public void Fill_rate_and_failure_weights_shape_the_outcomes(double fillRate, double noFill, double network, double internalError, int? expectedCode)
+    public void FillRateAndFailureWeightsShapeTheOutcomes(double fillRate, double noFill, double network, double internalError, int? expectedCode)
     {
         using var rig = new AdRig(Settings(fillRate: fillRate, noFill: noFill, network: network, internalError: internalError));
         var results = Enumerable.Range(0, 40).Select(_ => Start(rig, AdFormat.Interstitial)).ToArray();
@@ -101,7 +101,7 @@ public class AdLoadTests
     }
 
     [Fact]
-    public void A_partial_fill_rate_mixes_fills_and_each_failure_kind()
+    public void APartialFillRateMixesFillsAndEachFailureKind()
     {
         using var rig = new AdRig(Settings(fillRate: 0.5, noFill: 1, network: 1, internalError: 1));
         var results = Enumerable.Range(0, 300).Select(_ => Start(rig, AdFormat.Rewarded)).ToArray();
@@ -114,7 +114,7 @@ public class AdLoadTests
     }
 
     [Fact]
-    public void The_same_seed_replays_the_same_outcomes_and_latencies_without_touching_the_game_random()
+    public void TheSameSeedReplaysTheSameOutcomesAndLatenciesWithoutTouchingTheGameRandom()
     {
         (AdLoadOutcome, TimeSpan)[] Run(out uint gameDraw)
         {
@@ -137,7 +137,7 @@ public class AdLoadTests
     }
 
     [Fact]
-    public void A_load_completes_only_after_its_simulated_network_time()
+    public void ALoadCompletesOnlyAfterItsSimulatedNetworkTime()
     {
         var settings = new AdSettings { RandomSeed = 8, ForcedOutcome = AdLoadOutcome.Fill, MinLatency = TimeSpan.FromMilliseconds(300), MaxLatency = TimeSpan.FromMilliseconds(700) };
         using var rig = new AdRig(settings);
@@ -155,7 +155,7 @@ public class AdLoadTests
     }
 
     [Fact]
-    public void A_pending_load_can_be_forced_to_another_outcome_until_it_is_delivered()
+    public void APendingLoadCanBeForcedToAnotherOutcomeUntilItIsDelivered()
     {
         using var rig = new AdRig(Settings(AdLoadOutcome.Fill));
         var result = Start(rig, AdFormat.Interstitial);
@@ -176,7 +176,7 @@ public class AdLoadTests
     [InlineData(AdFormat.AppOpen, "ca-app-pub-7201943385610472-6650831927")]
     [InlineData(AdFormat.Interstitial, "CA-APP-PUB-7201943385610472/8805316624")]
     [InlineData(AdFormat.Rewarded, "ca-app-pub-72019433856104x2/2397488170")]
-    public void A_malformed_unit_id_fails_every_load_with_a_clear_message(AdFormat format, string unitId)
+    public void AMalformedUnitIdFailsEveryLoadWithAClearMessage(AdFormat format, string unitId)
     {
         using var rig = new AdRig(Settings(AdLoadOutcome.Fill));
         var results = Enumerable.Range(0, 3).Select(_ => Start(rig, format, unitId)).ToArray();
@@ -194,7 +194,7 @@ public class AdLoadTests
     }
 
     [Fact]
-    public void A_malformed_unit_id_in_the_settings_is_warned_about_and_fails_that_format_only()
+    public void AMalformedUnitIdInTheSettingsIsWarnedAboutAndFailsThatFormatOnly()
     {
         var settings = new AdSettings { RandomSeed = 2, ForcedOutcome = AdLoadOutcome.Fill, RewardedUnitId = "rewarded-unit" };
         using var rig = new AdRig(settings);
@@ -209,7 +209,7 @@ public class AdLoadTests
     }
 
     [Fact]
-    public void The_unit_of_another_format_is_refused()
+    public void TheUnitOfAnotherFormatIsRefused()
     {
         using var rig = new AdRig(Settings(AdLoadOutcome.Fill));
         var result = Start(rig, AdFormat.Interstitial, rig.Ads.Settings.BannerUnitId);
@@ -219,7 +219,7 @@ public class AdLoadTests
     }
 
     [Fact]
-    public void Completions_arrive_on_a_worker_thread()
+    public void CompletionsArriveOnAWorkerThread()
     {
         using var rig = new AdRig(Settings(AdLoadOutcome.Fill));
         var results = Enum.GetValues<AdFormat>().Select(f => Start(rig, f)).ToArray();
@@ -229,7 +229,7 @@ public class AdLoadTests
     }
 
     [Fact]
-    public void A_completion_that_throws_is_logged_and_reported_to_the_world_and_later_callbacks_still_run()
+    public void ACompletionThatThrowsIsLoggedAndReportedToTheWorldAndLaterCallbacksStillRun()
     {
         using var rig = new AdRig(Settings(AdLoadOutcome.Fill));
         rig.Ads.LoadInterstitial(rig.Ads.Settings.InterstitialUnitId, new AdRequest(), (_, _) => throw new InvalidOperationException("game bug"));
@@ -243,7 +243,7 @@ public class AdLoadTests
     }
 
     [Fact]
-    public void Bad_arguments_name_themselves()
+    public void BadArgumentsNameThemselves()
     {
         using var rig = new AdRig();
         var ads = rig.Ads;
@@ -259,7 +259,7 @@ public class AdLoadTests
     [InlineData(nameof(AdSettings.MaxLatency))]
     [InlineData(nameof(AdSettings.NoFillWeight))]
     [InlineData(nameof(AdSettings.MaxPaidMicros))]
-    public void Install_refuses_settings_with_a_bad_value_and_names_it(string property)
+    public void InstallRefusesSettingsWithABadValueAndNamesIt(string property)
     {
         var settings = property switch
         {
@@ -276,7 +276,7 @@ public class AdLoadTests
     }
 
     [Fact]
-    public void A_world_gets_one_service()
+    public void AWorldGetsOneService()
     {
         using var rig = new AdRig();
         Assert.Same(rig.Ads, rig.World.GetService<AdService>());

@@ -5,7 +5,7 @@ namespace Korvane.Engine.Tests.Ads;
 public class ManualAdSchedulerTests
 {
     [Fact]
-    public void RunPending_runs_what_was_queued_before_it_in_due_order_each_off_the_calling_thread()
+    public void RunPendingRunsWhatWasQueuedBeforeItInDueOrderEachOffTheCallingThread()
     {
         var scheduler = new ManualAdScheduler();
         var ran = new EventRecorder();
@@ -25,7 +25,7 @@ public class ManualAdSchedulerTests
     }
 
     [Fact]
-    public void Advance_runs_only_what_falls_due_including_work_scheduled_meanwhile()
+    public void AdvanceRunsOnlyWhatFallsDueIncludingWorkScheduledMeanwhile()
     {
         var scheduler = new ManualAdScheduler();
         var ran = new EventRecorder();
@@ -44,7 +44,7 @@ public class ManualAdSchedulerTests
     }
 
     [Fact]
-    public void RunUntilIdle_stops_work_that_never_ends_and_escaped_exceptions_reach_the_test()
+    public void RunUntilIdleStopsWorkThatNeverEndsAndEscapedExceptionsReachTheTest()
     {
         var scheduler = new ManualAdScheduler();
         void Again() => scheduler.Schedule(TimeSpan.Zero, Again);
@@ -96,7 +96,7 @@ public class RealTimeAdSchedulerTests
     }
 
     [Fact]
-    public void Delayed_work_waits_for_its_timer_then_runs_off_the_scheduling_thread_and_a_failure_is_logged()
+    public void DelayedWorkWaitsForItsTimerThenRunsOffTheSchedulingThreadAndAFailureIsLogged()
     {
         var time = new SteppedTime();
         var log = new Log();
@@ -121,7 +121,7 @@ public class RealTimeAdSchedulerTests
     }
 
     [Fact]
-    public void Disposing_drops_the_waits_that_have_not_fired()
+    public void DisposingDropsTheWaitsThatHaveNotFired()
     {
         var time = new SteppedTime();
         var scheduler = new RealTimeAdScheduler(null, time);

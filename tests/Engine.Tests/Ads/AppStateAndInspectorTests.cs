@@ -48,7 +48,7 @@ public class AppStateTests
 public class InitializationTests
 {
     [Fact]
-    public void Initialization_completes_once_on_a_worker_thread_after_the_network_time()
+    public void InitializationCompletesOnceOnAWorkerThreadAfterTheNetworkTime()
     {
         using var rig = new AdRig();
         var completions = new EventRecorder();
@@ -68,7 +68,7 @@ public class InitializationTests
 public class InspectorTests
 {
     [Fact]
-    public void The_inspector_lists_the_last_loads_and_reports_back_without_error_when_closed()
+    public void TheInspectorListsTheLastLoadsAndReportsBackWithoutErrorWhenClosed()
     {
         using var rig = new AdRig(new AdSettings { RandomSeed = 3, ForcedOutcome = AdLoadOutcome.NoFill });
         rig.Ads.LoadInterstitial(rig.Ads.Settings.InterstitialUnitId, new AdRequest(), (_, _) => { });
@@ -98,7 +98,7 @@ public class InspectorTests
     [Theory]
     [InlineData(true, AdErrorCode.InspectorUnavailable)]
     [InlineData(false, AdErrorCode.InspectorAlreadyOpen)]
-    public void An_inspector_that_cannot_open_reports_an_error_at_once(bool turnedOff, int code)
+    public void AnInspectorThatCannotOpenReportsAnErrorAtOnce(bool turnedOff, int code)
     {
         using var rig = new AdRig(new AdSettings { RandomSeed = 3, InspectorFails = turnedOff });
         if (!turnedOff) rig.Ads.OpenAdInspector(_ => { });
@@ -115,7 +115,7 @@ public class InspectorTests
 public class PartnerNetworkTests
 {
     [Fact]
-    public void The_adapters_keep_what_they_were_told_and_the_order_of_the_calls()
+    public void TheAdaptersKeepWhatTheyWereToldAndTheOrderOfTheCalls()
     {
         using var rig = new AdRig();
         var partners = rig.Ads.Partners;

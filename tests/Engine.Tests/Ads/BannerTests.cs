@@ -10,7 +10,7 @@ public class BannerTests
     [InlineData(1080, 135)]
     [InlineData(320, 50)]
     [InlineData(2400, 200)]
-    public void The_adaptive_size_is_an_eighth_of_the_width_within_bounds(int width, int height)
+    public void TheAdaptiveSizeIsAnEighthOfTheWidthWithinBounds(int width, int height)
     {
         using var rig = new AdRig();
         Assert.Equal(new AdSize(width, height), rig.Ads.GetPortraitAnchoredAdaptiveBannerSize(width));
@@ -19,7 +19,7 @@ public class BannerTests
     [Theory]
     [InlineData(AdPosition.Bottom)]
     [InlineData(AdPosition.Top)]
-    public void A_filled_banner_reports_its_events_in_order_and_appears_at_its_edge(AdPosition position)
+    public void AFilledBannerReportsItsEventsInOrderAndAppearsAtItsEdge(AdPosition position)
     {
         var creative = new AdCreative { Title = "Lantern Bay", Subtitle = "A cosy puzzle", CallToAction = "Get" };
         using var rig = new AdRig(new AdSettings { RandomSeed = 4, ForcedOutcome = AdLoadOutcome.Fill, Creatives = [creative] });
@@ -50,7 +50,7 @@ public class BannerTests
     }
 
     [Fact]
-    public void A_failed_banner_load_reports_the_error_and_shows_nothing()
+    public void AFailedBannerLoadReportsTheErrorAndShowsNothing()
     {
         using var rig = new AdRig(new AdSettings { RandomSeed = 4, ForcedOutcome = AdLoadOutcome.NoFill });
         var banner = rig.Ads.CreateBanner(rig.Ads.Settings.BannerUnitId, new AdSize(1080, 135), AdPosition.Bottom);
@@ -67,7 +67,7 @@ public class BannerTests
     }
 
     [Fact]
-    public void Destroying_the_banner_takes_it_off_screen_and_drops_a_load_on_its_way()
+    public void DestroyingTheBannerTakesItOffScreenAndDropsALoadOnItsWay()
     {
         using var rig = new AdRig();
         var banner = rig.Ads.CreateBanner(rig.Ads.Settings.BannerUnitId, new AdSize(1080, 135), AdPosition.Bottom);
@@ -90,7 +90,7 @@ public class BannerTests
     }
 
     [Fact]
-    public void Tapping_the_strip_is_a_click_that_opens_the_advertiser_page()
+    public void TappingTheStripIsAClickThatOpensTheAdvertiserPage()
     {
         var creative = new AdCreative { Title = "Lantern Bay", LinkUrl = "https://korvane.example/lantern" };
         using var rig = new AdRig(new AdSettings { RandomSeed = 4, ForcedOutcome = AdLoadOutcome.Fill, Creatives = [creative] });

@@ -29,7 +29,7 @@ public class ConsentTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void First_launch_requires_consent_and_either_choice_in_the_dialog_obtains_it(bool consent)
+    public void FirstLaunchRequiresConsentAndEitherChoiceInTheDialogObtainsIt(bool consent)
     {
         using var rig = new AdRig(Answering(ConsentUpdateOutcome.ConsentRequired));
         var service = rig.Ads.Consent;
@@ -60,7 +60,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void The_choice_is_saved_and_the_next_launch_starts_obtained()
+    public void TheChoiceIsSavedAndTheNextLaunchStartsObtained()
     {
         using var folder = new TempFolder();
         using (var first = new AdRig(Answering(ConsentUpdateOutcome.ConsentRequired), folder.Path))
@@ -80,7 +80,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void A_region_without_consent_rules_answers_not_required_and_offers_no_form()
+    public void ARegionWithoutConsentRulesAnswersNotRequiredAndOffersNoForm()
     {
         using var rig = new AdRig(Answering(ConsentUpdateOutcome.NotRequired));
         Assert.Null(Update(rig, out _));
@@ -94,7 +94,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void A_failed_update_reports_an_error_and_leaves_the_status_alone()
+    public void AFailedUpdateReportsAnErrorAndLeavesTheStatusAlone()
     {
         using var rig = new AdRig(Answering(ConsentUpdateOutcome.Failure));
         var error = Update(rig, out int thread);
@@ -106,7 +106,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void A_form_shows_once_and_only_one_form_is_on_screen_at_a_time()
+    public void AFormShowsOnceAndOnlyOneFormIsOnScreenAtATime()
     {
         using var rig = new AdRig(Answering(ConsentUpdateOutcome.ConsentRequired));
         Update(rig, out _);

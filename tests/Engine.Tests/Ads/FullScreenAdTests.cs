@@ -7,7 +7,7 @@ public class FullScreenAdTests
     [Theory]
     [InlineData(AdFormat.Interstitial)]
     [InlineData(AdFormat.AppOpen)]
-    public void A_shown_advert_opens_and_offers_its_close_button_after_the_countdown(AdFormat format)
+    public void AShownAdvertOpensAndOffersItsCloseButtonAfterTheCountdown(AdFormat format)
     {
         using var rig = new AdRig();
         var ad = rig.LoadFullScreen(format);
@@ -40,7 +40,7 @@ public class FullScreenAdTests
     }
 
     [Fact]
-    public void A_rewarded_advert_watched_to_the_end_grants_its_reward_on_a_worker_thread_before_it_closes()
+    public void ARewardedAdvertWatchedToTheEndGrantsItsRewardOnAWorkerThreadBeforeItCloses()
     {
         using var rig = new AdRig();
         var ad = rig.LoadRewarded();
@@ -65,7 +65,7 @@ public class FullScreenAdTests
     }
 
     [Fact]
-    public void Closing_a_rewarded_advert_early_earns_nothing()
+    public void ClosingARewardedAdvertEarlyEarnsNothing()
     {
         using var rig = new AdRig();
         var ad = rig.LoadRewarded();
@@ -82,7 +82,7 @@ public class FullScreenAdTests
     }
 
     [Fact]
-    public void Finishing_the_countdown_at_once_grants_the_reward_and_shows_the_close_button()
+    public void FinishingTheCountdownAtOnceGrantsTheRewardAndShowsTheCloseButton()
     {
         using var rig = new AdRig(new AdSettings { RandomSeed = 1, ForcedOutcome = AdLoadOutcome.Fill, RewardedCloseDelay = TimeSpan.FromSeconds(30) });
         var rewards = new List<Reward>();
@@ -105,7 +105,7 @@ public class FullScreenAdTests
     [InlineData(AdFormat.Interstitial, Refusal.Destroyed, AdErrorCode.AdDestroyed)]
     [InlineData(AdFormat.AppOpen, Refusal.AnotherOnScreen, AdErrorCode.AnotherAdShowing)]
     [InlineData(AdFormat.Rewarded, Refusal.AnotherOnScreen, AdErrorCode.AnotherAdShowing)]
-    public void An_advert_that_cannot_show_fails_to_show_with_an_error_and_changes_nothing_on_screen(AdFormat format, Refusal refusal, int code)
+    public void AnAdvertThatCannotShowFailsToShowWithAnErrorAndChangesNothingOnScreen(AdFormat format, Refusal refusal, int code)
     {
         using var rig = new AdRig();
         var ad = rig.LoadFullScreen(format);
@@ -137,7 +137,7 @@ public class FullScreenAdTests
     }
 
     [Fact]
-    public void A_press_on_the_advert_raises_Clicked_and_opens_the_creative_link()
+    public void APressOnTheAdvertRaisesClickedAndOpensTheCreativeLink()
     {
         var creative = new AdCreative { Title = "Reef Run", LinkUrl = "https://korvane.example/reef-run" };
         using var rig = new AdRig(new AdSettings { RandomSeed = 1, ForcedOutcome = AdLoadOutcome.Fill, Creatives = [creative] });
@@ -154,7 +154,7 @@ public class FullScreenAdTests
     }
 
     [Fact]
-    public void Presses_stand_for_the_player_and_are_refused_off_the_main_thread()
+    public void PressesStandForThePlayerAndAreRefusedOffTheMainThread()
     {
         using var rig = new AdRig();
         rig.Show(rig.LoadInterstitial());

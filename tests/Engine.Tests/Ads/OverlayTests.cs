@@ -38,7 +38,7 @@ public class OverlayTests
     }
 
     [Fact]
-    public void Game_code_sees_no_touch_or_back_key_while_a_full_screen_advert_is_up_and_the_closing_tap_never_reaches_it()
+    public void GameCodeSeesNoTouchOrBackKeyWhileAFullScreenAdvertIsUpAndTheClosingTapNeverReachesIt()
     {
         var (rig, watcher, gameButton) = GameWithButton();
         using var _ = rig;
@@ -67,7 +67,7 @@ public class OverlayTests
     }
 
     [Fact]
-    public void The_close_button_appears_after_the_countdown_and_closes_the_advert_when_tapped()
+    public void TheCloseButtonAppearsAfterTheCountdownAndClosesTheAdvertWhenTapped()
     {
         using var rig = new AdRig();
         rig.Show(rig.LoadInterstitial());
@@ -91,7 +91,7 @@ public class OverlayTests
     }
 
     [Fact]
-    public void The_rewarded_advert_counts_down_to_its_reward_on_screen()
+    public void TheRewardedAdvertCountsDownToItsRewardOnScreen()
     {
         using var rig = new AdRig();
         rig.Show(rig.LoadRewarded());
@@ -106,7 +106,7 @@ public class OverlayTests
     }
 
     [Fact]
-    public void The_full_screen_creative_shows_the_creative_words()
+    public void TheFullScreenCreativeShowsTheCreativeWords()
     {
         var creative = new AdCreative { Title = "Mossy Peaks", Subtitle = "Climb forever", CallToAction = "Install", Advertiser = "Korvane Games" };
         using var rig = new AdRig(new AdSettings { RandomSeed = 1, ForcedOutcome = AdLoadOutcome.Fill, Creatives = [creative] });
@@ -124,7 +124,7 @@ public class OverlayTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_overlay_survives_a_scene_load_and_still_shows_adverts(bool installedDuringAScene)
+    public void TheOverlaySurvivesASceneLoadAndStillShowsAdverts(bool installedDuringAScene)
     {
         using var rig = new AdRig(installAfterLoad: installedDuringAScene);
         var root = rig.Ads.Overlay.Root;
@@ -141,7 +141,7 @@ public class OverlayTests
     }
 
     [Fact]
-    public void Frames_with_a_banner_a_counting_down_advert_and_the_inspector_allocate_nothing()
+    public void FramesWithABannerACountingDownAdvertAndTheInspectorAllocateNothing()
     {
         using var rig = new AdRig();
         rig.Ads.CreateBanner(rig.Ads.Settings.BannerUnitId, new AdSize(1080, 135), AdPosition.Bottom).Load(new AdRequest());

@@ -200,6 +200,120 @@ public sealed class RoutineTests
         Assert.Empty(frames);
     }
 
+    private static IEnumerator OneStep()
+    {
+        yield return null;
+    }
+
+    [Theory]
+    [InlineData("ended")]
+    [InlineData("stopped")]
+    public void AStaleRoutineHandleCannotStopTheRoutineThatReusedItsState(string how)
+    {
+        using var host = Start(out var runner);
+        var stale = runner.StartRoutine(how == "ended" ? OneStep() : CountFrames(new List<long>(), runner));
+        if (how == "stopped") runner.StopRoutine(stale);
+        host.Step(3);
+        Assert.True(stale.IsDone);
+        Assert.Null(stale.Owner);
+
+        var frames = new List<long>();
+        var fresh = runner.StartRoutine(CountFrames(frames, runner));
+        runner.StopRoutine(stale);
+        host.Step(3);
+
+        Assert.False(fresh.IsDone);
+        Assert.Equal(4, frames.Count);
+        Assert.NotEqual(stale, fresh);
+    }
+
+    [Fact]
+    public void StopRoutineIgnoresAnotherComponentsRoutineAndADefaultHandle()
+    {
+        Runner a = null!, b = null!;
+        using var host = SceneRig.Load(s =>
+        {
+            a = s.Create("A").AddComponent<Runner>();
+            b = s.Create("B").AddComponent<Runner>();
+        });
+        var frames = new List<long>();
+        var routine = b.StartRoutine(CountFrames(frames, b));
+
+        a.StopRoutine(routine);
+        a.StopRoutine(default);
+        host.Step(2);
+
+        Assert.False(routine.IsDone);
+        Assert.Equal(new long[] { 0, 1, 2 }, frames);
+        Assert.True(default(Routine).IsDone);
+    }
+
+    [Fact]
+    public void StoppingARoutineAlsoStopsTheRoutineItWaitsFor()
+    {
+        using var host = Start(out var runner);
+        var inner = new List<long>();
+        bool outerWentOn = false;
+        IEnumerator Outer()
+        {
+            yield return CountFrames(inner, runner);
+            outerWentOn = true;
+        }
+        var outer = runner.StartRoutine(Outer());
+        host.Step(2);
+
+        runner.StopRoutine(outer);
+        host.Step(3);
+
+        Assert.Equal(new long[] { 0, 1, 2 }, inner);
+        Assert.False(outerWentOn);
+        Assert.True(outer.IsDone);
+    }
+
+    [Theory]
+    [InlineData("ran")]
+    [InlineData("cancelled")]
+    public void AStaleDelayedCallHandleCannotCancelTheCallThatReusedItsState(string how)
+    {
+        using var host = Start(out var runner);
+        var stale = runner.Invoke(() => { }, 0f);
+        if (how == "cancelled") runner.CancelInvoke(stale);
+        host.Step(3);
+        Assert.False(stale.IsPending);
+        Assert.Null(stale.Owner);
+
+        long firedAt = -1;
+        var fresh = runner.Invoke(() => firedAt = host.Frame, 0.1f);
+        runner.CancelInvoke(stale);
+        Assert.True(fresh.IsPending);
+        host.Step(30);
+
+        Assert.Equal(9, firedAt);
+        Assert.False(fresh.IsPending);
+    }
+
+    [Fact]
+    public void CancelInvokeCancelsOnlyThatCallOfItsOwnComponent()
+    {
+        Runner a = null!, b = null!;
+        using var host = SceneRig.Load(s =>
+        {
+            a = s.Create("A").AddComponent<Runner>();
+            b = s.Create("B").AddComponent<Runner>();
+        });
+        var fired = new List<string>();
+        var first = a.Invoke(() => fired.Add("a1"), 0.1f);
+        a.Invoke(() => fired.Add("a2"), 0.1f);
+        var ofB = b.Invoke(() => fired.Add("b"), 0.1f);
+
+        a.CancelInvoke(first);
+        a.CancelInvoke(ofB);
+        host.Step(30);
+
+        Assert.Equal(new[] { "a2", "b" }, fired);
+        Assert.False(first.IsPending);
+    }
+
     [Theory]
     [InlineData(0f, 3)]
     [InlineData(0.5f, 32)] // 30 frames of 1/60 s, counted from the frame after the call

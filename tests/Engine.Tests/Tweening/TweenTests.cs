@@ -43,6 +43,184 @@ public sealed class TweenTests
         Assert.Equal(0, tweens.ActiveCount);
     }
 
+    /// <summary>
+    /// Runs a short tween to its end, so that its pooled object is recycled, and returns its now
+    /// stale handle. The pool then holds exactly that object, so the next tween made reuses it.
+    /// </summary>
+    private static Tween EndedTween(HeadlessHost host, Transform target)
+    {
+        var ended = host.World.Tweens.MoveLocalY(target, 1, 0.1f);
+        host.Step(10);
+        Assert.False(ended.IsAlive);
+        Assert.Equal(0, host.World.Tweens.ActiveCount);
+        return ended;
+    }
+
+    [Fact]
+    public void KillingAStaleHandleLeavesTheTweenThatReusedItsObjectRunning()
+    {
+        using var host = Start(out var first);
+        var second = host.World.Create("Second").Transform;
+        var stale = EndedTween(host, first);
+        bool completed = false;
+        var fresh = host.World.Tweens.MoveLocalX(second, 10, 1).OnComplete(() => completed = true);
+
+        Assert.False(host.World.Tweens.Kill(stale));
+        host.Step(70);
+
+        Assert.True(completed);
+        Assert.Equal(10f, X(second));
+        Assert.False(fresh.IsAlive);
+        Assert.NotEqual(stale, fresh);
+    }
+
+    [Theory]
+    [InlineData("ease")]
+    [InlineData("delay")]
+    [InlineData("loops")]
+    [InlineData("unscaled")]
+    [InlineData("target")]
+    [InlineData("update")]
+    [InlineData("complete")]
+    [InlineData("kill and complete")]
+    public void AStaleHandleChangesNothingOnTheTweenThatReusedItsObject(string what)
+    {
+        using var host = Start(out var target);
+        var decoy = new object();
+        var stale = EndedTween(host, target);
+        host.SetTimeScale(0.5f);
+        var completions = new List<long>();
+        bool hijacked = false;
+        var fresh = host.World.Tweens.MoveLocalX(target, 10, 1).SetEase(Ease.Linear).OnComplete(() => completions.Add(host.Frame));
+        long start = host.Frame;
+
+        switch (what)
+        {
+            case "ease": stale.SetEase(Ease.OutQuad); break;
+            case "delay": stale.SetDelay(0.5f); break;
+            case "loops": stale.SetLoops(-1, LoopType.Yoyo); break;
+            case "unscaled": stale.SetUnscaled(); break;
+            case "target": stale.SetTarget(decoy); break;
+            case "update": stale.OnUpdate(() => hijacked = true); break;
+            case "complete": stale.OnComplete(() => hijacked = true); break;
+            default: Assert.False(host.World.Tweens.KillAndComplete(stale)); break;
+        }
+        Assert.Equal(0, host.World.Tweens.Kill(decoy));
+        Assert.Null(stale.Target);
+
+        host.Step(60); // half a second of tween time at half speed
+        Approx.Equal(5, X(target), 0.01f);
+        host.Step(70);
+
+        Assert.Equal(new[] { start + 120 }, completions);
+        Assert.Equal(10f, X(target));
+        Assert.False(hijacked);
+        Assert.False(fresh.IsAlive);
+    }
+
+    [Theory]
+    [InlineData("plain", 10f)]
+    [InlineData("waiting for its delay", 10f)]
+    [InlineData("yoyo of two loops", 2f)] // back where it started
+    [InlineData("yoyo of three loops", 10f)]
+    [InlineData("endless yoyo", 10f)]
+    public void KillAndCompleteSetsTheEndValueAndCompletesOnce(string kind, float expectedX)
+    {
+        using var host = Start(out var target);
+        target.LocalPosition = new Vector3(2, 0, 0);
+        var tweens = host.World.Tweens;
+        int completions = 0, updates = 0;
+        var tween = tweens.MoveLocalX(target, 10, 1).SetEase(Ease.Linear).OnUpdate(() => updates++).OnComplete(() => completions++);
+        switch (kind)
+        {
+            case "waiting for its delay": tween.SetDelay(5); break;
+            case "yoyo of two loops": tween.SetLoops(2, LoopType.Yoyo); break;
+            case "yoyo of three loops": tween.SetLoops(3, LoopType.Yoyo); break;
+            case "endless yoyo": tween.SetLoops(-1, LoopType.Yoyo); break;
+        }
+        host.Step(30); // halfway through the first loop
+        int updatesBefore = updates;
+
+        Assert.True(tweens.KillAndComplete(tween));
+        Assert.Equal(expectedX, X(target));
+        Assert.Equal(1, completions);
+        Assert.Equal(updatesBefore + 1, updates);
+        Assert.False(tween.IsAlive);
+
+        Assert.False(tweens.KillAndComplete(tween));
+        Assert.False(tweens.Kill(tween));
+        host.Step(400);
+        Assert.Equal(1, completions);
+        Assert.Equal(updatesBefore + 1, updates);
+        Assert.Equal(expectedX, X(target));
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void KillAndCompleteOfADelayedCallRunsItOnceAndNotAgainWhenItsTimeComes(bool unscaled)
+    {
+        using var host = Start(out _);
+        int calls = 0;
+        var call = host.World.Tweens.DelayedCall(0.5f, () => calls++, unscaled);
+        host.Step(10);
+
+        Assert.True(host.World.Tweens.KillAndComplete(call));
+        Assert.Equal(1, calls);
+        host.Step(60);
+        Assert.Equal(1, calls);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)] // the last frame, which completes the tween by itself right after the update
+    public void KillAndCompleteFromTheTweensOwnUpdateCompletesItOnce(int atFrame)
+    {
+        using var host = Start(out var target);
+        var tweens = host.World.Tweens;
+        int completions = 0;
+        Tween tween = default;
+        tween = tweens.MoveLocalX(target, 10, 1).SetEase(Ease.Linear)
+            .OnUpdate(() => { if (host.Frame == atFrame) tweens.KillAndComplete(tween); })
+            .OnComplete(() => completions++);
+
+        host.Step(90);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(10f, X(target));
+        Assert.False(host.Log.HasErrors);
+    }
+
+    [Fact]
+    public void KillAndCompleteOfATweenWhoseTargetWasDestroyedCompletesNothing()
+    {
+        using var host = Start(out var target);
+        bool completed = false;
+        var tween = host.World.Tweens.MoveLocalX(target, 10, 1).OnComplete(() => completed = true);
+        host.Step(5);
+        host.World.Destroy(target.SceneObject);
+        host.Step();
+
+        Assert.False(host.World.Tweens.KillAndComplete(tween));
+        Assert.False(completed);
+    }
+
+    [Fact]
+    public void ADefaultHandleIsStaleAndItsSettersDoNothing()
+    {
+        using var host = Start(out _);
+        Tween none = default;
+
+        none.SetEase(Ease.Linear).SetDelay(1).SetLoops(2).SetUnscaled().SetTarget(new object()).OnUpdate(() => { }).OnComplete(() => { });
+
+        Assert.False(none.IsAlive);
+        Assert.Null(none.Target);
+        Assert.False(host.World.Tweens.Kill(none));
+        Assert.False(host.World.Tweens.KillAndComplete(none));
+        Assert.Equal(0, host.World.Tweens.ActiveCount);
+    }
+
     [Fact]
     public void EndlessYoyoGoesToTheEndAndBackAgainAndAgain()
     {
@@ -251,18 +429,26 @@ public sealed class TweenTests
         Assert.True(values.Zip(values.Skip(1)).All(p => p.First < p.Second), "a linear tween only moves forwards");
     }
 
-    /// <summary>Keeps pooled tweens cycling forever: finite moves and delayed calls that re-arm themselves with cached delegates.</summary>
+    /// <summary>
+    /// Keeps pooled tweens, delayed calls and routines cycling forever: finite moves, tween and
+    /// component delayed calls that re-arm themselves with cached delegates, a routine that never
+    /// ends, and every frame a tween killed through its handle right after it is made and a
+    /// delayed call cancelled the same way.
+    /// </summary>
     private sealed class Cycler : Behaviour
     {
+        private static readonly object OneFrame = new();
         private Action moveDone = null!;
         private Action tick = null!;
+        private Action invokeTick = null!;
         private bool up;
-        public int Ticks;
+        public int Ticks, InvokeTicks, RoutineSteps;
 
         protected override void Awake()
         {
             moveDone = MoveDone;
             tick = Tick;
+            invokeTick = InvokeTick;
         }
 
         protected override void Start()
@@ -271,6 +457,29 @@ public sealed class TweenTests
             World.Tweens.Rotate(Transform, new Vector3(0, 0, -360), 1.3f, RotateMode.FullAngle).SetLoops(-1);
             MoveDone();
             Tick();
+            InvokeTick();
+            StartRoutine(Forever());
+        }
+
+        protected override void Update()
+        {
+            World.Tweens.Kill(World.Tweens.MoveLocalY(Transform, 9, 1f));
+            CancelInvoke(Invoke(invokeTick, 0.1f));
+        }
+
+        private void InvokeTick()
+        {
+            InvokeTicks++;
+            Invoke(invokeTick, 0.05f);
+        }
+
+        private System.Collections.IEnumerator Forever()
+        {
+            while (true)
+            {
+                RoutineSteps++;
+                yield return OneFrame;
+            }
         }
 
         private void MoveDone()
@@ -287,7 +496,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void RunningPooledTweensAllocatesNothingOnceWarm()
+    public void RunningPooledTweensCallsAndRoutinesAllocatesNothingOnceWarm()
     {
         var cyclers = new List<Cycler>();
         using var host = SceneRig.Load(s =>
@@ -295,7 +504,7 @@ public sealed class TweenTests
             for (int i = 0; i < 40; i++) cyclers.Add(s.Create("Cycler" + i).AddComponent<Cycler>());
         });
         host.Step(300);
-        int ticksBefore = cyclers[0].Ticks;
+        int ticksBefore = cyclers[0].Ticks, invokesBefore = cyclers[0].InvokeTicks, stepsBefore = cyclers[0].RoutineSteps;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(600);
@@ -303,6 +512,8 @@ public sealed class TweenTests
 
         Assert.Equal(0, allocated);
         Assert.True(cyclers[0].Ticks > ticksBefore + 100, "the tweens kept running while measured");
+        Assert.True(cyclers[0].InvokeTicks > invokesBefore + 100, "the delayed calls kept running while measured");
+        Assert.Equal(stepsBefore + 600, cyclers[0].RoutineSteps);
         Assert.Equal(40 * 4, host.World.Tweens.ActiveCount);
     }
 

@@ -36,13 +36,10 @@ public class AdvertTests
         s.Deliver();
         var game = s.Host.Game;
         int lives = game.GetLife(), diamonds = game.GetDiamond();
-        var grantThreads = new List<int>();
-        GameManager._SetDiamond onDiamond = _ => grantThreads.Add(Environment.CurrentManagedThreadId);
-        GameManager._SetLife onLife = _ => grantThreads.Add(Environment.CurrentManagedThreadId);
-        GameManager.OnSetDiamond += onDiamond;
-        GameManager.OnSetLife += onLife;
-        try
+        using (var diamondGrants = EventProbe.On<GameManager>(nameof(GameManager.OnSetDiamond)))
+        using (var lifeGrants = EventProbe.On<GameManager>(nameof(GameManager.OnSetLife)))
         {
+            var grantThreads = () => diamondGrants.Raises.Concat(lifeGrants.Raises).Select(r => r.Thread);
             s.Manager.ShowRewardedAd(pas);
             s.Network.RunUntilIdle();
             s.Service.FullScreen.FinishCountdown();
@@ -50,16 +47,11 @@ public class AdvertTests
 
             int callbackThread = Assert.Single(s.ThreadsOf("Rewarded ad granted a reward: 2.5"));
             Assert.NotEqual(s.MainThreadId, callbackThread);
-            Assert.Empty(grantThreads);
+            Assert.Empty(grantThreads());
             Assert.Equal((lives, diamonds), (game.GetLife(), game.GetDiamond()));
 
             s.Host.Step();
-            Assert.Equal(s.MainThreadId, Assert.Single(grantThreads));
-        }
-        finally
-        {
-            GameManager.OnSetDiamond -= onDiamond;
-            GameManager.OnSetLife -= onLife;
+            Assert.Equal(s.MainThreadId, Assert.Single(grantThreads()));
         }
         int gainedDiamonds = game.GetDiamond() - diamonds, gainedLives = game.GetLife() - lives;
         if (grantsDiamonds)

@@ -31,7 +31,7 @@ public class PainterTests
     /// </summary>
     [Theory]
     [MemberData(nameof(ShapeNames))]
-    public void Filled_coverage_matches_the_distance_at_every_pixel(string name)
+    public void FilledCoverageMatchesTheDistanceAtEveryPixel(string name)
     {
         var shape = Shapes[name]();
         var p = new Painter(120, 100, Ppu);
@@ -45,7 +45,7 @@ public class PainterTests
     }
 
     [Fact]
-    public void Circle_coverage_sums_to_its_area_with_soft_edge_pixels()
+    public void CircleCoverageSumsToItsAreaWithSoftEdgePixels()
     {
         var p = new Painter(128, 128, Ppu);
         p.Fill(new Circle(0.13f, -0.07f, 1.5f), Color.White);
@@ -63,7 +63,7 @@ public class PainterTests
     }
 
     [Fact]
-    public void Over_atop_and_erase_compose_as_their_names_say()
+    public void OverAtopAndEraseComposeAsTheirNamesSay()
     {
         var red = new Color(1, 0, 0, 0.5f);
         var square = new RoundedRect(Vector2.Zero, new Vector2(4, 4), 0);
@@ -92,7 +92,7 @@ public class PainterTests
     }
 
     [Fact]
-    public void Gradients_hit_their_stops()
+    public void GradientsHitTheirStops()
     {
         var a = Color.FromHex("#FF0000");
         var b = Color.FromHex("#0000FF");
@@ -111,7 +111,7 @@ public class PainterTests
     }
 
     [Fact]
-    public void Drop_shadow_is_moved_by_its_offset_and_keeps_the_shapes_weight()
+    public void DropShadowIsMovedByItsOffsetAndKeepsTheShapesWeight()
     {
         var p = new Painter(160, 160, Ppu);
         var disc = new Circle(0, 0, 1f);
@@ -135,7 +135,7 @@ public class PainterTests
     }
 
     [Fact]
-    public void Inner_glow_lights_only_the_edge_away_from_its_offset()
+    public void InnerGlowLightsOnlyTheEdgeAwayFromItsOffset()
     {
         var p = new Painter(96, 96, Ppu);
         var disc = new Circle(0, 0, 1.2f);
@@ -149,7 +149,7 @@ public class PainterTests
     }
 
     [Fact]
-    public void Export_is_straight_alpha_and_bleeds_colour_into_clear_neighbours()
+    public void ExportIsStraightAlphaAndBleedsColourIntoClearNeighbours()
     {
         var p = new Painter(4, 1, 1);
         p.Fill(RoundedRect.FromEdges(-2, -0.5f, -1, 0.5f, 0), new Color(1, 0.5f, 0, 1), 0.5f);
@@ -164,14 +164,14 @@ public class PainterTests
     [InlineData(0, 4, 1f, "width")]
     [InlineData(4, -1, 1f, "height")]
     [InlineData(4, 4, 0f, "pixelsPerUnit")]
-    public void Painter_rejects_bad_sizes(int width, int height, float ppu, string parameter)
+    public void PainterRejectsBadSizes(int width, int height, float ppu, string parameter)
     {
         var e = Assert.ThrowsAny<ArgumentException>(() => new Painter(width, height, ppu));
         Assert.Equal(parameter, e.ParamName);
     }
 
     [Fact]
-    public void Lettering_draws_the_flag_words_and_refuses_unknown_letters()
+    public void LetteringDrawsTheFlagWordsAndRefusesUnknownLetters()
     {
         foreach (var word in new[] { "BEST", "LAST" })
         {

@@ -13,7 +13,7 @@ public class PngEncoderTests
     [InlineData(1, 1)]
     [InlineData(7, 3)]
     [InlineData(64, 40)]
-    public void Encoded_image_decodes_back_to_the_same_pixels(int width, int height)
+    public void EncodedImageDecodesBackToTheSamePixels(int width, int height)
     {
         var rgba = new byte[width * height * 4];
         var random = new Random(width * 31 + height);
@@ -34,7 +34,7 @@ public class PngEncoderTests
     }
 
     [Fact]
-    public void Crc_matches_the_published_check_value()
+    public void CrcMatchesThePublishedCheckValue()
     {
         Assert.Equal(0xCBF43926u, PngEncoder.Crc32("123456789"u8));
         // The IEND chunk of every PNG ends with the same well-known CRC.
@@ -43,7 +43,7 @@ public class PngEncoderTests
     }
 
     [Fact]
-    public void Bad_arguments_are_named()
+    public void BadArgumentsAreNamed()
     {
         Assert.Equal("width", Assert.ThrowsAny<ArgumentException>(() => PngEncoder.Encode(0, 1, new byte[4])).ParamName);
         Assert.Equal("height", Assert.ThrowsAny<ArgumentException>(() => PngEncoder.Encode(1, -2, new byte[4])).ParamName);

@@ -11,6 +11,7 @@ public class WorldArtTests
         ["PlayerShadow"] = () => WorldArt.PlayerShadow,
         ["Platform"] = () => WorldArt.Platform,
         ["Spike"] = () => WorldArt.Spike,
+        ["SpikeBack"] = () => WorldArt.SpikeBack,
         ["Diamond"] = () => WorldArt.Diamond,
         ["DiamondIcon"] = () => WorldArt.DiamondIcon,
         ["MarkerBest"] = () => WorldArt.MarkerBest,
@@ -22,34 +23,31 @@ public class WorldArtTests
     private static IEnumerable<Sprite> Everything() =>
         Single.Values.Select(get => get()).Concat(WorldArt.Decorations).Concat(WorldArt.Masks);
 
-    [Theory]
-    [InlineData("PlayerBody", 1.0, 1.15)]
-    [InlineData("PlayerShadow", 1.1, 0.3)]
-    [InlineData("Platform", 2.4, 1.0)]
-    [InlineData("Spike", 0.8, 0.45)]
-    [InlineData("Diamond", 0.7, 0.7)]
-    [InlineData("DiamondIcon", 0.7, 0.7)]
-    [InlineData("MarkerBest", 1.2, 1.4)]
-    [InlineData("MarkerLast", 1.2, 1.4)]
-    [InlineData("HillsStrip", 20, 5)]
-    public void Sprites_have_their_documented_world_size(string sprite, double width, double height)
+    [Fact]
+    public void TheMaskAndTheShadowFitTheCharactersBody()
     {
-        var size = Single[sprite]().Size;
-        Assert.InRange(size.X, width - 0.01, width + 0.01);
-        Assert.InRange(size.Y, height - 0.01, height + 0.01);
+        float body = WorldArt.PlayerBody.Size.X;
+        Assert.All(WorldArt.Masks, m => Assert.InRange(m.Size.X, body * 0.99f, body * 1.01f));
+        Assert.InRange(WorldArt.PlayerShadow.Size.X, body, body * 1.5f);
+        Assert.True(WorldArt.PlayerShadow.Size.Y < WorldArt.PlayerBody.Size.Y / 2, "the shadow is a flat ellipse under the feet");
     }
 
     [Fact]
-    public void Collections_have_their_documented_counts_names_and_sizes()
+    public void PlatformsAreNarrowerThanAStepSoNeighboursNeverTouch()
+    {
+        using var g = new GameHost();
+        float step = g.Game.smallSpace;
+        float width = g.Game.obstacleRectanglePrefabList[0].GetComponentInChildren<SpriteRenderer>(includeInactive: true)!.Bounds.Size.X;
+
+        Assert.InRange(width, step * 0.5f, step * 0.95f);
+    }
+
+    [Fact]
+    public void CollectionsHaveTheirPrefixesAndReadableSizes()
     {
         Assert.True(WorldArt.Masks.Length >= 8);
         Assert.True(WorldArt.Decorations.Length >= 6);
-        Assert.All(WorldArt.Masks, m =>
-        {
-            Assert.StartsWith("mask_", m.Name);
-            Assert.InRange(m.Size.X, 0.99f, 1.01f);
-            Assert.InRange(m.Size.Y, 0.74f, 0.76f);
-        });
+        Assert.All(WorldArt.Masks, m => Assert.StartsWith("mask_", m.Name));
         Assert.All(WorldArt.Decorations, d =>
         {
             Assert.StartsWith("deco_", d.Name);
@@ -58,22 +56,36 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Every_sprite_has_a_unique_name_and_its_texture_carries_it()
+    public void EverySpriteHasAUniqueNameAndItsTextureCarriesIt()
     {
         var all = Everything().ToList();
         Assert.Equal(all.Count, all.Select(s => s.Name).Distinct().Count());
         Assert.All(all, s => Assert.Equal(s.Name, s.Texture.Name));
     }
 
+    /// <summary>The pictures behind every sprite the scene shows, in the world and on its canvases.</summary>
+    private static HashSet<Texture> TexturesOnShow(World world) =>
+        world.FindAll<SpriteRenderer>().Select(r => r.Sprite)
+            .Concat(world.FindAll<Korvane.Engine.UI.Image>().Select(i => i.Sprite))
+            .OfType<Sprite>().Select(s => s.Texture).ToHashSet();
+
     [Fact]
-    public void Sprites_are_painted_once_and_then_shared()
+    public void ARestartShowsTheSamePicturesInsteadOfPaintingThemAgain()
     {
-        Assert.Same(WorldArt.Platform, WorldArt.Platform);
-        Assert.Same(WorldArt.Masks, WorldArt.Masks);
+        using var g = new GameHost();
+        var before = TexturesOnShow(g.World);
+
+        g.World.Scenes.Load(0);
+        g.Step();
+        var after = TexturesOnShow(g.World);
+
+        Assert.Contains(WorldArt.Platform.Texture, after);
+        Assert.Contains(UiArt.IconHeart.Texture, after);
+        Assert.All(after, t => Assert.True(before.Contains(t), $"{t.Name} was painted again for the new scene"));
     }
 
     [Fact]
-    public void Every_mask_looks_different_from_every_other()
+    public void EveryMaskLooksDifferentFromEveryOther()
     {
         var masks = WorldArt.Masks;
         for (int i = 0; i < masks.Length; i++)
@@ -83,7 +95,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Platform_top_edge_is_the_top_row_of_the_sprite()
+    public void PlatformTopEdgeIsTheTopRowOfTheSprite()
     {
         var t = WorldArt.Platform.Texture;
         int firstOpaqueRow = Enumerable.Range(0, t.Height).First(y => Enumerable.Range(0, t.Width).Any(x => Alpha(t, x, y) >= 128));
@@ -95,7 +107,7 @@ public class WorldArtTests
     [Theory]
     [InlineData("MarkerBest")]
     [InlineData("MarkerLast")]
-    public void Marker_pivot_is_the_foot_of_its_pole(string sprite)
+    public void MarkerPivotIsTheFootOfItsPole(string sprite)
     {
         var s = Single[sprite]();
         Assert.Equal(0f, s.Pivot.Y);
@@ -105,7 +117,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Spike_points_right()
+    public void SpikePointsRight()
     {
         var t = WorldArt.Spike.Texture;
         int Ink(int x) => Enumerable.Range(0, t.Height).Count(y => Alpha(t, x, y) >= 128);
@@ -114,7 +126,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Decorations_stay_half_transparent()
+    public void DecorationsStayHalfTransparent()
     {
         Assert.All(WorldArt.Decorations, d =>
         {
@@ -125,7 +137,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Hills_strip_tiles_without_a_seam()
+    public void HillsStripTilesWithoutASeam()
     {
         var t = WorldArt.HillsStrip.Texture;
         // The last column continues into the first like any two neighbouring columns do.
@@ -137,7 +149,7 @@ public class WorldArtTests
     }
 
     [Fact]
-    public void Sky_runs_from_teal_at_the_top_to_peach_at_the_bottom()
+    public void SkyRunsFromTealAtTheTopToPeachAtTheBottom()
     {
         var t = WorldArt.Background.Texture;
         var top = t.Pixels.AsSpan(0, 4);

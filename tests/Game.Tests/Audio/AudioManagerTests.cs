@@ -77,19 +77,12 @@ public class AudioManagerTests
     {
         using var g = new GameHost();
         var audio = g.Host.Find<AudioManager>();
-        var changes = new List<bool>();
-        AudioManager.MusicStatusChangedHandler handler = changes.Add;
-        AudioManager.MusicStatusChanged += handler;
-        try
-        {
-            audio.SetMusicOn(true);
-            audio.SetMusicOn(false);
-        }
-        finally
-        {
-            AudioManager.MusicStatusChanged -= handler;
-        }
-        Assert.Equal(new[] { false }, changes);
+        using var changes = EventProbe.On<AudioManager>(nameof(AudioManager.MusicStatusChanged));
+
+        audio.SetMusicOn(true);
+        audio.SetMusicOn(false);
+
+        Assert.Equal(new[] { false }, changes.Values<bool>());
     }
 
     [Fact]

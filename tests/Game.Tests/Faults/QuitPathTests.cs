@@ -90,21 +90,14 @@ public sealed class QuitPathTests : IDisposable
     /// <summary>Notes the end of the run and whether the game had been told to quit by then.</summary>
     private sealed class RunEndProbe : IDisposable
     {
-        private readonly GameManager._GameOverEnd handler;
+        private readonly EventProbe ended;
 
-        public RunEndProbe(GameHost game)
-        {
-            handler = () =>
-            {
-                Ended = true;
-                QuitBefore = game.World.App.QuitRequested;
-            };
-            GameManager.OnGameOverEnded += handler;
-        }
+        public RunEndProbe(GameHost game) =>
+            ended = EventProbe.On<GameManager>(nameof(GameManager.OnGameOverEnded), onRaise: _ => QuitBefore = game.World.App.QuitRequested);
 
-        public bool Ended { get; private set; }
+        public bool Ended => ended.Count > 0;
         public bool QuitBefore { get; private set; }
 
-        public void Dispose() => GameManager.OnGameOverEnded -= handler;
+        public void Dispose() => ended.Dispose();
     }
 }

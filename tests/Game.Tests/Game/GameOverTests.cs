@@ -7,25 +7,18 @@ namespace Korvane.Pebblefen.Tests;
 public class GameOverTests
 {
     /// <summary>Counts the game-over events and the frames they came in.</summary>
-    private sealed class GameOverProbe : IDisposable
+    private sealed class GameOverProbe(GameHost g) : IDisposable
     {
-        public readonly List<long> Started = new();
-        public readonly List<long> Ended = new();
-        private readonly GameManager._GameOverStart start;
-        private readonly GameManager._GameOverEnd end;
+        private readonly EventProbe started = EventProbe.On<GameManager>(nameof(GameManager.OnGameOverStarted), () => g.Host.Frame);
+        private readonly EventProbe ended = EventProbe.On<GameManager>(nameof(GameManager.OnGameOverEnded), () => g.Host.Frame);
 
-        public GameOverProbe(GameHost g)
-        {
-            start = () => Started.Add(g.Host.Frame);
-            end = () => Ended.Add(g.Host.Frame);
-            GameManager.OnGameOverStarted += start;
-            GameManager.OnGameOverEnded += end;
-        }
+        public IReadOnlyList<long> Started => started.Frames;
+        public IReadOnlyList<long> Ended => ended.Frames;
 
         public void Dispose()
         {
-            GameManager.OnGameOverStarted -= start;
-            GameManager.OnGameOverEnded -= end;
+            started.Dispose();
+            ended.Dispose();
         }
     }
 
@@ -161,19 +154,12 @@ public class GameOverTests
         g.Jump(small: false);
         g.Player.LaunchGameOver();
         g.Advance(1.5f);
-        int starts = 0;
-        GameManager._GameStart handler = () => starts++;
-        GameManager.OnGameStart += handler;
-        try
-        {
-            g.Player.Continue();
-            g.Jump(small: true);
-        }
-        finally
-        {
-            GameManager.OnGameStart -= handler;
-        }
-        Assert.Equal(0, starts);
+        using var starts = EventProbe.On<GameManager>(nameof(GameManager.OnGameStart));
+
+        g.Player.Continue();
+        g.Jump(small: true);
+
+        Assert.Equal(0, starts.Count);
         Assert.True(g.Game.GetPoint() >= 2);
     }
 }

@@ -11,22 +11,12 @@ public class RunTests
     {
         using var g = new GameHost();
         var events = new List<string>();
-        GameManager._GameStart start = () => events.Add("start");
-        GameManager._SetPoint point = p => events.Add("point " + p);
-        PlayerManager.PlayerJumpStart jump = () => events.Add("jump");
-        GameManager.OnGameStart += start;
-        GameManager.OnSetPoint += point;
-        PlayerManager.OnPlayerJumpStarted += jump;
-        try
+        using (EventProbe.On<GameManager>(nameof(GameManager.OnGameStart), onRaise: _ => events.Add("start")))
+        using (EventProbe.On<GameManager>(nameof(GameManager.OnSetPoint), onRaise: a => events.Add("point " + a[0])))
+        using (EventProbe.On<PlayerManager>(nameof(PlayerManager.OnPlayerJumpStarted), onRaise: _ => events.Add("jump")))
         {
             g.Jump(small: true);
             g.Jump(small: true);
-        }
-        finally
-        {
-            GameManager.OnGameStart -= start;
-            GameManager.OnSetPoint -= point;
-            PlayerManager.OnPlayerJumpStarted -= jump;
         }
         Assert.Equal(new[] { "start", "point 0", "jump", "point 1", "jump", "point 2" }, events);
     }
@@ -52,24 +42,16 @@ public class RunTests
     public void JumpReportsItsDistancesAndTheArcPeaksAboveTheLanding()
     {
         using var g = new GameHost();
-        var reports = new List<(float, float, float, float)>();
-        PlayerManager.PlayerJump handler = (t, dx, dy, h) => reports.Add((t, dx, dy, h));
-        PlayerManager.OnPlayerJump += handler;
         float peak = float.MinValue;
-        try
+        using var jumps = EventProbe.On<PlayerManager>(nameof(PlayerManager.OnPlayerJump));
+        g.TapRight();
+        for (int i = 0; i < 20 && g.Player.isMoving; i++)
         {
-            g.TapRight();
-            for (int i = 0; i < 20 && g.Player.isMoving; i++)
-            {
-                peak = MathF.Max(peak, g.PlayerPosition.Y);
-                g.Step();
-            }
+            peak = MathF.Max(peak, g.PlayerPosition.Y);
+            g.Step();
         }
-        finally
-        {
-            PlayerManager.OnPlayerJump -= handler;
-        }
-        Assert.Equal(new[] { (0.12f, 6f, 4f, 0.3f) }, reports);
+        var report = Assert.Single(jumps.Raises).Args;
+        Assert.Equal(new object[] { 0.12f, 6f, 4f, 0.3f }, report);
         Assert.InRange(peak, 6.5f + 0.2f, 6.5f + 0.3f + 1e-4f);
     }
 

@@ -40,18 +40,11 @@ public class ScoreAndItemsTests
         Assert.Equal("x 0", g.Canvas.diamondText.Content);
 
         g.World.Prefs.SetInt("DIAMOND", -5);
-        var announced = new List<int>();
-        GameManager._SetDiamond handler = announced.Add;
-        GameManager.OnSetDiamond += handler;
-        try
+        using (var announced = EventProbe.On<GameManager>(nameof(GameManager.OnSetDiamond)))
         {
             Assert.Equal(0, g.Game.diamond);
+            Assert.Equal(new[] { 0 }, announced.Values<int>());
         }
-        finally
-        {
-            GameManager.OnSetDiamond -= handler;
-        }
-        Assert.Equal(new[] { 0 }, announced);
         Assert.Equal(0, g.World.Prefs.GetInt("DIAMOND"));
     }
 
@@ -69,19 +62,12 @@ public class ScoreAndItemsTests
     public void SpendingTheLastLifeLeavesNone()
     {
         using var g = new GameHost(beforeLoad: w => w.Prefs.SetInt("LIFE", 1));
-        var announced = new List<int>();
-        GameManager._SetLife handler = announced.Add;
-        GameManager.OnSetLife += handler;
-        try
+        using (var announced = EventProbe.On<GameManager>(nameof(GameManager.OnSetLife)))
         {
             Assert.Equal(0, g.Game.AddLife(-1));
-        }
-        finally
-        {
-            GameManager.OnSetLife -= handler;
+            Assert.Equal(new[] { 0 }, announced.Values<int>());
         }
         Assert.False(g.Game.HaveLife());
-        Assert.Equal(new[] { 0 }, announced);
     }
 
     [Fact]

@@ -107,17 +107,12 @@ public class StaircaseTests
         using var g = new GameHost();
         var next = g.Game.obstacleRectanglePrefabList.First(p => p.SceneObject.ActiveInHierarchy && StepOf(p) == 1);
         next.ActivateDiamond();
-        int diamondsEvents = 0;
-        GameManager._SetDiamond handler = _ => diamondsEvents++;
-        GameManager.OnSetDiamond += handler;
-        try
+        int diamondsEvents;
+        using (var diamonds = EventProbe.On<GameManager>(nameof(GameManager.OnSetDiamond)))
         {
             g.Jump(small: true);
             g.Step(10);
-        }
-        finally
-        {
-            GameManager.OnSetDiamond -= handler;
+            diamondsEvents = diamonds.Count;
         }
         Assert.Equal(1, g.Game.diamond);
         Assert.Equal(1, diamondsEvents);

@@ -23,27 +23,19 @@ public class ButtonRouterTests
         g.Settle();
         UiDriver.ShowGameOver(g);
         var c = g.Canvas;
-        int closings = 0;
-        CanvasManager.AnimationTransitionInStart probe = () => closings++;
-        CanvasManager.OnAnimationTransitionInStart += probe;
-        try
-        {
-            var pressed = c.buttonRestart.SceneObject;
-            pressed.Name = name;
-            c.OnClickedButton(pressed);
+        using var closings = EventProbe.On<CanvasManager>(nameof(CanvasManager.OnAnimationTransitionInStart));
 
-            var seen = new List<Outcome>();
-            if (g.Game.GetLife() == 2) seen.Add(Outcome.LifeContinue);
-            if (g.Game.diamond == 0) seen.Add(Outcome.DiamondContinue);
-            if (closings == 1) seen.Add(Outcome.Restart);
-            if (c.canvasGroupMaskShop.SceneObject.ActiveSelf) seen.Add(Outcome.OpenShop);
-            if (c.Setting.ActiveSelf) seen.Add(Outcome.OpenSettings);
-            Assert.Equal(expected == Outcome.Nothing ? new List<Outcome>() : new List<Outcome> { expected }, seen);
-        }
-        finally
-        {
-            CanvasManager.OnAnimationTransitionInStart -= probe;
-        }
+        var pressed = c.buttonRestart.SceneObject;
+        pressed.Name = name;
+        c.OnClickedButton(pressed);
+
+        var seen = new List<Outcome>();
+        if (g.Game.GetLife() == 2) seen.Add(Outcome.LifeContinue);
+        if (g.Game.diamond == 0) seen.Add(Outcome.DiamondContinue);
+        if (closings.Count == 1) seen.Add(Outcome.Restart);
+        if (c.canvasGroupMaskShop.SceneObject.ActiveSelf) seen.Add(Outcome.OpenShop);
+        if (c.Setting.ActiveSelf) seen.Add(Outcome.OpenSettings);
+        Assert.Equal(expected == Outcome.Nothing ? new List<Outcome>() : new List<Outcome> { expected }, seen);
     }
 
     [Fact]
@@ -82,24 +74,15 @@ public class ButtonRouterTests
     /// <summary>Ends the run, waits for the panel to be shown and puts the character back; returns what that game over logged.</summary>
     private static IReadOnlyList<string> GameOverAndContinue(GameHost g)
     {
-        bool ended = false;
-        GameManager._GameOverEnd probe = () => ended = true;
-        GameManager.OnGameOverEnded += probe;
-        try
+        using var ended = EventProbe.On<GameManager>(nameof(GameManager.OnGameOverEnded));
+        var lines = UiDriver.LinesDuring(g, () =>
         {
-            var lines = UiDriver.LinesDuring(g, () =>
-            {
-                g.Player.LaunchGameOver();
-                Assert.True(g.Host.StepUntil(() => ended, 120));
-                g.Step(); // the advertising status lines are echoed on the main thread one frame later
-            });
-            g.Player.Continue();
-            return lines;
-        }
-        finally
-        {
-            GameManager.OnGameOverEnded -= probe;
-        }
+            g.Player.LaunchGameOver();
+            Assert.True(g.Host.StepUntil(() => ended.Count > 0, 120));
+            g.Step(); // the advertising status lines are echoed on the main thread one frame later
+        });
+        g.Player.Continue();
+        return lines;
     }
 
     [Theory]

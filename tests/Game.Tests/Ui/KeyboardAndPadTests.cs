@@ -13,12 +13,9 @@ public class KeyboardAndPadTests
 {
     private static int Starts(GameHost g, Action act)
     {
-        int starts = 0;
-        GameManager._GameStart start = () => starts++;
-        GameManager.OnGameStart += start;
-        try { act(); }
-        finally { GameManager.OnGameStart -= start; }
-        return starts;
+        using var starts = EventProbe.On<GameManager>(nameof(GameManager.OnGameStart));
+        act();
+        return starts.Count;
     }
 
     [Theory]

@@ -26,17 +26,12 @@ public class PanelPressTests
         player.WaitForPanel();
         var canvas = game.Canvas;
 
-        long continuedAt = -1;
-        GameManager._SetLife onContinue = _ => continuedAt = game.Host.Frame;
-        GameManager.OnSetLife += onContinue;
-        try
+        long continuedAt;
+        using (var lives = EventProbe.On<GameManager>(nameof(GameManager.OnSetLife), () => game.Host.Frame))
         {
             UiDriver.Press(game, canvas.buttonContinueWithLife);
-            while (continuedAt < 0) player.Step();
-        }
-        finally
-        {
-            GameManager.OnSetLife -= onContinue;
+            while (lives.Count == 0) player.Step();
+            continuedAt = lives.Frames[0];
         }
 
         // The next run ends at once; the panel is still fading (1 s) when the tap comes.

@@ -63,30 +63,21 @@ public class RestartTests
         g.Settle();
         UiDriver.ShowGameOver(g);
         var restart = g.Canvas.buttonRestart;
-        int closings = 0;
-        CanvasManager.AnimationTransitionInStart probe = () => closings++;
-        CanvasManager.OnAnimationTransitionInStart += probe;
-        try
-        {
-            int loads = g.World.Scenes.LoadCount;
-            UiDriver.Press(g, restart);
-            g.Advance(0.45f);
-            Assert.Equal(1, closings);
-            Assert.Equal(1f, restart.Transform.LocalScale.X, 3);
+        using var closings = EventProbe.On<CanvasManager>(nameof(CanvasManager.OnAnimationTransitionInStart));
+        int loads = g.World.Scenes.LoadCount;
+        UiDriver.Press(g, restart);
+        g.Advance(0.45f);
+        Assert.Equal(1, closings.Count);
+        Assert.Equal(1f, restart.Transform.LocalScale.X, 3);
 
-            UiDriver.Press(g, restart);
-            g.Advance(0.2f);
-            Assert.Equal(1f, restart.Transform.LocalScale.X, 3);
-            Assert.Equal(1, closings);
+        UiDriver.Press(g, restart);
+        g.Advance(0.2f);
+        Assert.Equal(1f, restart.Transform.LocalScale.X, 3);
+        Assert.Equal(1, closings.Count);
 
-            Assert.True(UiDriver.WaitForReload(g, 60));
-            g.Advance(2f);
-            Assert.Equal(loads + 1, g.World.Scenes.LoadCount);
-            Assert.Equal(1, closings);
-        }
-        finally
-        {
-            CanvasManager.OnAnimationTransitionInStart -= probe;
-        }
+        Assert.True(UiDriver.WaitForReload(g, 60));
+        g.Advance(2f);
+        Assert.Equal(loads + 1, g.World.Scenes.LoadCount);
+        Assert.Equal(1, closings.Count);
     }
 }

@@ -8,32 +8,24 @@ public class TransitionTests
     private const int FramesPerSecond = 60;
 
     /// <summary>Records the frame of every transition event until disposed.</summary>
-    private sealed class TransitionProbe : IDisposable
+    private sealed class TransitionProbe(GameHost g) : IDisposable
     {
-        public readonly List<long> InStart = new(), InEnd = new(), OutStart = new(), OutEnd = new();
-        private readonly CanvasManager.AnimationTransitionInStart inStart;
-        private readonly CanvasManager.AnimationTransitionInEnd inEnd;
-        private readonly CanvasManager.AnimationTransitionOutStart outStart;
-        private readonly CanvasManager.AnimationTransitionOutEnd outEnd;
+        private readonly EventProbe[] probes =
+        [
+            EventProbe.On<CanvasManager>(nameof(CanvasManager.OnAnimationTransitionInStart), () => g.Host.Frame),
+            EventProbe.On<CanvasManager>(nameof(CanvasManager.OnAnimationTransitionInEnd), () => g.Host.Frame),
+            EventProbe.On<CanvasManager>(nameof(CanvasManager.OnAnimationTransitionOutStart), () => g.Host.Frame),
+            EventProbe.On<CanvasManager>(nameof(CanvasManager.OnAnimationTransitionOutEnd), () => g.Host.Frame),
+        ];
 
-        public TransitionProbe(GameHost g)
-        {
-            inStart = () => InStart.Add(g.Host.Frame);
-            inEnd = () => InEnd.Add(g.Host.Frame);
-            outStart = () => OutStart.Add(g.Host.Frame);
-            outEnd = () => OutEnd.Add(g.Host.Frame);
-            CanvasManager.OnAnimationTransitionInStart += inStart;
-            CanvasManager.OnAnimationTransitionInEnd += inEnd;
-            CanvasManager.OnAnimationTransitionOutStart += outStart;
-            CanvasManager.OnAnimationTransitionOutEnd += outEnd;
-        }
+        public IReadOnlyList<long> InStart => probes[0].Frames;
+        public IReadOnlyList<long> InEnd => probes[1].Frames;
+        public IReadOnlyList<long> OutStart => probes[2].Frames;
+        public IReadOnlyList<long> OutEnd => probes[3].Frames;
 
         public void Dispose()
         {
-            CanvasManager.OnAnimationTransitionInStart -= inStart;
-            CanvasManager.OnAnimationTransitionInEnd -= inEnd;
-            CanvasManager.OnAnimationTransitionOutStart -= outStart;
-            CanvasManager.OnAnimationTransitionOutEnd -= outEnd;
+            foreach (var p in probes) p.Dispose();
         }
     }
 
