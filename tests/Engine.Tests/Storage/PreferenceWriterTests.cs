@@ -164,6 +164,29 @@ public sealed class PreferenceWriterTests : IDisposable
         Assert.Equal(21, StoredInt(folder.File("preferences.json"), "SCORE"));
     }
 
+    [Fact]
+    public void ADamagedFileBesideThePendingFileOfAKilledProcessGivesWayToItsNewestSave()
+    {
+        var store = Open();
+        store.SetInt("SCORE", 1);
+        store.Save();
+        Assert.True(store.WaitUntilWritten(Patience));
+        disk.Hold();
+        store.SetInt("SCORE", 2);
+        store.Save();
+        CopyFolder();
+        File.WriteAllText(snapshot.File("prefs.json"), "{\"ints\":{\"SCO");
+
+        var log = new Log();
+        var restarted = new PreferenceStore(snapshot.File("prefs.json"), log);
+
+        Assert.Equal(2, restarted.GetInt("SCORE", -1));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("prefs.json.pending", warning.Text);
+        Assert.Single(snapshot.FileNames(), n => n.StartsWith("prefs.json.corrupt-", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// The pending file of a killed process, damaged further: the newest whole record wins, then the
     /// preferences file. Here the file holds 0, the pending file 1 (older) and then 2 (newest).
