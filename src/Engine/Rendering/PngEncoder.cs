@@ -12,8 +12,6 @@ namespace Korvane.Engine;
 public static class PngEncoder
 {
 
-    private static readonly uint[] CrcTable = BuildCrcTable();
-
     /// <summary>An RGBA image; <paramref name="level"/> trades writing time for size (fastest for screenshots).</summary>
     public static byte[] Encode(int width, int height, byte[] rgba, CompressionLevel level = CompressionLevel.Fastest) =>
         Encode(width, height, rgba, channels: 4, level, nameof(rgba));
@@ -48,12 +46,7 @@ public static class PngEncoder
     }
 
     /// <summary>CRC-32 (ISO-HDLC polynomial, as PNG uses) over the chunk type and data.</summary>
-    public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0)
-    {
-        crc = ~crc;
-        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
-    }
+    public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0) => Korvane.Engine.Crc32.Of(data, crc);
 
     private static byte[] Compress(int width, int height, byte[] rgba, int channels, CompressionLevel level)
     {
@@ -97,17 +90,5 @@ public static class PngEncoder
         s.Write(data);
         BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(data, Crc32(typeBytes)));
         s.Write(word);
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }

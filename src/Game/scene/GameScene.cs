@@ -339,6 +339,9 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
+        // A long run peaks near 90 tweens at once (falling platforms, decorations, the interface);
+        // room for twice that keeps every steady frame free of allocation.
+        world.Tweens.Reserve(192);
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ internal sealed class InputWatcher : Behaviour
     }
 }
 
+[Collection(AllocationChecks.Name)]
 public class OverlayTests
 {
     private static (AdRig Rig, InputWatcher Watcher, Button GameButton) GameWithButton(AdSettings? settings = null)

@@ -1,5 +1,6 @@
 namespace Korvane.Engine.Tests.Rendering;
 
+[Collection(AllocationChecks.Name)]
 public sealed class RenderQueriesTests
 {
     private static readonly Sprite Square = new("square", new Texture("square", 4, 4));

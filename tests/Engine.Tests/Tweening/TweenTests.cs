@@ -4,6 +4,7 @@ using Korvane.Engine.Tweening;
 
 namespace Korvane.Engine.Tests.Tweening;
 
+[Collection(AllocationChecks.Name)]
 public sealed class TweenTests
 {
     private static HeadlessHost Start(out Transform target)

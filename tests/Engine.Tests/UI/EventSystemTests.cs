@@ -4,6 +4,7 @@ using static Korvane.Engine.Tests.UI.UiFixture;
 
 namespace Korvane.Engine.Tests.UI;
 
+[Collection(AllocationChecks.Name)]
 public sealed class EventSystemTests
 {
     [Theory]
