@@ -80,7 +80,11 @@ internal sealed class FrameLoop
                 ScreenCapture.RemoveRaylibCopies(raylibScreenshotFolder);
                 raylibCopiesToRemove--;
             }
-            if (frames == 1) ReturnLoadingMemory();
+            if (frames == 1)
+            {
+                ReturnLoadingMemory();
+                drawer.Textures.LogCensus();
+            }
             if (requestedShot is { } saved)
             {
                 world.Log.Info($"quit: screenshot requested after {frames} frames");
@@ -94,9 +98,14 @@ internal sealed class FrameLoop
     /// whose RAM copy went to the GPU in that frame's draw), and nothing in a steady frame
     /// allocates, so no collection would ever hand that memory back. One blocking collection that
     /// also returns free memory to the system does, at the cost of a few milliseconds after the
-    /// first picture is on screen.
+    /// first picture is on screen; so does the C allocator, for what the graphics driver freed
+    /// while uploading the textures and compiling its shaders.
     /// </summary>
-    private static void ReturnLoadingMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    private static void ReturnLoadingMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.ReturnFreeMemory();
+    }
 
     private string? QuitReason()
     {

@@ -14,9 +14,13 @@ internal sealed class FrameDrawer
 
     public FrameDrawer(TextureCache textures, TextPainter text)
     {
+        Textures = textures;
         world = new WorldDrawer(textures);
         ui = new InterfaceDrawer(textures, text);
     }
+
+    /// <summary>The GPU copies of the textures this drawer has drawn.</summary>
+    public TextureCache Textures { get; }
 
     public void Draw(World world, LogicalScreen screen)
     {

@@ -16,7 +16,8 @@ namespace Korvane.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<int, Texture2D> uploaded = new();
+    /// <summary>Each upload with the engine's texture it came from (for <see cref="LogCensus"/>).</summary>
+    private readonly Dictionary<int, (Texture Texture, Texture2D Gpu)> uploaded = new();
     private readonly Log log;
 
     public TextureCache(Log log) => this.log = log;
@@ -31,14 +32,14 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public Texture2D Get(Texture texture)
     {
-        if (uploaded.TryGetValue(texture.Id, out var gpu)) return gpu;
-        gpu = Upload(texture);
+        if (uploaded.TryGetValue(texture.Id, out var known)) return known.Gpu;
+        var gpu = Upload(texture);
         // A refused upload is kept too (Raylib then draws its blank texture), so it is reported once.
         if (gpu.Id == 0) log.Error($"render: the GPU refused texture {texture.Name} ({texture.Width}x{texture.Height})");
         // The GPU copy is the one drawn from now on; keeping the pixels in RAM too would hold the
         // art twice for the whole run.
         else if (ReleaseUploaded && !texture.PixelsReadAfterDrawing) texture.ReleasePixels();
-        uploaded.Add(texture.Id, gpu);
+        uploaded.Add(texture.Id, (texture, gpu));
         return gpu;
     }
 
@@ -89,9 +90,52 @@ internal sealed unsafe class TextureCache : IDisposable
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
+    /// <summary>
+    /// One log line on what the uploaded textures hold: their number, the bytes the graphics card
+    /// keeps for them (a software renderer keeps them in the process's RAM), the pixels still held
+    /// in RAM by the engine as well, and the largest textures by size.
+    /// </summary>
+    public void LogCensus(int largest = 12)
+    {
+        long gpuBytes = 0, ramBytes = 0;
+        var sizes = new List<(long Bytes, string Text)>(uploaded.Count);
+        foreach (var (texture, gpu) in uploaded.Values)
+        {
+            long bytes = GpuBytes(texture.Width, texture.Height, gpu.Mipmaps);
+            gpuBytes += bytes;
+            long ram = RamBytes(texture);
+            ramBytes += ram;
+            sizes.Add((bytes, $"{texture.Name} {texture.Width}x{texture.Height}{(gpu.Mipmaps > 1 ? $"+{gpu.Mipmaps - 1} mips" : "")} {bytes / 1024} KiB{(ram > 0 ? " (also in RAM)" : "")}"));
+        }
+        sizes.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
+        var top = string.Join("; ", sizes.Take(largest).Select(s => s.Text));
+        log.Info($"render: {uploaded.Count} textures uploaded, {gpuBytes / 1024} KiB on the graphics card, {ramBytes / 1024} KiB of them also in RAM; largest: {top}");
+    }
+
+    /// <summary>RGBA bytes of a texture and its mipmap levels.</summary>
+    internal static long GpuBytes(int width, int height, int mipmaps)
+    {
+        long total = 0;
+        for (int level = 0; level < Math.Max(1, mipmaps); level++)
+        {
+            total += (long)width * height * 4;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return total;
+    }
+
+    private static long RamBytes(Texture texture)
+    {
+        if (texture.PixelsReleased) return 0;
+        long total = texture.Pixels.Length;
+        if (texture.MipLevels is { } levels) foreach (var level in levels) total += level.Length;
+        return total;
+    }
+
     public void Dispose()
     {
-        foreach (var gpu in uploaded.Values)
+        foreach (var (_, gpu) in uploaded.Values)
             if (gpu.Id != 0) Raylib.UnloadTexture(gpu);
         uploaded.Clear();
     }

@@ -23,7 +23,8 @@ public static class SceneSprites
         int height = source.Height + extra;
         var pixels = new byte[source.Width * height * 4];
         Buffer.BlockCopy(source.Pixels, 0, pixels, extra * source.Width * 4, source.Pixels.Length);
-        var tall = new Texture(source.Name + "_tall", source.Width, height, pixels) { Smooth = source.Smooth };
+        // Nothing reads the derived textures' pixels again: once drawn they live on the graphics card only.
+        var tall = new Texture(source.Name + "_tall", source.Width, height, pixels) { Smooth = source.Smooth, PixelsReadAfterDrawing = false };
         return new Sprite(s.Name + "_bottom", tall, s.PixelsPerUnit, new Vector2(0.5f, 0f));
     });
 
@@ -47,7 +48,7 @@ public static class SceneSprites
                 pixels[i + 2] = (byte)(deep.B * 255);
                 pixels[i + 3] = (byte)(255 * 0.55f * t * t);
             }
-        return new Sprite("hazard_haze", new Texture("hazard_haze", w, h, pixels), pixelsPerUnit: w, pivot: new Vector2(0.5f, 0.5f));
+        return new Sprite("hazard_haze", new Texture("hazard_haze", w, h, pixels) { PixelsReadAfterDrawing = false }, pixelsPerUnit: w, pivot: new Vector2(0.5f, 0.5f));
     });
 
     private static readonly Lazy<Sprite> ground = new(() =>
@@ -70,7 +71,7 @@ public static class SceneSprites
                 pixels[i + 3] = 255;
             }
         }
-        var texture = new Texture("ground", w, h, pixels) { Smooth = true };
+        var texture = new Texture("ground", w, h, pixels) { Smooth = true, PixelsReadAfterDrawing = false };
         return new Sprite("ground", texture, w / WorldArt.HillsStrip.Size.X, new Vector2(0.5f, 1f));
     });
 
@@ -145,7 +146,7 @@ public static class SceneSprites
                 }
             }
         }
-        var texture = new Texture("spike_column", w, height, StraightAlpha.Export(acc, w, height)) { Smooth = front.Texture.Smooth, Repeats = true };
+        var texture = new Texture("spike_column", w, height, StraightAlpha.Export(acc, w, height)) { Smooth = front.Texture.Smooth, Repeats = true, PixelsReadAfterDrawing = false };
         // Pixels per unit such that the stretch is exactly that many spacings tall, so repeated
         // stretches keep the row's rhythm (the teeth come out a fraction of a percent resized).
         return new Sprite("spike_column", texture, height / (teeth * spacing), new Vector2(front.Pivot.X, 1f));

@@ -69,7 +69,7 @@ public static class ShippedAssets
                     // The scene derives sprites from the world art's pixels (the hills' ground, the
                     // spike columns) at any time; the interface art is only drawn (and the advert
                     // overlay copies its pictures when it is made, before anything is drawn).
-                    sprites[i] = ArtFiles.Read(folder, name, line, pixelsReadAfterDrawing: entry.World);
+                    sprites[i] = ArtFiles.Read(folder, name, line, entry.PixelsReadAfterDrawing);
                 }
                 return sprites;
             }

@@ -34,14 +34,15 @@ public static class WorldArt
         ["deco_cloud_a", "deco_cloud_b", "deco_star", "deco_sparkle", "deco_ring", "deco_triangle", "deco_gem"], DecorationArt.Build);
     private static readonly Lazy<Sprite[]> masks = ArtSet(MaskArt.Names(), MaskArt.Build);
     // Only the worn one is ever needed, and only once a run starts: these are not loaded ahead.
+    // Nothing is made from their pixels, so once drawn they live on the graphics card only.
     private static readonly Lazy<Sprite[]>[] wornMasks = MaskArt.Names()
-        .Select((name, i) => ArtSet([name + MaskArt.LargeSuffix], () => [MaskArt.BuildLarge(i)], preload: false)).ToArray();
+        .Select((name, i) => ArtSet([name + MaskArt.LargeSuffix], () => [MaskArt.BuildLarge(i)], preload: false, pixelsReadAfterDrawing: false)).ToArray();
 
     private static Lazy<Sprite[]> Art(string name, Func<Sprite> paint) => ArtSet([name], () => [paint()]);
 
-    private static Lazy<Sprite[]> ArtSet(string[] names, Func<Sprite[]> paint, bool preload = true)
+    private static Lazy<Sprite[]> ArtSet(string[] names, Func<Sprite[]> paint, bool preload = true, bool pixelsReadAfterDrawing = true)
     {
-        var entry = new ArtEntry(names, paint, World: true);
+        var entry = new ArtEntry(names, paint, World: true) { PixelsReadAfterDrawing = pixelsReadAfterDrawing };
         var lazy = new Lazy<Sprite[]>(() => ShippedAssets.Load(entry));
         entries.Add(entry);
         if (preload) all.Add(lazy);

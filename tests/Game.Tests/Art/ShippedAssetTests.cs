@@ -129,6 +129,35 @@ public sealed class ShippedAssetTests
         lock (heard) Assert.Contains(heard, h => h.Contains("test_dot.png") && h.Contains("painting test_dot, test_ring instead"));
     }
 
+    [Theory]
+    [InlineData(true, null, true)]   // world art: other art may be made from it at any time
+    [InlineData(false, null, false)] // interface art is only drawn
+    [InlineData(true, false, false)] // world art nothing is made from (the worn masks)
+    public void ShippedArtKeepsItsPixelsInRamAfterDrawingOnlyWhenTheGameReadsThem(bool world, bool? readAfterDrawing, bool expected)
+    {
+        using var scratch = new ScratchFolder("shipped-art-kept");
+        var entry = new ArtEntry(["test_dot"], () => [Dot("test_dot")], world);
+        if (readAfterDrawing is { } read) entry = entry with { PixelsReadAfterDrawing = read };
+        var manifest = ArtFiles.ReadManifest(ArtFiles.Write(scratch.Path, ShippedAssets.Paint(entry)[0], mipmaps: false));
+
+        var loaded = ShippedAssets.Load(entry, scratch.Path, manifest);
+
+        Assert.Equal(expected, loaded[0].Texture.PixelsReadAfterDrawing);
+    }
+
+    [Fact]
+    public void WorldArtThatOtherArtIsMadeFromStaysReadableOnceDrawn()
+    {
+        // The scene makes the ground and the spike columns from these at any time (a resized
+        // window asks for new columns), and a damaged advert picture is painted again from them:
+        // were their pixels let go once drawn, that would throw in the middle of a run.
+        Sprite[] sources = [WorldArt.HillsStrip, WorldArt.Spike, WorldArt.SpikeBack, WorldArt.Platform, WorldArt.Diamond,
+            WorldArt.PlayerBody, WorldArt.PlayerShadow, .. WorldArt.Masks, .. WorldArt.Decorations];
+        Assert.All(sources, s => Assert.True(s.Texture.PixelsReadAfterDrawing, s.Name));
+        // The worn mask, the heaviest world texture, is only drawn.
+        Assert.False(WorldArt.Worn(WorldArt.Masks[0]).Texture.PixelsReadAfterDrawing);
+    }
+
     [Fact]
     public void AMissingSoundIsSynthesisedAsItsShippedFileWouldSound()
     {

@@ -86,7 +86,8 @@ internal sealed class OverlayArt
                 }
             }
         }
-        var texture = new Texture(picture.Name + " rounded", w, h, pixels) { Smooth = picture.Smooth };
+        // Only ever drawn: once on the graphics card, the copy in RAM can go.
+        var texture = new Texture(picture.Name + " rounded", w, h, pixels) { Smooth = picture.Smooth, PixelsReadAfterDrawing = false };
         sprite = new Sprite(texture.Name, texture);
         rounded[(picture, radiusFraction)] = sprite;
         return sprite;
