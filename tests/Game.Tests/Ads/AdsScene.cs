@@ -66,6 +66,19 @@ internal sealed class AdsScene : IDisposable
         throw new InvalidOperationException("the adverts kept scheduling work");
     }
 
+    /// <summary>
+    /// A returning player's start: the adverts load, the consent form is answered yes, the loads it
+    /// allowed arrive and the opening settles. Returns the game, ready for its first tap.
+    /// </summary>
+    public GameHost ConsentAndSettle()
+    {
+        Deliver();
+        Service.Consent.Choose(true);
+        Deliver();
+        Host.Settle();
+        return Host;
+    }
+
     /// <summary>The player sends the game to the background and brings it back (minimised, then restored).</summary>
     public void LeaveAndReturn()
     {

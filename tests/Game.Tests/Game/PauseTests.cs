@@ -89,11 +89,7 @@ public class PauseTests
     public void AFullScreenAdvertPausesTheRunAndItsCloseResumesAtOnce(AdFormat format)
     {
         using var s = new AdsScene();
-        s.Deliver();
-        s.Service.Consent.Choose(true);
-        s.Deliver();
-        var g = s.Host;
-        g.Settle();
+        var g = s.ConsentAndSettle();
         g.Jump(small: true);
         var spikes = SpikesX(g);
 
@@ -132,11 +128,7 @@ public class PauseTests
     public void RestoringShowsTheAppOpenAdvertOverThePausedRunAndItsCloseStillWaitsForATap()
     {
         using var s = new AdsScene();
-        s.Deliver();
-        s.Service.Consent.Choose(true);
-        s.Deliver();
-        var g = s.Host;
-        g.Settle();
+        var g = s.ConsentAndSettle();
         g.Jump(small: true);
         var player = g.PlayerPosition;
 

@@ -38,11 +38,7 @@ public class KeyboardAndPadTests
     public void JumpKeysOnTheGameOverPanelPressNothing()
     {
         using var s = new AdsScene();
-        s.Deliver();
-        s.Service.Consent.Choose(true);
-        s.Deliver();
-        var g = s.Host;
-        g.Settle();
+        var g = s.ConsentAndSettle();
         Assert.NotNull(g.AdsManager.rewardedAd);
         UiDriver.ShowGameOver(g);
         int lives = g.Game.GetLife();
@@ -131,11 +127,7 @@ public class KeyboardAndPadTests
     public void ABannerClickIsTheBannersAloneAndStartsNoRun()
     {
         using var s = new AdsScene();
-        s.Deliver();
-        s.Service.Consent.Choose(true);
-        s.Deliver();
-        var g = s.Host;
-        g.Settle();
+        var g = s.ConsentAndSettle();
         var banner = s.Service.Banners.Visible!;
         Assert.Equal(AdPosition.Bottom, banner.Position);
         var middle = new System.Numerics.Vector2(g.World.Screen.Width * 0.5f, banner.Size.Height * 0.5f);
