@@ -109,7 +109,8 @@ public sealed class World : IDisposable
     /// <summary>Raised when a lifecycle callback, routine or delayed call throws (after it was logged).</summary>
     public event Action<Exception>? CallbackFailed;
 
-    internal void RaiseCallbackFailed(Exception e) => CallbackFailed?.Invoke(e);
+    /// <summary>Raises <see cref="CallbackFailed"/>; for services outside the engine that run callbacks of their own.</summary>
+    public void RaiseCallbackFailed(Exception e) => CallbackFailed?.Invoke(e);
 
     /// <summary>The enabled camera tagged "MainCamera" that was enabled first, or null.</summary>
     public Camera? MainCamera

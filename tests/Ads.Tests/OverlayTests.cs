@@ -1,7 +1,7 @@
 using Korvane.Engine.Ads;
 using Korvane.Engine.UI;
 
-namespace Korvane.Engine.Tests.Ads;
+namespace Korvane.Engine.Ads.Tests;
 
 /// <summary>Records what game code sees of the input in each of its updates.</summary>
 internal sealed class InputWatcher : Behaviour

@@ -1,7 +1,7 @@
 using Korvane.Engine.Ads;
 using Korvane.Engine.UI;
 
-namespace Korvane.Engine.Tests.Ads;
+namespace Korvane.Engine.Ads.Tests;
 
 /// <summary>Keys on the overlay: they reach the close button and the consent choices, never the advert itself.</summary>
 public class OverlayKeysTests

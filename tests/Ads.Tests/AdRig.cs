@@ -2,7 +2,7 @@ using Korvane.Engine.Ads;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
 
-namespace Korvane.Engine.Tests.Ads;
+namespace Korvane.Engine.Ads.Tests;
 
 /// <summary>
 /// A headless world with the advertising service on a manual scheduler and two empty scenes.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Ads;
 using Korvane.Engine.UI;
 
-namespace Korvane.Engine.Tests.Ads;
+namespace Korvane.Engine.Ads.Tests;
 
 public class BannerTests
 {

@@ -1,7 +1,7 @@
 using Korvane.Engine.Ads;
 using Korvane.Engine.Tests.Storage;
 
-namespace Korvane.Engine.Tests.Ads;
+namespace Korvane.Engine.Ads.Tests;
 
 public class ConsentTests
 {

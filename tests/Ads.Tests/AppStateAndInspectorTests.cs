@@ -1,6 +1,6 @@
 using Korvane.Engine.Ads;
 
-namespace Korvane.Engine.Tests.Ads;
+namespace Korvane.Engine.Ads.Tests;
 
 public class AppStateTests
 {
