@@ -1,3 +1,5 @@
+using Korvane.Engine.Core;
+
 namespace Korvane.Engine.Ads;
 
 /// <summary>What the parts of one advertising service share: the world, the settings, the generator and the callback strand.</summary>

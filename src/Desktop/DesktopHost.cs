@@ -2,6 +2,9 @@ using Korvane.Engine.Desktop.Input;
 using Korvane.Engine.Desktop.Rendering;
 using Korvane.Engine.Desktop.Text;
 using Raylib_cs;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
+using Color = Korvane.Engine.Core.Color;
 
 namespace Korvane.Engine.Desktop;
 

@@ -1,6 +1,7 @@
 using Korvane.Engine.Ads;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Ads.Tests;
 

@@ -1,4 +1,5 @@
 using Korvane.Engine.Ads;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Ads.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Ads;
 using Korvane.Engine.UI;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Ads.Tests;
 

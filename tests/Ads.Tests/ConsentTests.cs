@@ -1,5 +1,6 @@
 using Korvane.Engine.Ads;
 using Korvane.Engine.Tests.Storage;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Ads.Tests;
 

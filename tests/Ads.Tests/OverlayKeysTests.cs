@@ -1,5 +1,7 @@
 using Korvane.Engine.Ads;
 using Korvane.Engine.UI;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 
 namespace Korvane.Engine.Ads.Tests;
 

@@ -1,4 +1,5 @@
 using Korvane.Engine.UI;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Ads.Overlay;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.UI;
 using static Korvane.Engine.Ads.Overlay.OverlayWidgets;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Ads.Overlay;
 

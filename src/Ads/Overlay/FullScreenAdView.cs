@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Engine.UI;
 using static Korvane.Engine.Ads.Overlay.OverlayWidgets;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Ads.Overlay;
 

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Numerics;
 using Korvane.Engine.UI;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Ads.Overlay;
 

@@ -1,5 +1,7 @@
 using Korvane.Engine.Desktop.Text;
 using Raylib_cs;
+using Korvane.Engine.Core;
+using Color = Korvane.Engine.Core.Color;
 
 namespace Korvane.Engine.Desktop.Rendering;
 

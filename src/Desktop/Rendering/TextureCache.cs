@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Desktop.Rendering;
 

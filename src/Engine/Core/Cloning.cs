@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>Maps the objects of a template's tree to their copies while the template is cloned.</summary>
 public sealed class CloneMap

@@ -1,4 +1,6 @@
-namespace Korvane.Engine;
+using Korvane.Engine.Input;
+
+namespace Korvane.Engine.Core;
 
 /// <summary>Why the app is paused; several can hold at once.</summary>
 [Flags]

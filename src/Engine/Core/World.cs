@@ -3,8 +3,10 @@ using Korvane.Engine.Physics;
 using Korvane.Engine.Storage;
 using Korvane.Engine.Tweening;
 using Korvane.Engine.UI;
+using Korvane.Engine.Input;
+using Korvane.Engine.Rendering;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>Where an engine extension (interface events, advertising, audio) runs inside a frame.</summary>
 public enum FrameStage

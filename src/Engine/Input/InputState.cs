@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Engine.Core;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera looking along +z from its object's position. Its view is

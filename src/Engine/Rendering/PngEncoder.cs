@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Rendering;
 
 /// <summary>
 /// Writes 8-bit RGBA images as PNG files: the signature, an IHDR, one zlib-compressed IDAT and

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Tweening;
 
@@ -422,8 +424,8 @@ public sealed class TweenEngine
                 if (t.property == TweenProperty.Rotation) tr.Rotation = q; else tr.LocalRotation = q;
                 break;
             }
-            case TweenProperty.SpriteColor: ((SpriteRenderer)t.target!).Color = Engine.Color.FromVector4(v); break;
-            case TweenProperty.TargetColor: ((IColorTarget)t.target!).Color = Engine.Color.FromVector4(v); break;
+            case TweenProperty.SpriteColor: ((SpriteRenderer)t.target!).Color = Engine.Core.Color.FromVector4(v); break;
+            case TweenProperty.TargetColor: ((IColorTarget)t.target!).Color = Engine.Core.Color.FromVector4(v); break;
             case TweenProperty.TargetAlpha: ((IAlphaTarget)t.target!).Alpha = v.X; break;
             case TweenProperty.OrthographicSize: ((Camera)t.target!).OrthographicSize = v.X; break;
             case TweenProperty.AnchoredPosition: ((RectTransform)t.target!).AnchoredPosition = new Vector2(v.X, v.Y); break;

@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen.Art;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.UI;
 
 namespace Korvane.Pebblefen;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Physics;
 

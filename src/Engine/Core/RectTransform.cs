@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>
 /// The transform of an interface object: a rectangle placed relative to its parent's rectangle by
