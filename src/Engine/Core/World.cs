@@ -1,8 +1,6 @@
-using Korvane.Engine.Audio;
 using Korvane.Engine.Physics;
 using Korvane.Engine.Storage;
 using Korvane.Engine.Tweening;
-using Korvane.Engine.UI;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 
@@ -76,9 +74,6 @@ public sealed class World : IDisposable
         Physics = new Physics2D(this);
         Pause = new PauseControl(this);
         AddSystem(FrameStage.BeforeUpdate, Pause);
-        UI = new EventSystem(this);
-        AddSystem(FrameStage.BeforeUpdate, UI);
-        Audio = new AudioSystem(this);
         MainThreadId = Environment.CurrentManagedThreadId;
     }
 
@@ -94,10 +89,8 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
     public TweenEngine Tweens { get; }
     public Physics2D Physics { get; }
-    public EventSystem UI { get; }
     /// <summary>The app's pause: away, covered by an overlay, or waiting for a tap to continue.</summary>
     public PauseControl Pause { get; }
-    public AudioSystem Audio { get; }
     public int MainThreadId { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineRunner Routines { get; }

@@ -52,6 +52,7 @@ public sealed class HeadlessHost : IDisposable
             RandomSeed = Options.RandomSeed,
             UrlOpener = Urls,
         });
+        StandardSystems.Install(World);
         World.Time.LocalNow = () => now;
         World.Screen.Set(Options.ScreenWidth, Options.ScreenHeight, Options.ScreenWidth, Options.ScreenHeight);
         World.CallbackFailed += failures.Add;

@@ -38,10 +38,26 @@ public sealed class EventSystem : IFrameSystem
     private bool pointerDown;
     private Vector2 lastPosition;
 
-    internal EventSystem(World world)
+    private EventSystem(World world)
     {
         this.world = world;
         Focus = new FocusNavigator(world);
+    }
+
+    /// <summary>
+    /// Puts the interface's events into <paramref name="world"/>: a service, a system of the
+    /// <see cref="FrameStage.BeforeUpdate"/> stage (add it before anything that must see its
+    /// effects), and the pause's knowledge of open panels. Reached as <c>world.UI</c>.
+    /// </summary>
+    public static EventSystem Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.GetService<EventSystem>() != null) throw new InvalidOperationException("the world already has an event system");
+        var events = new EventSystem(world);
+        world.AddService(events);
+        world.AddSystem(FrameStage.BeforeUpdate, events);
+        world.Pause.PanelOpen = () => events.Focus.TopPanel != null;
+        return events;
     }
 
     /// <summary>Keyboard and gamepad focus over the buttons of the panel on top.</summary>

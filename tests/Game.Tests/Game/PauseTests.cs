@@ -2,6 +2,7 @@ using Korvane.Engine.Core;
 using Korvane.Engine.Input;
 using Korvane.Engine.Ads;
 using Korvane.Pebblefen.Tests.Ads;
+using Korvane.Engine.Audio;
 
 namespace Korvane.Pebblefen.Tests;
 

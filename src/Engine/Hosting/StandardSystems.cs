@@ -1,0 +1,19 @@
+using Korvane.Engine.Audio;
+using Korvane.Engine.Core;
+using Korvane.Engine.UI;
+
+namespace Korvane.Engine.Hosting;
+
+/// <summary>
+/// The subsystems every host puts into a new world, in the order their frame systems must run:
+/// the interface's events (right after the pause, before anything else of the frame's start),
+/// then the audio mixer. The core of the world needs neither.
+/// </summary>
+public static class StandardSystems
+{
+    public static void Install(World world)
+    {
+        EventSystem.Install(world);
+        AudioSystem.Install(world);
+    }
+}
