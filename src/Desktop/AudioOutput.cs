@@ -38,7 +38,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         var output = new AudioOutput(mixer, world.Log, Math.Max(256, mixer.OutputSampleRate / 30));
         try
         {
-            Raylib.InitAudioDevice();
+            OpenDevice();
             output.deviceOpen = Raylib.IsAudioDeviceReady();
             if (!output.deviceOpen)
             {
@@ -63,6 +63,24 @@ internal sealed unsafe class AudioOutput : IDisposable
             mixer.ReportNoDevice("audio start-up failed: " + e.Message);
         }
         return output;
+    }
+
+    /// <summary>
+    /// Opens Raylib's sound device without letting the sound library speak on the terminal: its
+    /// own warning and ALSA's probing chatter are held back while it opens, and the mixer's single
+    /// line (sound or no sound) says what the player needs to know.
+    /// </summary>
+    private static void OpenDevice()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            AlsaErrorSilence.During(Raylib.InitAudioDevice);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
     }
 
     /// <summary>Refills the buffers the device has played. Call once per frame.</summary>

@@ -8,31 +8,57 @@ namespace Korvane.Pebblefen.Art;
 /// units, centre-pivoted, and sits over the upper half of the character (which the game shows
 /// at 1.2x), so the face part stays about 0.85 wide and only ears, crowns and ribbons reach the
 /// edges. Every mask paints the character's eyes at y ≈ 0, ±0.18 apart.
+/// <para>
+/// Each mask is painted at two resolutions. The shop's set (<see cref="Build"/>) is sharp on the
+/// shop's cards of a 1080-wide screen. The one the character wears (<see cref="BuildLarge"/>) is
+/// painted four times finer, because the scene opens on it spinning in from 30 times its size
+/// under a zoomed-in camera: in the frames a player sees it is several hundred pixels wide, in a
+/// 1080x1920 window up to about 1600. Only the worn one is ever made large (3 MB), and mipmaps
+/// keep it clean once it is back at its resting size.
+/// </para>
 /// </summary>
 internal static class MaskArt
 {
     public const float Width = 1.0f, Height = 0.75f;
     private const float EyeY = -0.01f, EyeSpacing = 0.18f, EyeSize = 0.1f;
 
+    /// <summary>Pixels per unit of the shop's set: a card shows a mask 380 canvas units wide.</summary>
+    public const float ShopPixelsPerUnit = 256f;
+
+    /// <summary>Pixels per unit of the worn mask: 1024 x 768 pixels.</summary>
+    public const float WornPixelsPerUnit = 1024f;
+
+    /// <summary>Suffix of the worn mask's sprite name after the shop mask's own name.</summary>
+    public const string LargeSuffix = "_large";
+
     private static readonly Color Ink = Palette.TextDark;
 
-    public static Sprite[] Build() =>
+    private static readonly (string Name, Action<Painter> Draw)[] Masks =
     [
-        Make("mask_classic", Classic),
-        Make("mask_fox", Fox),
-        Make("mask_tiger", Tiger),
-        Make("mask_ninja", Ninja),
-        Make("mask_pharaoh", Pharaoh),
-        Make("mask_tribal", Tribal),
-        Make("mask_robot", Robot),
-        Make("mask_panda", Panda),
-        Make("mask_frog", Frog),
-        Make("mask_king", King),
+        ("mask_classic", Classic),
+        ("mask_fox", Fox),
+        ("mask_tiger", Tiger),
+        ("mask_ninja", Ninja),
+        ("mask_pharaoh", Pharaoh),
+        ("mask_tribal", Tribal),
+        ("mask_robot", Robot),
+        ("mask_panda", Panda),
+        ("mask_frog", Frog),
+        ("mask_king", King),
     ];
 
-    private static Sprite Make(string name, Action<Painter> draw)
+    /// <summary>The mask names in shop order.</summary>
+    public static string[] Names() => Masks.Select(m => m.Name).ToArray();
+
+    /// <summary>The shop's set, in shop order.</summary>
+    public static Sprite[] Build() => Masks.Select(m => Make(m.Name, m.Draw, ShopPixelsPerUnit)).ToArray();
+
+    /// <summary>Mask <paramref name="index"/> at the worn resolution, named after it with <see cref="LargeSuffix"/>.</summary>
+    public static Sprite BuildLarge(int index) => Make(Masks[index].Name + LargeSuffix, Masks[index].Draw, WornPixelsPerUnit);
+
+    private static Sprite Make(string name, Action<Painter> draw, float pixelsPerUnit)
     {
-        var p = Painter.OfSize(Width, Height, WorldArt.PixelsPerUnit);
+        var p = Painter.OfSize(Width, Height, pixelsPerUnit);
         draw(p);
         return p.ToSprite(name);
     }

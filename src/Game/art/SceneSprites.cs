@@ -73,36 +73,43 @@ public static class SceneSprites
         return new Sprite("ground", texture, w / WorldArt.HillsStrip.Size.X, new Vector2(0.5f, 1f));
     });
 
-    private static readonly Dictionary<float, Sprite> spikeColumns = new();
+    private static readonly Dictionary<(float, int), Sprite> spikeColumns = new();
 
     /// <summary>
     /// The spike wall continued: one repeating stretch of teeth stacked <paramref name="spacing"/>
     /// apart (in the tooth sprite's own units), each drawn over the one below as in the row, so the
     /// stretch tiles upwards and downwards without a seam. Tooth j's pivot sits (j + ½) spacings
-    /// from the stretch's top edge. Pivot: the tooth's own x, the stretch's <paramref name="pivotY"/>.
+    /// from the stretch's top edge and stands at place <paramref name="topPlace"/> − j of the wall,
+    /// which decides what it shows (<see cref="SpikeArt.LookAt"/>); a stretch holds a whole number
+    /// of the pattern's periods, so only <paramref name="topPlace"/> modulo the period matters.
+    /// Pivot: the tooth's own x, the stretch's <paramref name="pivotY"/>.
     /// </summary>
-    public static Sprite SpikeColumn(float spacing, float pivotY)
+    public static Sprite SpikeColumn(float spacing, float pivotY, int topPlace)
     {
+        int phase = ((topPlace % SpikeArt.FrontEvery) + SpikeArt.FrontEvery) % SpikeArt.FrontEvery;
         lock (spikeColumns)
         {
-            if (!spikeColumns.TryGetValue(spacing, out var column))
+            if (!spikeColumns.TryGetValue((spacing, phase), out var column))
             {
-                column = PaintSpikeColumn(WorldArt.Spike, spacing);
-                spikeColumns.Add(spacing, column);
+                column = PaintSpikeColumn(spacing, phase);
+                spikeColumns.Add((spacing, phase), column);
             }
             return new Sprite(column.Name, column.Texture, column.PixelsPerUnit, new Vector2(column.Pivot.X, pivotY));
         }
     }
 
-    private static Sprite PaintSpikeColumn(Sprite tooth, float spacing)
+    private static Sprite PaintSpikeColumn(float spacing, int topPlace)
     {
         if (!(spacing > 0)) throw new ArgumentOutOfRangeException(nameof(spacing), spacing, "the teeth's spacing must be positive");
-        var source = tooth.Texture;
-        var r = tooth.Rect;
-        float ppu = tooth.PixelsPerUnit;
-        // A whole number of teeth in a whole number of pixels, so the stretch repeats exactly.
+        // The front and back teeth share one canvas size and pivot.
+        var front = WorldArt.Spike;
+        var back = WorldArt.SpikeBack;
+        var r = front.Rect;
+        float ppu = front.PixelsPerUnit;
+        // A whole number of the pattern's periods in a whole number of pixels, so the stretch repeats exactly.
         float step = spacing * ppu;
-        int teeth = Math.Max(1, (int)MathF.Ceiling(r.Height / step));
+        int periods = Math.Max(1, (int)MathF.Ceiling(r.Height / step / SpikeArt.FrontEvery));
+        int teeth = periods * SpikeArt.FrontEvery;
         int height = Math.Max(1, (int)MathF.Round(teeth * step));
         step = height / (float)teeth;
         int w = r.Width;
@@ -111,6 +118,14 @@ public static class SceneSprites
         // Lowest first, so each tooth covers the one below; teeth past either end wrap in.
         for (int j = teeth - 1 + reach; j >= -reach; j--)
         {
+            var tooth = SpikeArt.LookAt(topPlace - j) switch
+            {
+                SpikeArt.Look.Front => front,
+                SpikeArt.Look.Back => back,
+                _ => null,
+            };
+            if (tooth == null) continue;
+            var source = tooth.Texture;
             float pivotRow = (j + 0.5f) * step;
             int topRow = (int)MathF.Round(pivotRow - (1f - tooth.Pivot.Y) * r.Height);
             for (int y = 0; y < r.Height; y++)
@@ -129,10 +144,10 @@ public static class SceneSprites
                 }
             }
         }
-        var texture = new Texture("spike_column", w, height, StraightAlpha.Export(acc, w, height)) { Smooth = source.Smooth, Repeats = true };
+        var texture = new Texture("spike_column", w, height, StraightAlpha.Export(acc, w, height)) { Smooth = front.Texture.Smooth, Repeats = true };
         // Pixels per unit such that the stretch is exactly that many spacings tall, so repeated
         // stretches keep the row's rhythm (the teeth come out a fraction of a percent resized).
-        return new Sprite("spike_column", texture, height / (teeth * spacing), new Vector2(tooth.Pivot.X, 1f));
+        return new Sprite("spike_column", texture, height / (teeth * spacing), new Vector2(front.Pivot.X, 1f));
     }
 
     /// <summary>The ground under the hills strip, as wide as one part, pivoted at its top edge; stretch it down.</summary>

@@ -13,8 +13,8 @@ namespace Korvane.Pebblefen.Art;
 /// </para>
 /// <para>
 /// Icons are 160 x 160 (the diamond 179 x 179). The white glyphs are for the game to tint:
-/// Play, Restart, Settings, Close, MusicOn/Off, SoundOn/Off, Globe, Padlock, ArrowLeft/Right and
-/// Exit. The rest carry meaning in their colour and are drawn untinted.
+/// Play, Restart, Settings, Close, MusicOn/Off, SoundOn/Off, Globe, Padlock, ArrowLeft/Right,
+/// ChevronDown and Exit. The rest carry meaning in their colour and are drawn untinted.
 /// </para>
 /// </summary>
 public static class UiArt
@@ -37,6 +37,7 @@ public static class UiArt
     private static readonly Lazy<Sprite> switchHandle = Art("ui_switch_handle", UiSurfaceArt.SwitchHandle);
     private static readonly Lazy<Sprite> dropdownBox = Art("ui_dropdown_box", UiSurfaceArt.DropdownBox);
     private static readonly Lazy<Sprite> dropdownList = Art("ui_dropdown_list", UiSurfaceArt.DropdownList);
+    private static readonly Lazy<Sprite> wornFrame = Art("ui_worn_frame", UiSurfaceArt.WornFrame);
 
     private static readonly Lazy<Sprite> iconHeart = Art("ui_icon_heart", UiEmblemArt.Heart);
     private static readonly Lazy<Sprite> iconDiamond = Art("diamond_icon", () => WorldArt.DiamondIcon);
@@ -60,6 +61,9 @@ public static class UiArt
     private static readonly Lazy<Sprite> iconHandLeft = Art("ui_icon_hand_left", UiEmblemArt.HandLeft);
     private static readonly Lazy<Sprite> iconTap = Art("ui_icon_tap", UiEmblemArt.Tap);
     private static readonly Lazy<Sprite> iconExit = Art("ui_icon_exit", UiGlyphArt.Exit);
+    private static readonly Lazy<Sprite> iconWorn = Art("ui_icon_worn", UiEmblemArt.WornBadge);
+    private static readonly Lazy<Sprite> iconExitBadge = Art("ui_icon_exit_badge", UiEmblemArt.ExitBadge);
+    private static readonly Lazy<Sprite> iconChevronDown = Art("ui_icon_chevron_down", UiGlyphArt.ChevronDown);
     private static readonly Lazy<Sprite> iconWebsite = Art("ui_icon_website", UiBadgeArt.Website);
     private static readonly Lazy<Sprite> iconTerms = Art("ui_icon_terms", UiBadgeArt.Terms);
     private static readonly Lazy<Sprite> iconPrivacy = Art("ui_icon_privacy", UiBadgeArt.Privacy);
@@ -104,6 +108,9 @@ public static class UiArt
     public static Sprite DropdownBox => dropdownBox.Value;
     /// <summary>Open drop-down list card, 224 x 224, sliced.</summary>
     public static Sprite DropdownList => dropdownList.Value;
+
+    /// <summary>Green ring with a glow, clear inside, drawn over the worn mask's entry (lines up with <see cref="PanelDark"/>).</summary>
+    public static Sprite WornFrame => wornFrame.Value;
 
     // ---- icons ----
 
@@ -151,6 +158,15 @@ public static class UiArt
     public static Sprite IconTap => iconTap.Value;
     /// <summary>Open door with an arrow walking out, white glyph.</summary>
     public static Sprite IconExit => iconExit.Value;
+
+    /// <summary>White tick on a green disc: the mask the character wears.</summary>
+    public static Sprite IconWorn => iconWorn.Value;
+
+    /// <summary>The exit door in white on a red disc, full colour: for the exit panel's light card.</summary>
+    public static Sprite IconExitBadge => iconExitBadge.Value;
+
+    /// <summary>White chevron pointing down, for the drop-down's teal cap.</summary>
+    public static Sprite IconChevronDown => iconChevronDown.Value;
 
     /// <summary>Teal badge with a chain link.</summary>
     public static Sprite IconWebsite => iconWebsite.Value;

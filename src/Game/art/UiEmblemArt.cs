@@ -6,7 +6,7 @@ namespace Korvane.Pebblefen.Art;
 /// <summary>
 /// The full-colour icons, whose colour carries their meaning and which the game draws untinted:
 /// the life heart, the advert clapper, the shop bag, the star, the best-score crown, the
-/// last-score flag and the tutorial's tapping hands.
+/// last-score flag, the tutorial's tapping hands, the exit panel's door badge and the shop's worn tick.
 /// </summary>
 internal static class UiEmblemArt
 {
@@ -196,4 +196,34 @@ internal static class UiEmblemArt
 
     /// <summary>The same hand turned to point to the upper left, for "tap the left side" hints.</summary>
     public static Sprite HandLeft() => Hand("ui_icon_hand_left", 0.6f, new Vector2(-0.4f, 0.42f));
+
+    /// <summary>
+    /// The exit panel's emblem: the white door glyph on a red candy disc, so it stands out on the
+    /// cream card (the bare white glyph is for tinted buttons and vanishes on a light panel).
+    /// </summary>
+    public static Sprite ExitBadge()
+    {
+        var p = UiIconKit.Canvas();
+        var disc = new Circle(0, 0, 0.8f);
+        UiIconKit.Solid(p, disc, UiPalette.Red, 0.8f, -0.8f);
+        p.Fill(new Ellipse(-0.34f, 0.48f, 0.2f, 0.09f).Rotate(0.6f, new Vector2(-0.34f, 0.48f)), Palette.White, 0.55f, Blend.Atop, feather: 0.02f);
+        var door = UiGlyphArt.ExitShape().Scale(0.72f).Translate(0.03f, -0.02f);
+        p.DropShadow(door, new Vector2(0, -0.05f), 0.06f, UiPalette.Red.Lip.WithAlpha(0.7f));
+        p.Fill(door, Palette.White);
+        p.InnerGlow(door, new Vector2(0, 0.04f), 0.04f, Color.FromHex("#F3D6DC"));
+        return UiIconKit.Finish(p, "ui_icon_exit_badge");
+    }
+
+    /// <summary>The shop's "worn" mark: a white tick on a green candy disc, for the entry the character wears.</summary>
+    public static Sprite WornBadge()
+    {
+        var p = UiIconKit.Canvas();
+        var disc = new Circle(0, 0, 0.72f);
+        UiIconKit.Solid(p, disc, UiPalette.Green, 0.72f, -0.72f);
+        p.Fill(new Ellipse(-0.3f, 0.42f, 0.18f, 0.08f).Rotate(0.6f, new Vector2(-0.3f, 0.42f)), Palette.White, 0.55f, Blend.Atop, feather: 0.02f);
+        var tick = new Polyline([new(-0.36f, 0.02f), new(-0.1f, -0.26f), new(0.38f, 0.3f)], 0.2f);
+        p.DropShadow(tick, new Vector2(0, -0.05f), 0.05f, UiPalette.Green.Lip.WithAlpha(0.8f));
+        p.Fill(tick, Palette.White);
+        return UiIconKit.Finish(p, "ui_icon_worn");
+    }
 }

@@ -4,7 +4,7 @@ namespace Korvane.Pebblefen.Art;
 
 /// <summary>
 /// The white glyphs the game tints: play, restart, gear, close, music, sound, globe, padlock,
-/// arrows and the exit door. Each is one shape in icon units (see <see cref="UiIconKit"/>) finished
+/// arrows, the drop-down chevron and the exit door. Each is one shape in icon units (see <see cref="UiIconKit"/>) finished
 /// the same way, so they read as one family at any tint.
 /// </summary>
 internal static class UiGlyphArt
@@ -128,8 +128,11 @@ internal static class UiGlyphArt
 
     public static Sprite ArrowRight() => Make("ui_icon_arrow_right", Chevron().MirrorX());
 
+    /// <summary>The drop-down's "opens downwards" chevron: the arrows' chevron turned a quarter.</summary>
+    public static Sprite ChevronDown() => Make("ui_icon_chevron_down", Chevron().Rotate(MathF.PI / 2).Translate(0, -0.02f));
+
     /// <summary>A door frame open on its right side with an arrow walking out through it.</summary>
-    public static Sprite Exit()
+    public static Shape ExitShape()
     {
         const float line = 0.16f;
         var frame = new Polyline([new(0.12f, 0.34f), new(0.12f, 0.6f), new(-0.58f, 0.6f), new(-0.58f, -0.6f), new(0.12f, -0.6f), new(0.12f, -0.34f)], line);
@@ -137,6 +140,8 @@ internal static class UiGlyphArt
         var knob = new Circle(-0.28f, -0.08f, 0.05f);
         var shaft = new Capsule(new(-0.04f, 0), new(0.56f, 0), line / 2);
         var head = new Polyline([new(0.36f, 0.24f), new(0.62f, 0), new(0.36f, -0.24f)], line);
-        return Make("ui_icon_exit", frame.Union(door.Subtract(knob)).Union(shaft).Union(head).Translate(0, 0.04f));
+        return frame.Union(door.Subtract(knob)).Union(shaft).Union(head).Translate(0, 0.04f);
     }
+
+    public static Sprite Exit() => Make("ui_icon_exit", ExitShape());
 }

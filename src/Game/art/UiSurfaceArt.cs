@@ -89,6 +89,25 @@ internal static class UiSurfaceArt
         return Finish(p, "ui_panel_dark", new Vector4(b, b, b, b));
     }
 
+    /// <summary>
+    /// The ring round the worn mask's shop entry: the dark card's outline traced in green with a
+    /// soft green glow outside it, clear in the middle so the entry shows through. Same geometry
+    /// and borders as <see cref="PanelDark"/>, so the two line up when drawn over the same rectangle.
+    /// </summary>
+    public static Sprite WornFrame()
+    {
+        const int w = 176, h = 176, margin = 16, radius = 44;
+        var p = new Painter(w, h, 1f);
+        float e = w / 2f - margin;
+        var card = new RoundedRect(Vector2.Zero, new Vector2(e * 2, e * 2), radius);
+        var ring = card.Outline(9f);
+        p.DropShadow(ring, Vector2.Zero, 10, UiPalette.Green.Light.WithAlpha(0.75f));
+        p.Fill(ring, LinearGradient.Vertical(e, -e, UiPalette.Green.Light, UiPalette.Green.Shade));
+        p.Fill(card.Expand(-4.5f).Outline(2f), Palette.White, 0.45f, Blend.Atop);
+        int b = margin + radius + 6;
+        return Finish(p, "ui_worn_frame", new Vector4(b, b, b, b));
+    }
+
     /// <summary>The counter capsule: cream, inset a little, fully round ends.</summary>
     public static Sprite Pill()
     {
@@ -142,7 +161,11 @@ internal static class UiSurfaceArt
         return Finish(p, "ui_switch_handle", new Vector4(bx, by, bx, by));
     }
 
-    /// <summary>The closed drop-down: a white field with a rim and a chevron held in the right slice.</summary>
+    /// <summary>
+    /// The closed drop-down: a white field with a rim and a teal cap in the right slice. The
+    /// chevron is a separate icon laid over the cap: inside a nine-sliced sprite it would be cut
+    /// apart by the slices whenever the box is drawn shorter than the texture.
+    /// </summary>
     public static Sprite DropdownBox()
     {
         const int w = 360, h = 144, margin = 14, radius = 30, chevronSlice = 112;
@@ -159,10 +182,6 @@ internal static class UiSurfaceArt
         var cap = RoundedRect.FromEdges(capLeft, bottom + Rim, right - Rim, top - Rim, 0, radius - Rim, radius - Rim, 0);
         p.Fill(cap, LinearGradient.Vertical(top, bottom, UiPalette.Teal.Light, UiPalette.Teal.Shade), 1f, Blend.Atop);
         p.InnerGlow(cap, new Vector2(0, -4), 5, Palette.White.WithAlpha(0.5f));
-        float cx = (capLeft + right - Rim) / 2, cy = (top + bottom) / 2 - 2;
-        var chevron = new Polyline([new(cx - 16, cy + 8), new(cx, cy - 8), new(cx + 16, cy + 8)], 9f);
-        p.DropShadow(chevron, new Vector2(0, -2), 4, UiPalette.Teal.Lip.WithAlpha(0.6f));
-        p.Fill(chevron, Palette.White);
         return Finish(p, "ui_dropdown_box", new Vector4(margin + radius + 6, h / 2f - 8, chevronSlice + margin, h / 2f - 8));
     }
 

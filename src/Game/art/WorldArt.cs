@@ -18,7 +18,8 @@ public static class WorldArt
     private static readonly Lazy<Sprite> playerBody = Cached("player_body", CharacterArt.Body);
     private static readonly Lazy<Sprite> playerShadow = Cached("player_shadow", CharacterArt.Shadow);
     private static readonly Lazy<Sprite> platform = Cached("platform", PlatformArt.Build);
-    private static readonly Lazy<Sprite> spike = Cached("spike", SpikeArt.Build);
+    private static readonly Lazy<Sprite> spike = Cached("spike", SpikeArt.Front);
+    private static readonly Lazy<Sprite> spikeBack = Cached("spike_back", SpikeArt.Back);
     private static readonly Lazy<Sprite> diamond = Cached("diamond", DiamondArt.World);
     private static readonly Lazy<Sprite> diamondIcon = Cached("diamond_icon", DiamondArt.Icon);
     private static readonly Lazy<Sprite> markerBest = Cached("marker_best", MarkerArt.Best);
@@ -27,8 +28,9 @@ public static class WorldArt
     private static readonly Lazy<Sprite> hillsStrip = Cached("hills_strip", BackdropArt.Hills);
     private static readonly Lazy<Sprite[]> decorations = CachedSet(
         ["deco_cloud_a", "deco_cloud_b", "deco_star", "deco_sparkle", "deco_ring", "deco_triangle", "deco_gem"], DecorationArt.Build);
-    private static readonly Lazy<Sprite[]> masks = CachedSet(
-        ["mask_classic", "mask_fox", "mask_tiger", "mask_ninja", "mask_pharaoh", "mask_tribal", "mask_robot", "mask_panda", "mask_frog", "mask_king"], MaskArt.Build);
+    private static readonly Lazy<Sprite[]> masks = CachedSet(MaskArt.Names(), MaskArt.Build);
+    private static readonly Lazy<Sprite>[] wornMasks = MaskArt.Names()
+        .Select((name, i) => Cached(name + MaskArt.LargeSuffix, () => MaskArt.BuildLarge(i))).ToArray();
 
     private static Lazy<Sprite> Cached(string name, Func<Sprite> paint) => new(() => UiArt.Cache.GetOrPaint(name, paint));
 
@@ -43,8 +45,11 @@ public static class WorldArt
     /// <summary>A stair platform, 2.4 x 1.0; its walkable top is the sprite's top edge (+0.5 from the centre).</summary>
     public static Sprite Platform => platform.Value;
 
-    /// <summary>One tooth of the hazard, 0.8 x 0.45, pointing right.</summary>
+    /// <summary>A front tooth of the hazard with its slab of wall, 0.84 x 0.7, pointing right.</summary>
     public static Sprite Spike => spike.Value;
+
+    /// <summary>The small dark tooth between two front teeth, same canvas as <see cref="Spike"/>.</summary>
+    public static Sprite SpikeBack => spikeBack.Value;
 
     /// <summary>The collectable gem with its halo, 0.7 x 0.7.</summary>
     public static Sprite Diamond => diamond.Value;
@@ -69,4 +74,16 @@ public static class WorldArt
 
     /// <summary>Shop masks in shop order, 1.0 x 0.75, named "mask_..."; index 0 is the free starter.</summary>
     public static Sprite[] Masks => masks.Value;
+
+    /// <summary>
+    /// The sprite the character wears for <paramref name="shopMask"/>: the same mask, same size in
+    /// units, painted fine enough for the spin-in's close-up and made only when first asked for.
+    /// A sprite that is not one of <see cref="Masks"/> is worn as it is.
+    /// </summary>
+    public static Sprite Worn(Sprite shopMask)
+    {
+        ArgumentNullException.ThrowIfNull(shopMask);
+        int index = Array.IndexOf(Masks, shopMask);
+        return index < 0 ? shopMask : wornMasks[index].Value;
+    }
 }

@@ -51,6 +51,8 @@ public class AudioManager : Behaviour
     public Sound jumpTap = new();
     public Sound gameOver = new();
     public Sound buySuccess = new();
+    /// <summary>Refusal effect: a tap on a mask the balance cannot pay for (our addition to the set).</summary>
+    public Sound denied = new();
     public SceneObject? soundOn;
     public SceneObject? soundOff;
     public SceneObject? musicOn;
@@ -172,6 +174,7 @@ public class AudioManager : Behaviour
     public void PlayJumpFX() => PlaySound(jumpTap);
     public void PlayMusicGameOver() => PlaySound(gameOver);
     public void BuySuccess() => PlaySound(buySuccess);
+    public void DeniedSound() => PlaySound(denied);
 
     private void UpdateSoundButtons()
     {

@@ -15,7 +15,7 @@ namespace Korvane.Pebblefen;
 public class ContinuousMove : MonoBehaviorHelper
 {
     private const int SpikeCount = 200;
-    private const float SpikeSpacing = 0.0125f;
+    internal const float SpikeSpacing = 0.0125f;
     private const float WobbleX = 0.0054333336f;
 
     public bool BLOCK_ME;

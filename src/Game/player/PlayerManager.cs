@@ -292,7 +292,8 @@ public class PlayerManager : MonoBehaviorHelper
             index = 0;
         }
         var sprite = index < listMask.Count ? listMask[index] : null;
-        mask.Sprite = sprite;
+        // The worn copy is painted finer, for the spin-in's close-up at the opening.
+        mask.Sprite = sprite == null ? null : Art.WorldArt.Worn(sprite);
         mask.SceneObject.SetActive(sprite != null);
     }
 

@@ -200,7 +200,7 @@ public static class GameScene
     private static void BuildHazard(Scene scene)
     {
         const float scale = 12f;
-        const float spikeSize = 2f; // teeth 1.6 long and 0.9 tall: a wall that reads as a threat at any zoom
+        const float spikeSize = 2f; // front teeth 1.5 long on a rail, 1.25 tall, one every 1.2 units: a wall that reads as a threat at any zoom
         var obj = scene.Create("Hazard");
         obj.Transform.Position = new Vector3(0, PlayerStart.Y, 0);
         obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
@@ -226,6 +226,9 @@ public static class GameScene
         spike.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
         spike.Transform.LocalScale = new Vector3(spikeSize / scale, spikeSize / scale, 1f);
         spike.AddComponent<SpriteRenderer>().Sprite = WorldArt.Spike;
+        var tooth = spike.AddComponent<SpikeTooth>();
+        tooth.front = WorldArt.Spike;
+        tooth.back = WorldArt.SpikeBack;
 
         var move = obj.AddComponent<ContinuousMove>();
         move.spikes = row.Transform;
@@ -245,8 +248,13 @@ public static class GameScene
         reach.spacing = rowSpacing;
         reach.toothScale = toothScale;
         reach.haze = haze.Transform;
-        reach.top = WallStretch(scene, obj.Transform, "Spikes Above", SceneSprites.SpikeColumn(columnSpacing, 0f), 206);
-        reach.bottom = WallStretch(scene, obj.Transform, "Spikes Below", SceneSprites.SpikeColumn(columnSpacing, 1f), 5);
+        // What each tooth shows follows its place, counted in spacings from the middle spike (see
+        // SpikeArt.LookAt). The row ends at ±rowEnd. The stretch above holds the places from
+        // rowEnd + 1 upwards, a whole number of the pattern's periods, so its top tooth has
+        // rowEnd's phase; the stretch below starts at −rowEnd − 1 under its top edge.
+        int rowEnd = (int)MathF.Round(rowHalfLength / rowSpacing);
+        reach.top = WallStretch(scene, obj.Transform, "Spikes Above", SceneSprites.SpikeColumn(columnSpacing, 0f, topPlace: rowEnd), 206);
+        reach.bottom = WallStretch(scene, obj.Transform, "Spikes Below", SceneSprites.SpikeColumn(columnSpacing, 1f, topPlace: -rowEnd - 1), 5);
     }
 
     private static SpriteRenderer WallStretch(Scene scene, Transform hazard, string name, Sprite column, int order)
@@ -320,6 +328,7 @@ public static class GameScene
         audio.jumpTap = new Sound { clip = SoundBank.JumpTap };
         audio.gameOver = new Sound { clip = SoundBank.GameOver };
         audio.buySuccess = new Sound { clip = SoundBank.BuySuccess };
+        audio.denied = new Sound { clip = SoundBank.Denied };
         return audio;
     }
 }

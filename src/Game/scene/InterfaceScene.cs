@@ -85,8 +85,11 @@ internal static class InterfaceScene
         var tutorial = ui.Stretch("Tutorial", group.Transform);
         var tuto = tutorial.AddComponent<AnimationTextTuto>();
         tuto.delay = 0.3f;
-        tuto.textLeft = Hint(ui, tutorial.Transform, "HintLeft", new Vector2(-265, -420), "tuto_left", flip: true);
-        tuto.textRight = Hint(ui, tutorial.Transform, "HintRight", new Vector2(265, -420), "tuto_right", flip: false);
+        // Both hints ride on one row, so they slide in and out together: two separate children
+        // would enter from opposite sides and pass through each other in the middle of the screen.
+        var row = ui.Node("Hints", tutorial.Transform, UiBuilder.Center, new Vector2(0, -420), new Vector2(990, 330));
+        tuto.textLeft = Hint(ui, row.Transform, "HintLeft", new Vector2(-265, 0), "tuto_left", flip: true);
+        tuto.textRight = Hint(ui, row.Transform, "HintRight", new Vector2(265, 0), "tuto_right", flip: false);
     }
 
     private static RectTransform Hint(UiBuilder ui, Transform parent, string name, Vector2 position, string key, bool flip)
@@ -107,6 +110,7 @@ internal static class InterfaceScene
 
         var card = ui.Node("Card", panel.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(900, 1180));
         ui.Image(card, UiArt.Panel, sliced: true);
+        card.AddComponent<CanvasGroup>(); // the mask shop hides the card while it covers it
         ui.Label("Title", card.Transform, UiBuilder.Top, new Vector2(0, -110), new Vector2(800, 130), "GAME OVER", 96, Palette.ButtonPrimaryDark, "gameover_title");
 
         var buttons = ui.Node("Buttons", card.Transform, UiBuilder.Center, new Vector2(0, -70), new Vector2(900, 900));
@@ -122,8 +126,11 @@ internal static class InterfaceScene
 
         var extras = ui.Node("Extras", panel.Transform, UiBuilder.Center, new Vector2(0, -640), new Vector2(700, 200));
         extras.AddComponent<AnimButtonHierarchy>().delay = 0.15f;
-        Round(ui, extras.Transform, "ButtonMask", new Vector2(-150, 0), UiArt.IconShop, "shop");
-        canvas.buttonsettinf = Round(ui, extras.Transform, "ButtonSetting", new Vector2(150, 0), UiArt.IconSettings, "settings");
+        // The two round buttons ride on one row, like the tutorial hints: as two children they
+        // would slide in from opposite sides and cross in the middle.
+        var row = ui.Node("Row", extras.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(700, 200));
+        Round(ui, row.Transform, "ButtonMask", new Vector2(-150, 0), UiArt.IconShop, "shop");
+        canvas.buttonsettinf = Round(ui, row.Transform, "ButtonSetting", new Vector2(150, 0), UiArt.IconSettings, "settings");
     }
 
     private static Button Wide(UiBuilder ui, Transform parent, string name, float y, Vector2 size, Sprite background, Sprite icon, string key, string? badge)
@@ -151,6 +158,9 @@ internal static class InterfaceScene
         group.Interactable = false;
         group.BlocksRaycasts = false;
         canvas.canvasGroupMaskShop = group;
+        // The shop fades in and out over the game-over card; the card steps aside meanwhile, so
+        // its title and buttons never show through the half-faded shop.
+        shop.AddComponent<ShopCover>().covered = canvas.canvasGroupGameOver.Transform.Find("Card")!.SceneObject.GetComponent<CanvasGroup>();
         ui.Dim(shop.Transform, 0.6f);
 
         var card = ui.Node("Card", shop.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(960, 1240));
@@ -189,6 +199,11 @@ internal static class InterfaceScene
     {
         var entry = ui.Node(name, parent, UiBuilder.Center, new Vector2(0, 40), new Vector2(460, 620));
         ui.Image(entry, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        // The worn mark: a green ring round the card and a tick in its top left corner.
+        var worn = ui.Node("Worn", entry.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(460, 620));
+        ui.Image(worn, UiArt.WornFrame, sliced: true).RaycastTarget = false;
+        ui.Picture("Tick", worn.Transform, UiArt.IconWorn, new Vector2(-160, 240), 120);
+        worn.SetActive(false);
         var picture = ui.Node("Mask", entry.Transform, UiBuilder.Center, new Vector2(0, 90), new Vector2(380, 285));
         var image = ui.Image(picture, sprite, preserveAspect: true);
         image.RaycastTarget = false;
@@ -201,6 +216,7 @@ internal static class InterfaceScene
         icon.price = price;
         icon.spriteMask = image;
         icon.lockImage = padlock.SceneObject;
+        icon.wornBadge = worn;
     }
 
     private static Button Arrow(UiBuilder ui, Transform parent, string name, Vector2 position, Sprite icon)
@@ -253,6 +269,7 @@ internal static class InterfaceScene
         var language = ui.Node("Language", card.Transform, UiBuilder.Center, new Vector2(190, 10), new Vector2(340, 110));
         ui.Image(language, UiArt.DropdownBox, sliced: true);
         var caption = ui.Label("Caption", language.Transform, UiBuilder.Center, new Vector2(-20, 4), new Vector2(280, 100), "English", 44, Ink, bold: true);
+        ui.Picture("Arrow", language.Transform, UiArt.IconChevronDown, new Vector2(111, 3), 60);
         var dropdown = language.AddComponent<Dropdown>();
         dropdown.Options.AddRange(new[] { "English", "አማርኛ" });
         dropdown.CaptionText = caption;
@@ -296,7 +313,7 @@ internal static class InterfaceScene
         ui.Dim(exit.Transform, 0.6f);
         var card = ui.Node("Card", exit.Transform, UiBuilder.Center, new Vector2(0, 60), new Vector2(860, 640));
         ui.Image(card, UiArt.Panel, sliced: true);
-        ui.Picture("Icon", card.Transform, UiArt.IconExit, new Vector2(0, 200), 130);
+        ui.Picture("Icon", card.Transform, UiArt.IconExitBadge, new Vector2(0, 200), 150);
         ui.Label("Title", card.Transform, UiBuilder.Center, new Vector2(0, 70), new Vector2(780, 110), "LEAVE THE GAME?", 68, Palette.ButtonPrimaryDark, "exit_title");
         ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -30), new Vector2(760, 90), "", 40, Ink, "exit_text", bold: false);
 

@@ -9,6 +9,12 @@ namespace Korvane.Pebblefen;
 /// One mask of the shop: its picture, a padlock while it is locked, and a caption button that
 /// either buys the mask ("UNLOCK 300") or selects it ("SELECT"). Ownership is stored under the
 /// entry object's name; a price of 0 makes the mask owned the first time the lock is read.
+/// <para>
+/// Two things of our own on top: the entry of the mask the character wears (the stored choice)
+/// shows <see cref="wornBadge"/>, since every owned mask says "SELECT" alike; and a tap that the
+/// balance cannot pay for is felt: a shake wide enough to see and a short "denied" sound, played
+/// like every effect on the effects source, so the sound switches silence it.
+/// </para>
 /// </summary>
 public class MaskIcon : MonoBehaviorHelper
 {
@@ -19,6 +25,15 @@ public class MaskIcon : MonoBehaviorHelper
     public int price;
     public Image? spriteMask;
     private string s = "";
+
+    /// <summary>Shown while this entry's mask is the stored choice; may be absent.</summary>
+    public SceneObject? wornBadge;
+
+    /// <summary>
+    /// How far, in canvas units, a refused entry shakes. A shake of 10 units is 5 pixels in a
+    /// phone-sized window, too little to notice, so the refusal shakes three times as far.
+    /// </summary>
+    internal const float DeniedShakeStrength = 30f;
 
     private readonly Action clickHandler;
 
@@ -80,7 +95,31 @@ public class MaskIcon : MonoBehaviorHelper
     private void Logic()
     {
         if (buttonText != null) buttonText.Content = Text;
-        lockImage?.SetActive(!IsUnlock);
+        bool unlocked = IsUnlock;
+        lockImage?.SetActive(!unlocked);
+        ShowWorn(unlocked);
+    }
+
+    /// <summary>Shows or hides the worn badge from the stored choice.</summary>
+    private void ShowWorn(bool unlocked) => wornBadge?.SetActive(unlocked && IsWorn());
+
+    /// <summary>
+    /// Whether the stored "MASK" points at this entry, found the way the player stores it: the
+    /// first entry of its list with this entry's sprite name, or 0 for an entry without a sprite.
+    /// A stored index outside the list is worn as 0.
+    /// </summary>
+    private bool IsWorn()
+    {
+        var player = PlayerManager;
+        if (player == null) return false;
+        var list = player.listMask;
+        int stored = World.Prefs.GetInt("MASK", 0);
+        if (stored < 0 || stored >= list.Count) stored = 0;
+        var sprite = MaskSprite();
+        if (sprite == null) return stored == 0;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { } entry && string.Equals(entry.Name, sprite.Name, StringComparison.Ordinal)) return i == stored;
+        return false;
     }
 
     private void OnClick()
@@ -90,7 +129,8 @@ public class MaskIcon : MonoBehaviorHelper
             var gm = GameManager;
             if (price > gm.diamond)
             {
-                World.Tweens.ShakePosition(Transform, 1f, strength: 10f, vibrato: 10, randomness: 90f, snapping: false, fadeOut: true);
+                World.Tweens.ShakePosition(Transform, 1f, strength: DeniedShakeStrength, vibrato: 10, randomness: 90f, snapping: false, fadeOut: true);
+                AudioManager?.DeniedSound();
                 return;
             }
             gm.diamond = gm.diamond - price;
@@ -98,17 +138,21 @@ public class MaskIcon : MonoBehaviorHelper
             Logic();
         }
         ChangePlayerMask();
+        // The badge moves to this entry: every entry of the shop looks at the new choice.
+        if (Transform.Parent is { } shelf)
+            foreach (var entry in shelf.SceneObject.GetComponentsInChildren<MaskIcon>(includeInactive: true)) entry.ShowWorn(entry.IsUnlock);
     }
 
-    private void ChangePlayerMask()
+    private void ChangePlayerMask() => PlayerManager.SetMask(MaskSprite());
+
+    /// <summary>The sprite of the direct child named "Mask", or none without one.</summary>
+    private Sprite? MaskSprite()
     {
-        Transform? child = null;
         for (int i = 0; i < Transform.ChildCount; i++)
         {
-            if (Transform.GetChild(i).SceneObject.Name == "Mask") { child = Transform.GetChild(i); break; }
+            var child = Transform.GetChild(i);
+            if (child.SceneObject.Name == "Mask") return child.SceneObject.GetComponent<Image>()?.Sprite;
         }
-        var player = PlayerManager;
-        if (child == null) player.SetMask(null);
-        else player.SetMask(child.SceneObject.GetComponent<Image>()?.Sprite);
+        return null;
     }
 }

@@ -85,6 +85,21 @@ internal static class EffectSynth
         return Finish(s, EffectPeak, fade: 0.15f);
     }
 
+    /// <summary>
+    /// "Nuh-uh": two short low buzzes a semitone apart (E3, then D#3 sagging), nasal and dull,
+    /// over in a quarter of a second: the tap was heard, and the answer is no.
+    /// </summary>
+    public static float[] Denied()
+    {
+        var s = Buffer(0.26f);
+        var buzz = new Timbre([new(1f, 1f, 0.4f), new(2f, 0.55f, 0.3f), new(3f, 0.35f, 0.2f), new(5f, 0.12f, 0.1f)], 0.006f, 0.03f);
+        Tone.Add(s, Rate, 0, new Pitch(Pitch.MidiHz(52)), 0.055f, 0.9f, buzz);
+        float low = Pitch.MidiHz(51);
+        Tone.Add(s, Rate, 0.1, new Pitch(low, low * 0.96f, 0.09f), 0.09f, 1f, buzz);
+        Mastering.LowPass(s, Rate, 1800f);
+        return Finish(s, QuietPeak, fade: 0.03f);
+    }
+
     private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 
     private static float[] Finish(float[] s, float peak, float fade)

@@ -20,6 +20,7 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> jumpTap = Clip(nameof(JumpTap), EffectSynth.JumpTap);
     private static readonly Lazy<AudioClip> gameOver = Clip(nameof(GameOver), EffectSynth.GameOver);
     private static readonly Lazy<AudioClip> buySuccess = Clip(nameof(BuySuccess), EffectSynth.BuySuccess);
+    private static readonly Lazy<AudioClip> denied = Clip(nameof(Denied), EffectSynth.Denied);
     private static readonly Lazy<AudioClip> background = Clip(nameof(Background), MusicSynth.Background);
 
     /// <summary>A soft interface pop (0.11 s).</summary>
@@ -40,11 +41,14 @@ public static class SoundBank
     /// <summary>A cash-register chime (0.75 s).</summary>
     public static AudioClip BuySuccess => buySuccess.Value;
 
+    /// <summary>A low "nuh-uh" double buzz for a purchase the balance does not cover (0.26 s).</summary>
+    public static AudioClip Denied => denied.Value;
+
     /// <summary>The music: a 19.2 s loop whose end runs seamlessly into its start; play it with Loop on.</summary>
     public static AudioClip Background => background.Value;
 
     /// <summary>Every clip of the bank, effects first.</summary>
-    public static IReadOnlyList<AudioClip> All => [Button, CoinCollect, Reward, JumpTap, GameOver, BuySuccess, Background];
+    public static IReadOnlyList<AudioClip> All => [Button, CoinCollect, Reward, JumpTap, GameOver, BuySuccess, Denied, Background];
 
     private static Lazy<AudioClip> Clip(string name, Func<float[]> build) =>
         new(() => cache.GetOrBuild(name, SampleRate, build), LazyThreadSafetyMode.ExecutionAndPublication);

@@ -20,7 +20,7 @@ public class UiArtTests
     [
         nameof(UiArt.ButtonPrimary), nameof(UiArt.ButtonSecondary), nameof(UiArt.ButtonDanger), nameof(UiArt.ButtonGold),
         nameof(UiArt.ButtonGrey), nameof(UiArt.Panel), nameof(UiArt.PanelDark), nameof(UiArt.Pill), nameof(UiArt.TransitionPanel),
-        nameof(UiArt.SwitchBackground), nameof(UiArt.SwitchHandle), nameof(UiArt.DropdownBox), nameof(UiArt.DropdownList),
+        nameof(UiArt.SwitchBackground), nameof(UiArt.SwitchHandle), nameof(UiArt.DropdownBox), nameof(UiArt.DropdownList), nameof(UiArt.WornFrame),
     ];
 
     public static TheoryData<string> Sliced => new(SlicedNames);
@@ -35,7 +35,7 @@ public class UiArtTests
     {
         nameof(UiArt.IconPlay), nameof(UiArt.IconRestart), nameof(UiArt.IconSettings), nameof(UiArt.IconClose),
         nameof(UiArt.IconMusicOn), nameof(UiArt.IconMusicOff), nameof(UiArt.IconSoundOn), nameof(UiArt.IconSoundOff),
-        nameof(UiArt.IconGlobe), nameof(UiArt.IconPadlock), nameof(UiArt.IconArrowLeft), nameof(UiArt.IconArrowRight), nameof(UiArt.IconExit),
+        nameof(UiArt.IconGlobe), nameof(UiArt.IconPadlock), nameof(UiArt.IconArrowLeft), nameof(UiArt.IconArrowRight), nameof(UiArt.IconChevronDown), nameof(UiArt.IconExit),
     };
 
     [Fact]

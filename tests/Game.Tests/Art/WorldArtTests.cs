@@ -12,6 +12,7 @@ public class WorldArtTests
         ["PlayerShadow"] = () => WorldArt.PlayerShadow,
         ["Platform"] = () => WorldArt.Platform,
         ["Spike"] = () => WorldArt.Spike,
+        ["SpikeBack"] = () => WorldArt.SpikeBack,
         ["Diamond"] = () => WorldArt.Diamond,
         ["DiamondIcon"] = () => WorldArt.DiamondIcon,
         ["MarkerBest"] = () => WorldArt.MarkerBest,

@@ -126,7 +126,7 @@ public sealed class BadPreferenceFileTests : IDisposable
     {
         "LIFE" => game.Game.GetLife(),
         "DIAMOND" => game.Game.diamond,
-        "MASK" => Array.IndexOf(WorldArt.Masks, game.Player.mask.Sprite),
+        "MASK" => Array.FindIndex(WorldArt.Masks, m => WorldArt.Worn(m) == game.Player.mask.Sprite),
         _ => game.World.Prefs.GetInt(key, -1),
     };
 

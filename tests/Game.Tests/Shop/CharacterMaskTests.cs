@@ -14,18 +14,18 @@ public class CharacterMaskTests
     public void SelectingTheFourthEntryIsStoredAtOnceButWornOnlyFromTheNextLoad()
     {
         using var shop = new ShopRig(prefs => prefs.SetInt("Mask_Ninja", 1));
-        Assert.Same(WorldArt.Masks[0], shop.Game.Player.mask.Sprite);
+        Assert.Same(WorldArt.Worn(WorldArt.Masks[0]), shop.Game.Player.mask.Sprite);
         shop.Open(centre: 3);
 
         shop.TapCaption(shop.Entry("Mask_Ninja"));
 
         Assert.Contains("mask 3", shop.Game.Log.Texts);
         Assert.Equal(3, new PreferenceStore(shop.Prefs.FilePath, new Log()).GetInt("MASK"));
-        Assert.Same(WorldArt.Masks[0], shop.Game.Player.mask.Sprite);
+        Assert.Same(WorldArt.Worn(WorldArt.Masks[0]), shop.Game.Player.mask.Sprite);
 
         shop.Game.Load();
         var mask = shop.Game.Player.mask;
-        Assert.Same(WorldArt.Masks[3], mask.Sprite);
+        Assert.Same(WorldArt.Worn(WorldArt.Masks[3]), mask.Sprite);
         Assert.True(mask.SceneObject.ActiveSelf);
     }
 
@@ -94,7 +94,7 @@ public class CharacterMaskTests
         g.Settle();
 
         var mask = g.Player.mask;
-        Assert.Same(WorldArt.Masks[0], mask.Sprite);
+        Assert.Same(WorldArt.Worn(WorldArt.Masks[0]), mask.Sprite);
         Assert.True(mask.SceneObject.ActiveSelf);
         Assert.Contains(g.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Empty(g.Host.Failures);
@@ -146,5 +146,39 @@ public class CharacterMaskTests
         Assert.Equal(Resting, mask.Transform.LocalScale);
         Assert.Equal(Quaternion.Identity, mask.Transform.LocalRotation);
         Assert.Equal(0, g.World.Tweens.CountFor(mask.Transform));
+    }
+
+    /// <summary>
+    /// The opening's close-up of the worn mask, in window pixels, against the pixels painted for
+    /// it: once the doors are a quarter open the picture is stretched at most twice, once they are
+    /// half open at most a quarter more than it was painted. Logical screen, then the window.
+    /// </summary>
+    [Theory]
+    [InlineData(1080, 1920, 540, 960)]
+    [InlineData(1080, 1920, 1080, 1920)]
+    [InlineData(3413, 1920, 1280, 720)]
+    public void TheWornMaskStaysSharpThroughTheSpinIn(int width, int height, int windowWidth, int windowHeight)
+    {
+        using var g = new GameHost(load: false);
+        g.World.Screen.Set(width, height, windowWidth, windowHeight);
+        g.Load();
+        var mask = g.Player.mask;
+        var doors = (RectTransform)g.Canvas.m_animationTransition.leftImage.Transform;
+        int watched = 0, closeUps = 0;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            g.Step();
+            float open = -doors.AnchoredPosition.X / (width * 0.5f);
+            if (open < 0.25f) continue;
+            float pixelsPerUnit = windowHeight / (2f * g.Camera.OrthographicSize);
+            float onScreen = mask.Sprite!.Size.X * mask.Transform.LossyScale.X * pixelsPerUnit;
+            float stretch = onScreen / mask.Sprite.Texture.Width;
+            Assert.True(stretch <= (open < 0.5f ? 2f : 1.25f),
+                $"frame {frame}: the doors are {open:P0} open and the mask is {onScreen:0} pixels wide from {mask.Sprite.Texture.Width} painted");
+            watched++;
+            if (mask.Transform.LocalScale.X > 3f) closeUps++;
+        }
+        Assert.True(watched > 20, "the opening was not watched");
+        Assert.True(closeUps > 3, "no frame of the close-up was watched");
     }
 }

@@ -17,10 +17,11 @@ public sealed class SoundBankTests
         ["JumpTap"] = (() => SoundBank.JumpTap, EffectSynth.JumpTap),
         ["GameOver"] = (() => SoundBank.GameOver, EffectSynth.GameOver),
         ["BuySuccess"] = (() => SoundBank.BuySuccess, EffectSynth.BuySuccess),
+        ["Denied"] = (() => SoundBank.Denied, EffectSynth.Denied),
         ["Background"] = (() => SoundBank.Background, MusicSynth.Background),
     };
 
-    private static readonly string[] Effects = ["Button", "CoinCollect", "Reward", "JumpTap", "GameOver", "BuySuccess"];
+    private static readonly string[] Effects = ["Button", "CoinCollect", "Reward", "JumpTap", "GameOver", "BuySuccess", "Denied"];
 
     [Theory]
     [InlineData("Button", 0.08f, 0.2f)]
@@ -29,6 +30,7 @@ public sealed class SoundBankTests
     [InlineData("JumpTap", 0.1f, 0.25f)] // heard on every jump: it must be over before the next one
     [InlineData("GameOver", 0.8f, 1.2f)]
     [InlineData("BuySuccess", 0.4f, 1.0f)]
+    [InlineData("Denied", 0.15f, 0.4f)] // a refusal is a blip, never a tune
     [InlineData("Background", 16f, 32f)]
     public void ClipHasItsNameLengthAndFormat(string name, float shortest, float longest)
     {
@@ -41,7 +43,7 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void AllHoldsTheSevenClipsBuiltOnce()
+    public void AllHoldsEveryClipBuiltOnce()
     {
         Assert.Equal(Clips.Keys.Order(), SoundBank.All.Select(c => c.Name).Order());
         Assert.All(SoundBank.All.Zip(SoundBank.All), pair => Assert.Same(pair.First, pair.Second));

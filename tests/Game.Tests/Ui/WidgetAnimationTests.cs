@@ -100,8 +100,9 @@ public class WidgetAnimationTests
         tuto.delay = 0f; // so the slide-out moves the hints the moment it runs
         var left = tuto.textLeft;
         var right = tuto.textRight;
-        var leftRest = left.AnchoredPosition;
-        var rightRest = right.AnchoredPosition;
+        // Where a player sees the hints: the pulse scales them about their centres, the slides move the centres.
+        float CenterX(RectTransform hint) => UiLayout.ScreenRect(hint).Center.X;
+        float leftRest = CenterX(left), rightRest = CenterX(right);
 
         int leftPulses = 0, rightPulses = 0;
         long firstMove = -1;
@@ -113,7 +114,7 @@ public class WidgetAnimationTests
             if (rightDown && !rightWasDown) rightPulses++;
             leftWasDown = leftDown;
             rightWasDown = rightDown;
-            if (firstMove < 0 && left.AnchoredPosition != leftRest) firstMove = g.Host.Frame;
+            if (firstMove < 0 && CenterX(left) != leftRest) firstMove = g.Host.Frame;
         }
         void Run(int frames)
         {
@@ -132,7 +133,7 @@ public class WidgetAnimationTests
         Assert.Equal(1, rightPulses);
         Assert.Equal(firstTap + 121, firstMove); // the slide-out starts at +120 and moves from the next frame
         Assert.False(tuto.SceneObject.ActiveSelf);
-        Assert.Equal(leftRest, left.AnchoredPosition);
-        Assert.Equal(rightRest, right.AnchoredPosition);
+        Assert.Equal(leftRest, CenterX(left));
+        Assert.Equal(rightRest, CenterX(right));
     }
 }
