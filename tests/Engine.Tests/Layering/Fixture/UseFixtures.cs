@@ -3,7 +3,7 @@ namespace Korvane.Engine.Tests.Layering.Fixture;
 
 internal sealed class UsesInAField
 {
-    public Korvane.Engine.Core.Log? Log;
+    public Korvane.Engine.Core.Log? Sink;
 }
 
 internal sealed class UsesInASignature
