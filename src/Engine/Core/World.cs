@@ -1,16 +1,17 @@
 using Korvane.Engine.Physics;
 using Korvane.Engine.Storage;
-using Korvane.Engine.Tweening;
 using Korvane.Engine.Input;
 using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Core;
 
-/// <summary>Where an engine extension (interface events, advertising, audio) runs inside a frame.</summary>
+/// <summary>Where an engine extension (interface events, tweens, advertising, audio) runs inside a frame.</summary>
 public enum FrameStage
 {
     /// <summary>After the clock advanced and queued main-thread actions ran, before any update.</summary>
     BeforeUpdate,
+    /// <summary>After the updates, routines and delayed calls; before physics' trigger contacts.</summary>
+    AfterUpdate,
     /// <summary>After destruction and scene loading, at the very end of the frame.</summary>
     EndOfFrame,
 }
@@ -42,7 +43,7 @@ public sealed class WorldOptions
 ///    this frame's presses), interface pointer events and focus navigation, the advertising overlay;
 /// 3. Start for behaviours enabled since the last frame; then Update for every enabled behaviour;
 /// 4. routines and delayed calls;
-/// 5. tweens;
+/// 5. systems of the <see cref="FrameStage.AfterUpdate"/> stage: the tweens;
 /// 6. physics: trigger contacts;
 /// 7. destruction requested during the frame; a pending scene load;
 /// 8. systems of the <see cref="FrameStage.EndOfFrame"/> stage; the input of this frame is cleared.
@@ -50,6 +51,7 @@ public sealed class WorldOptions
 public sealed class World : IDisposable
 {
     private readonly List<IFrameSystem> beforeUpdate = new();
+    private readonly List<IFrameSystem> afterUpdate = new();
     private readonly List<IFrameSystem> endOfFrame = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly List<Camera> cameras = new();
@@ -70,7 +72,6 @@ public sealed class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
-        Tweens = new TweenEngine(this);
         Physics = new Physics2D(this);
         Pause = new PauseControl(this);
         AddSystem(FrameStage.BeforeUpdate, Pause);
@@ -87,7 +88,6 @@ public sealed class World : IDisposable
     public Application App { get; }
     public MainThreadQueue MainThread { get; }
     public SceneManager Scenes { get; }
-    public TweenEngine Tweens { get; }
     public Physics2D Physics { get; }
     /// <summary>The app's pause: away, covered by an overlay, or waiting for a tap to continue.</summary>
     public PauseControl Pause { get; }
@@ -100,6 +100,12 @@ public sealed class World : IDisposable
 
     /// <summary>True while the <see cref="FrameStage.BeforeUpdate"/> systems run: no update of this frame has run yet.</summary>
     internal bool InBeforeUpdate { get; private set; }
+
+    /// <summary>Raised after a scene was unloaded and its objects destroyed.</summary>
+    public event Action? SceneUnloaded;
+
+    /// <summary>Raised while the world is disposed, after every object was destroyed.</summary>
+    public event Action? Disposing;
 
     /// <summary>Raised when a lifecycle callback, routine or delayed call throws (after it was logged).</summary>
     public event Action<Exception>? CallbackFailed;
@@ -133,7 +139,7 @@ public sealed class World : IDisposable
     public void AddSystem(FrameStage stage, IFrameSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        (stage == FrameStage.BeforeUpdate ? beforeUpdate : endOfFrame).Add(system);
+        SystemsOf(stage).Add(system);
     }
 
     /// <summary>
@@ -143,8 +149,16 @@ public sealed class World : IDisposable
     public bool RemoveSystem(FrameStage stage, IFrameSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        return (stage == FrameStage.BeforeUpdate ? beforeUpdate : endOfFrame).Remove(system);
+        return SystemsOf(stage).Remove(system);
     }
+
+    private List<IFrameSystem> SystemsOf(FrameStage stage) => stage switch
+    {
+        FrameStage.BeforeUpdate => beforeUpdate,
+        FrameStage.AfterUpdate => afterUpdate,
+        FrameStage.EndOfFrame => endOfFrame,
+        _ => throw new ArgumentOutOfRangeException(nameof(stage), stage, "no such frame stage"),
+    };
 
     // ---- objects ----
 
@@ -280,7 +294,7 @@ public sealed class World : IDisposable
 
     internal void BroadcastToAll(Action<Behaviour> call, string what) => Lifecycle.Broadcast(AllRoots().ToArray(), call, what);
 
-    internal void OnSceneUnloaded() => Tweens.KillDestroyedTargets();
+    internal void OnSceneUnloaded() => SceneUnloaded?.Invoke();
 
     // ---- the frame ----
 
@@ -300,7 +314,7 @@ public sealed class World : IDisposable
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Routines.Run(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+            foreach (var s in afterUpdate) s.Run(this);
             Physics.Step();
             Lifecycle.RunPendingDestroys();
             Scenes.RunPendingLoad();
@@ -319,7 +333,7 @@ public sealed class World : IDisposable
     {
         if (disposed) return;
         Scenes.UnloadAll();
-        Tweens.KillAll();
+        Disposing?.Invoke();
         disposed = true;
     }
 

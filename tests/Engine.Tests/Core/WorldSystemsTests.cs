@@ -3,12 +3,13 @@ using Korvane.Engine.Core;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Input;
 using Korvane.Engine.Tests.Storage;
+using Korvane.Engine.Tweening;
 using Korvane.Engine.UI;
 
 namespace Korvane.Engine.Tests.Core;
 
 /// <summary>
-/// A world's core runs without the interface's events and the mixer; the hosts put both in, once,
+/// A world's core runs without the interface's events, the tweens and the mixer; the hosts put both in, once,
 /// and a world that lacks one says which when it is asked for it.
 /// </summary>
 public sealed class WorldSystemsTests : IDisposable
@@ -32,15 +33,27 @@ public sealed class WorldSystemsTests : IDisposable
         Assert.True(world.Pause.IsPaused);
     }
 
-    public static TheoryData<string> Members => new() { "UI", "Audio" };
+    public static TheoryData<string> Members => new() { "UI", "Tweens", "Audio" };
+
+    private static object Member(World world, string member) => member switch
+    {
+        "UI" => world.UI,
+        "Tweens" => world.Tweens,
+        _ => world.Audio,
+    };
+
+    private static readonly Dictionary<string, string> TypeOf = new()
+    {
+        ["UI"] = nameof(EventSystem), ["Tweens"] = nameof(TweenEngine), ["Audio"] = nameof(AudioSystem),
+    };
 
     [Theory]
     [MemberData(nameof(Members))]
     public void ABareWorldNamesTheSystemItLacks(string member)
     {
         using var world = BareWorld();
-        var e = Assert.Throws<InvalidOperationException>(() => member == "UI" ? world.UI : (object)world.Audio);
-        Assert.Contains(member == "UI" ? nameof(EventSystem) : nameof(AudioSystem), e.Message);
+        var e = Assert.Throws<InvalidOperationException>(() => Member(world, member));
+        Assert.Contains(TypeOf[member], e.Message);
     }
 
     [Theory]
@@ -49,8 +62,38 @@ public sealed class WorldSystemsTests : IDisposable
     {
         using var world = BareWorld();
         StandardSystems.Install(world);
-        Action again = member == "UI" ? () => EventSystem.Install(world) : () => AudioSystem.Install(world);
+        Action again = member switch
+        {
+            "UI" => () => EventSystem.Install(world),
+            "Tweens" => () => TweenEngine.Install(world),
+            _ => () => AudioSystem.Install(world),
+        };
         Assert.Throws<InvalidOperationException>(again);
+        Assert.NotNull(Member(world, member));
+    }
+
+    [Fact]
+    public void TweensOfAnUnloadedSceneStopAtTheUnloadAndTheRestWithTheWorld()
+    {
+        var world = BareWorld();
+        StandardSystems.Install(world);
+        world.Scenes.Register(0, "first", _ => { });
+        world.Scenes.Register(1, "second", _ => { });
+        world.Scenes.Load(0);
+        var inScene = world.Create("in scene");
+        var kept = world.Create("kept");
+        world.Scenes.Keep(kept);
+        world.Tweens.MoveLocalX(inScene.Transform, 10f, 5f);
+        world.Tweens.MoveLocalX(kept.Transform, 10f, 5f);
+        world.Frame(1f / 60f);
+
+        world.Scenes.Load(1);
+        Assert.Equal(1, world.Tweens.ActiveCount);
+        Assert.Equal(1, world.Tweens.CountFor(kept.Transform));
+
+        var tweens = world.Tweens;
+        world.Dispose();
+        Assert.Equal(0, tweens.ActiveCount);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Storage;
 using Korvane.Pebblefen.Art;
+using Korvane.Engine.Tweening;
 
 namespace Korvane.Pebblefen.Tests.Shop;
 
