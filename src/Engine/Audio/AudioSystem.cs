@@ -45,10 +45,8 @@ public sealed class AudioSystem
     public static AudioSystem Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (world.GetService<AudioSystem>() != null) throw new InvalidOperationException("the world already has an audio system");
         var audio = new AudioSystem(world);
-        world.AddService(audio);
-        world.AddSystem(FrameStage.EndOfFrame, new SilentAdvance(audio));
+        world.AddSubsystem(audio, FrameStage.EndOfFrame, new SilentAdvance(audio));
         var pause = world.Pause;
         pause.Changed += () => audio.Suspended = pause.IsPaused;
         return audio;

@@ -136,6 +136,19 @@ public sealed class World : IDisposable
     public T GetRequiredService<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"the world has no {typeof(T).Name}; the host must add it");
 
+    /// <summary>
+    /// Puts a subsystem in, once: <paramref name="service"/> as the world's <typeparamref name="T"/>
+    /// and <paramref name="system"/> at the end of <paramref name="stage"/>.
+    /// </summary>
+    public void AddSubsystem<T>(T service, FrameStage stage, IFrameSystem system) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        ArgumentNullException.ThrowIfNull(system);
+        if (GetService<T>() != null) throw new InvalidOperationException($"the world already has its {typeof(T).Name}");
+        AddService(service);
+        AddSystem(stage, system);
+    }
+
     public void AddSystem(FrameStage stage, IFrameSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);

@@ -30,10 +30,8 @@ public sealed class TweenEngine
     public static TweenEngine Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (world.GetService<TweenEngine>() != null) throw new InvalidOperationException("the world already has a tween engine");
         var engine = new TweenEngine(world);
-        world.AddService(engine);
-        world.AddSystem(FrameStage.AfterUpdate, new FrameRun(engine));
+        world.AddSubsystem(engine, FrameStage.AfterUpdate, new FrameRun(engine));
         world.SceneUnloaded += engine.KillDestroyedTargets;
         world.Disposing += () => engine.KillAll();
         return engine;

@@ -52,10 +52,8 @@ public sealed class EventSystem : IFrameSystem
     public static EventSystem Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (world.GetService<EventSystem>() != null) throw new InvalidOperationException("the world already has an event system");
         var events = new EventSystem(world);
-        world.AddService(events);
-        world.AddSystem(FrameStage.BeforeUpdate, events);
+        world.AddSubsystem(events, FrameStage.BeforeUpdate, events);
         world.Pause.PanelOpen = () => events.Focus.TopPanel != null;
         return events;
     }

@@ -68,7 +68,8 @@ public sealed class WorldSystemsTests : IDisposable
             "Tweens" => () => TweenEngine.Install(world),
             _ => () => AudioSystem.Install(world),
         };
-        Assert.Throws<InvalidOperationException>(again);
+        var e = Assert.Throws<InvalidOperationException>(again);
+        Assert.Contains(TypeOf[member], e.Message);
         Assert.NotNull(Member(world, member));
     }
 
