@@ -1,16 +1,14 @@
-using Korvane.Engine.Physics;
 using Korvane.Engine.Storage;
 using Korvane.Engine.Input;
-using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Core;
 
-/// <summary>Where an engine extension (interface events, tweens, advertising, audio) runs inside a frame.</summary>
+/// <summary>Where an engine extension (interface events, tweens, physics, advertising, audio) runs inside a frame.</summary>
 public enum FrameStage
 {
     /// <summary>After the clock advanced and queued main-thread actions ran, before any update.</summary>
     BeforeUpdate,
-    /// <summary>After the updates, routines and delayed calls; before physics' trigger contacts.</summary>
+    /// <summary>After the updates, routines and delayed calls; before the frame's destruction and scene load.</summary>
     AfterUpdate,
     /// <summary>After destruction and scene loading, at the very end of the frame.</summary>
     EndOfFrame,
@@ -43,10 +41,12 @@ public sealed class WorldOptions
 ///    this frame's presses), interface pointer events and focus navigation, the advertising overlay;
 /// 3. Start for behaviours enabled since the last frame; then Update for every enabled behaviour;
 /// 4. routines and delayed calls;
-/// 5. systems of the <see cref="FrameStage.AfterUpdate"/> stage: the tweens;
-/// 6. physics: trigger contacts;
-/// 7. destruction requested during the frame; a pending scene load;
-/// 8. systems of the <see cref="FrameStage.EndOfFrame"/> stage; the input of this frame is cleared.
+/// 5. systems of the <see cref="FrameStage.AfterUpdate"/> stage: the tweens, then physics' trigger
+///    contacts;
+/// 6. destruction requested during the frame; a pending scene load;
+/// 7. systems of the <see cref="FrameStage.EndOfFrame"/> stage; the input of this frame is cleared.
+/// The interface's events, the tweens, physics and the mixer are not made here: the hosts put them
+/// in as services and frame systems (<c>StandardSystems</c>), right after making the world.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -54,7 +54,6 @@ public sealed class World : IDisposable
     private readonly List<IFrameSystem> afterUpdate = new();
     private readonly List<IFrameSystem> endOfFrame = new();
     private readonly Dictionary<Type, object> services = new();
-    private readonly List<Camera> cameras = new();
     private bool disposed;
 
     public World(WorldOptions options)
@@ -72,7 +71,6 @@ public sealed class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
-        Physics = new Physics2D(this);
         Pause = new PauseControl(this);
         AddSystem(FrameStage.BeforeUpdate, Pause);
         MainThreadId = Environment.CurrentManagedThreadId;
@@ -88,7 +86,6 @@ public sealed class World : IDisposable
     public Application App { get; }
     public MainThreadQueue MainThread { get; }
     public SceneManager Scenes { get; }
-    public Physics2D Physics { get; }
     /// <summary>The app's pause: away, covered by an overlay, or waiting for a tap to continue.</summary>
     public PauseControl Pause { get; }
     public int MainThreadId { get; }
@@ -112,20 +109,6 @@ public sealed class World : IDisposable
 
     /// <summary>Raises <see cref="CallbackFailed"/>; for services outside the engine that run callbacks of their own.</summary>
     public void RaiseCallbackFailed(Exception e) => CallbackFailed?.Invoke(e);
-
-    /// <summary>The enabled camera tagged "MainCamera" that was enabled first, or null.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            foreach (var c in cameras)
-                if (c.SceneObject.Tag == "MainCamera") return c;
-            return null;
-        }
-    }
-
-    internal void AddCamera(Camera c) => cameras.Add(c);
-    internal void RemoveCamera(Camera c) => cameras.Remove(c);
 
     // ---- services added by engine extensions (interface, audio, advertising) ----
 
@@ -328,7 +311,6 @@ public sealed class World : IDisposable
             Lifecycle.RunUpdates();
             Routines.Run(Time.DeltaTime, Time.UnscaledDeltaTime);
             foreach (var s in afterUpdate) s.Run(this);
-            Physics.Step();
             Lifecycle.RunPendingDestroys();
             Scenes.RunPendingLoad();
             foreach (var s in endOfFrame) s.Run(this);

@@ -1,5 +1,6 @@
 using Korvane.Engine.Audio;
 using Korvane.Engine.Core;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Tweening;
 using Korvane.Engine.UI;
 
@@ -8,7 +9,8 @@ namespace Korvane.Engine.Hosting;
 /// <summary>
 /// The subsystems every host puts into a new world, in the order their frame systems must run:
 /// the interface's events (right after the pause, before anything else of the frame's start),
-/// the tweens, then the audio mixer. The core of the world needs none of them.
+/// the tweens, physics (after them: contacts see where the tweens moved things), then the audio
+/// mixer. The core of the world needs none of them.
 /// </summary>
 public static class StandardSystems
 {
@@ -16,6 +18,7 @@ public static class StandardSystems
     {
         EventSystem.Install(world);
         TweenEngine.Install(world);
+        Physics2D.Install(world);
         AudioSystem.Install(world);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Tweening;
+using Korvane.Engine.Physics;
 
 namespace Korvane.Pebblefen;
 

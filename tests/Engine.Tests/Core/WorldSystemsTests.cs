@@ -2,6 +2,7 @@ using Korvane.Engine.Audio;
 using Korvane.Engine.Core;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Input;
+using Korvane.Engine.Physics;
 using Korvane.Engine.Tests.Storage;
 using Korvane.Engine.Tweening;
 using Korvane.Engine.UI;
@@ -9,7 +10,7 @@ using Korvane.Engine.UI;
 namespace Korvane.Engine.Tests.Core;
 
 /// <summary>
-/// A world's core runs without the interface's events, the tweens and the mixer; the hosts put both in, once,
+/// A world's core runs without the interface's events, the tweens, physics and the mixer; the hosts put both in, once,
 /// and a world that lacks one says which when it is asked for it.
 /// </summary>
 public sealed class WorldSystemsTests : IDisposable
@@ -33,18 +34,19 @@ public sealed class WorldSystemsTests : IDisposable
         Assert.True(world.Pause.IsPaused);
     }
 
-    public static TheoryData<string> Members => new() { "UI", "Tweens", "Audio" };
+    public static TheoryData<string> Members => new() { "UI", "Tweens", "Physics", "Audio" };
 
     private static object Member(World world, string member) => member switch
     {
         "UI" => world.UI,
         "Tweens" => world.Tweens,
+        "Physics" => world.Physics,
         _ => world.Audio,
     };
 
     private static readonly Dictionary<string, string> TypeOf = new()
     {
-        ["UI"] = nameof(EventSystem), ["Tweens"] = nameof(TweenEngine), ["Audio"] = nameof(AudioSystem),
+        ["UI"] = nameof(EventSystem), ["Tweens"] = nameof(TweenEngine), ["Physics"] = nameof(Physics2D), ["Audio"] = nameof(AudioSystem),
     };
 
     [Theory]
@@ -66,6 +68,7 @@ public sealed class WorldSystemsTests : IDisposable
         {
             "UI" => () => EventSystem.Install(world),
             "Tweens" => () => TweenEngine.Install(world),
+            "Physics" => () => Physics2D.Install(world),
             _ => () => AudioSystem.Install(world),
         };
         var e = Assert.Throws<InvalidOperationException>(again);

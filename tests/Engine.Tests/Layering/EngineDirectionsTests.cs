@@ -5,14 +5,14 @@ namespace Korvane.Engine.Tests.Layering;
 
 /// <summary>
 /// The engine's folders and the folders each may build on. The core knows nothing of the
-/// interface, the tweens, the audio or the hosts: those install themselves into a world through its frame
+/// interface, the tweens, the cameras, the audio or the hosts: those install themselves into a world through its frame
 /// systems. A use outside the list is a new direction and has to be decided, not slipped in.
 /// </summary>
 public class EngineDirectionsTests
 {
     public static TheoryData<string, string[]> Directions => new()
     {
-        { "Core", ["Input", "Physics", "Rendering", "Storage"] },
+        { "Core", ["Input", "Physics", "Storage"] },
         { "Input", [] },
         { "Rendering", ["Core", "Input"] },
         { "Physics", ["Core"] },
