@@ -110,7 +110,7 @@ public sealed class World : IDisposable
     /// <summary>Raises <see cref="CallbackFailed"/>; for services outside the engine that run callbacks of their own.</summary>
     public void RaiseCallbackFailed(Exception e) => CallbackFailed?.Invoke(e);
 
-    // ---- services added by engine extensions (interface, audio, advertising) ----
+    // ---- services added by engine extensions (interface, tweens, physics, audio, advertising) ----
 
     public void AddService<T>(T service) where T : class => services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
 
