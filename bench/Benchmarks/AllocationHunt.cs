@@ -11,38 +11,21 @@ internal static class AllocationHunt
     public static int Run(int frames)
     {
         using var game = new GameHost(recordSounds: false);
-        var player = new Autoplayer(game);
-        game.Settle();
-        player.PlayRunTo(300);
-        int points = player.Character.GameManager.GetPoint();
-        int diamonds = game.World.Prefs.GetInt("DIAMOND", 0);
+        var play = new SteadyPlay(game);
         var kinds = new Dictionary<string, (int frames, int allocating, long bytes)>();
         long total = 0;
         int measured = 0;
         for (int i = 0; i < frames; i++)
         {
-            if (player.GameOver || player.RunJumps > 1500)
-            {
-                game.RestartDirectly();
-                player.PlayRunTo(300);
-                points = player.Character.GameManager.GetPoint();
-                diamonds = game.World.Prefs.GetInt("DIAMOND", 0);
-                continue;
-            }
-            int jumps = player.Jumps;
+            if (!play.Ready()) continue;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            player.Frame();
+            play.Player.Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             measured++;
             total += bytes;
-            int nowPoints = player.Character.GameManager.GetPoint();
-            int nowDiamonds = game.World.Prefs.GetInt("DIAMOND", 0);
-            string kind = (player.Jumps != jumps ? "jump start " : "")
-                + (nowPoints != points ? "points " : "")
-                + (nowDiamonds != diamonds ? "diamond " : "");
+            var (jumpStarted, pointsChanged, diamondTaken) = play.LastFrame();
+            string kind = (jumpStarted ? "jump start " : "") + (pointsChanged ? "points " : "") + (diamondTaken ? "diamond " : "");
             if (kind.Length == 0) kind = "other";
-            points = nowPoints;
-            diamonds = nowDiamonds;
             kinds.TryGetValue(kind, out var k);
             kinds[kind] = (k.frames + 1, k.allocating + (bytes > 0 ? 1 : 0), k.bytes + bytes);
         }

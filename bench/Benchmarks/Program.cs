@@ -9,9 +9,10 @@ namespace Korvane.Pebblefen.Benchmarks;
 /// With no mode, the BenchmarkDotNet benchmarks (its own arguments pass through, e.g.
 /// --filter '*Frame*'). The modes are plain measurements that need no statistics engine:
 /// --memory (heap after 100 and 10,000 jumps), --draw (desktop drawing against direct Raylib
-/// quads, needs a display), --startup (what the first scene load of a process costs) and
-/// --allocations (which frames allocate, and how much) and --scheduling (the engine's tweens,
-/// routines and delayed calls alone, timed by thread CPU time).
+/// quads, needs a display), --startup (what the first scene load of a process costs),
+/// --allocations (which frames allocate, and how much), --scheduling (the engine's tweens,
+/// routines and delayed calls alone, timed by thread CPU time) and --frames (the distribution of
+/// frame times with the preference file on a real disk, and the main thread's share of a save).
 /// The benchmarks run in this process (already a Release build) rather than in a generated
 /// project, and write their reports beside the executable.
 /// </summary>
@@ -27,6 +28,8 @@ public static class Program
                 return DrawComparison.Run(args.Length > 1 ? int.Parse(args[1]) : 600, 540, 960);
             case "--startup":
                 return StartupCost.Run();
+            case "--frames":
+                return FrameTimes.Run(args.Length > 1 ? int.Parse(args[1]) : 60_000, args.Length > 2 ? args[2] : "/work/tmp-frames");
             case "--scheduling":
                 return SchedulingBenchmark.RunCpuTime(args.Length > 1 ? int.Parse(args[1]) : 40);
             case "--allocations":

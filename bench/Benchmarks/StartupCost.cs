@@ -10,20 +10,29 @@ namespace Korvane.Pebblefen.Benchmarks;
 
 /// <summary>
 /// The --startup mode, for a fresh process: what the first scene load costs, part by part. The
-/// art and the sounds are made once per process (the interface art and the sounds are also
-/// cached on disk between runs, so a second launch reads them back); then the first load of
-/// scene 0 with its first frame, then a restart for comparison. The fonts are loaded by the
-/// desktop host, which needs a window: the --draw mode and the game's own start-up log time them.
+/// art and the sounds are read once per process from the files shipped with the game (one core
+/// here; the game reads them on all cores while its window opens), and for comparison painted
+/// and synthesised as the asset bake does; then the first load of scene 0 with its first frame,
+/// then a restart. The fonts are loaded by the desktop host, which needs a window: the --draw
+/// mode and the game's own start-up log time them.
 /// </summary>
 internal static class StartupCost
 {
     public static int Run()
     {
         var total = Stopwatch.StartNew();
-        Time("world art (painted)", () => Touch(typeof(WorldArt)));
+        Time("world art (read from its shipped files)", () => Touch(typeof(WorldArt)));
         Time("scene sprites (painted)", () => Touch(typeof(SceneSprites)));
-        Time("interface art (painted or read from its disk cache)", () => Touch(typeof(UiArt)));
-        Time("sounds (synthesised or read from their disk cache)", () => _ = SoundBank.All);
+        Time("interface art (read from its shipped files)", () => Touch(typeof(UiArt)));
+        Time("sounds (read from their shipped files)", () => _ = SoundBank.All);
+        Time("the same art painted (what the asset bake does)", () =>
+        {
+            foreach (var entry in WorldArt.Entries.Concat(UiArt.Entries)) ShippedAssets.Paint(entry);
+        });
+        Time("the same sounds synthesised", () =>
+        {
+            foreach (var (_, build) in SoundBank.Entries) build();
+        });
         GameHost? game = null;
         Time("world, first load of scene 0 and its first frame", () => game = new GameHost(recordSounds: false));
         using (game)

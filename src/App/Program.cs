@@ -7,6 +7,7 @@ using Korvane.Engine.Storage;
 using Korvane.Pebblefen.App.Demo;
 using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Scenes;
+using Korvane.Pebblefen.Synth;
 
 namespace Korvane.Pebblefen.App;
 
@@ -24,6 +25,14 @@ public static class Program
             return 2;
         }
         if (launch.FixSize) return DeveloperCommands.FixSpriteSize();
+        // The shipped art and sounds are read on other cores while the window and its GL context
+        // open; the scene's first use of each waits for the same load, never for a second one.
+        if (!launch.Demo) _ = Task.Run(() =>
+        {
+            WorldArt.LoadAll();
+            UiArt.LoadAll();
+            SoundBank.LoadAll();
+        });
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         var host = new DesktopHost(new DesktopOptions
         {
@@ -57,6 +66,7 @@ public static class Program
     /// <summary>The game's scenes and, in place of a phone's advertising SDK, our local house-advert service.</summary>
     private static void InstallGame(World world)
     {
+        ShippedAssets.Problem += world.Log.Warning;
         GameSetup.Install(world);
         adverts = new RealTimeAdScheduler(world.Log);
         GameSetup.InstallAdverts(world, GameSetup.DefaultAdSettings(), adverts);

@@ -36,6 +36,8 @@ public sealed class DesktopHost
     {
         var log = new Log { Sink = WriteToConsole };
         using var signals = new QuitSignals();
+        // The font files and their atlases are read on other cores while the window opens.
+        var fonts = FontSet.Prepare(options.FontsFolder);
 
         World? world = null;
         AudioOutput? audio = null;
@@ -61,7 +63,7 @@ public sealed class DesktopHost
 
             options.Setup(world);
             audio = AudioOutput.Open(world);
-            text = TextPainter.Load(options.FontsFolder, log);
+            text = TextPainter.Load(fonts, options.FontsFolder, log);
             using var input = DesktopInput.ForWindow(log);
             world.Scenes.Load(options.SceneIndex);
             log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded, the game's first frame {SinceLaunch()} ms after launch");

@@ -10,7 +10,8 @@ namespace Korvane.Engine.Desktop;
 /// focus and minimise notifications (which pause the app, <see cref="PauseControl"/>); input into
 /// the world; the world's frame (its real duration, at most 0.25 s, so a stall does not become one
 /// giant step); audio; the target frame rate (at most 10 while paused and away); the drawing and
-/// any screenshot. Allocates nothing per frame.
+/// any screenshot. Allocates nothing per frame; after the first frame it hands the memory loading
+/// used back to the system once.
 /// </summary>
 internal sealed class FrameLoop
 {
@@ -80,6 +81,7 @@ internal sealed class FrameLoop
                 ScreenCapture.RemoveRaylibCopies(raylibScreenshotFolder);
                 raylibCopiesToRemove--;
             }
+            if (frames == 1) ReturnLoadingMemory();
             if (requestedShot is { } saved)
             {
                 world.Log.Info($"quit: screenshot requested after {frames} frames");
@@ -87,6 +89,15 @@ internal sealed class FrameLoop
             }
         }
     }
+
+    /// <summary>
+    /// Once, after the first frame: loading left the managed heap large (decoded files, and the art
+    /// whose RAM copy went to the GPU in that frame's draw), and nothing in a steady frame
+    /// allocates, so no collection would ever hand that memory back. One blocking collection that
+    /// also returns free memory to the system does, at the cost of a few milliseconds after the
+    /// first picture is on screen.
+    /// </summary>
+    private static void ReturnLoadingMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private string? QuitReason()
     {

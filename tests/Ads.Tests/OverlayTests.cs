@@ -1,6 +1,7 @@
 using Korvane.Engine.Ads;
 using Korvane.Engine.UI;
 using Korvane.Engine.Core;
+using Korvane.Engine.Tests;
 
 namespace Korvane.Engine.Ads.Tests;
 
@@ -17,6 +18,7 @@ internal sealed class InputWatcher : Behaviour
     }
 }
 
+[Collection(AllocationChecks.Name)]
 public class OverlayTests
 {
     private static (AdRig Rig, InputWatcher Watcher, Button GameButton) GameWithButton(AdSettings? settings = null)

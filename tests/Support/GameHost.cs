@@ -26,8 +26,10 @@ public sealed class GameHost : IDisposable
     /// reach the game from the first frame; false is a first launch, where the game waits up to a
     /// second for the consent dialog before it takes taps.
     /// </param>
+    /// <param name="disk">The disk flushes of the preference writer (a recording one in tests of the saves); the system's when null.</param>
     public GameHost(int seed = 12345, string? prefsFolder = null, Action<World>? beforeLoad = null, AdSettings? adSettings = null, bool load = true, string? resourcesFolder = null,
-        int? screenWidth = null, int? screenHeight = null, bool recordSounds = true, bool consentAnswered = true)
+        int? screenWidth = null, int? screenHeight = null, bool recordSounds = true, bool consentAnswered = true,
+        Korvane.Engine.Storage.IDiskSync? disk = null)
     {
         Ads = new ManualAdScheduler();
         audio = recordSounds ? new RecordingAudioOutput() : null;
@@ -37,6 +39,7 @@ public sealed class GameHost : IDisposable
             RandomSeed = seed,
             PreferencesFolder = prefsFolder,
             ResourcesFolder = resourcesFolder,
+            DiskSync = disk,
             ScreenWidth = screenWidth ?? screen.ScreenWidth,
             ScreenHeight = screenHeight ?? screen.ScreenHeight,
             Setup = world =>

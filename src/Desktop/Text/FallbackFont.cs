@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Desktop.Text;
 
@@ -23,8 +24,12 @@ internal sealed class FallbackFont : IGlyphMetrics, IDisposable
     private readonly float _ascentPerEm;
     private readonly float _lineHeightPerEm;
 
-    /// <param name="cache">Where baked atlases are read from and stored, as "<paramref name="name"/>-source-height"; null bakes them all.</param>
-    public FallbackFont(TrueTypeFile[] files, int[] codepoints, int[] tierHeights, bool mipmaps, GlyphAtlasCache? cache, string name)
+    /// <summary>
+    /// The font's atlases, taken from the <paramref name="shipped"/> ones read ahead (see
+    /// <see cref="GlyphAtlasFiles"/>) or, when one could not be read (or none were), baked now and
+    /// counted in <paramref name="report"/>.
+    /// </summary>
+    public FallbackFont(TrueTypeFile[] files, int[] codepoints, int[] tierHeights, bool mipmaps, IReadOnlyDictionary<string, ShippedAtlas>? shipped, string name, AtlasReport report)
     {
         _tierHeights = tierHeights;
 
@@ -42,29 +47,63 @@ internal sealed class FallbackFont : IGlyphMetrics, IDisposable
         try
         {
             for (int s = 0; s < files.Length; s++)
-            {
-                // A file that gives no codepoint gets no atlas (Raylib would bake ASCII for an empty list).
                 _atlases[s] = perSource[s].Length == 0 ? [] : new GlyphAtlas[tierHeights.Length];
-                // Same em size as the primary file even if this file's ascender/descender differ.
-                float heightRatio = LineBoxPerEm(files[s]) / LineBoxPerEm(primary);
-                for (int t = 0; t < _atlases[s].Length; t++)
+            foreach (var plan in Plan(files, perSource, tierHeights, name))
+            {
+                BakedAtlas? baked = null;
+                byte[][]? levels = null;
+                if (shipped != null && shipped.TryGetValue(plan.Entry, out var read))
                 {
-                    int height = Math.Max(1, (int)MathF.Round(tierHeights[t] * heightRatio));
-                    string entry = $"{name}-{s}-{height}";
-                    BakedAtlas? baked = cache?.TryRead(entry, perSource[s], height);
-                    if (baked == null)
+                    if (read.Packed is var (width, height, decode))
                     {
-                        baked = BakedAtlas.Bake(files[s], perSource[s], height, GlyphAtlas.Padding);
-                        cache?.TryWrite(entry, baked);
+                        report.Read++;
+                        _atlases[plan.Source][plan.Tier] = new GlyphAtlas(files[plan.Source], plan.Height, width, height, mipmaps, () =>
+                        {
+                            var (atlas, levels) = decode();
+                            return (atlas, mipmaps ? levels : null);
+                        });
+                        continue;
                     }
-                    _atlases[s][t] = new GlyphAtlas(files[s], baked, mipmaps);
+                    (baked, levels) = (read.Atlas, read.Mipmaps);
+                    if (baked != null) report.Read++;
+                    else report.Problem ??= $"{plan.Entry}: {read.Problem}";
                 }
+                if (baked == null)
+                {
+                    baked = BakedAtlas.Bake(files[plan.Source], plan.Codepoints, plan.Height, GlyphAtlas.Padding);
+                    report.Baked++;
+                }
+                if (mipmaps) levels ??= MipChain.Build(baked.Coverage, baked.Width, baked.Height, 1);
+                _atlases[plan.Source][plan.Tier] = new GlyphAtlas(files[plan.Source], baked, mipmaps ? levels : null);
             }
         }
         catch
         {
             Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// The atlases a weight needs: one per font file that gives any codepoint and per tier height,
+    /// named "<paramref name="name"/>-source-height", each file scaled to the primary file's em.
+    /// </summary>
+    public static IEnumerable<AtlasPlan> Plan(TrueTypeFile[] files, int[] codepoints, int[] tierHeights, string name) =>
+        Plan(files, AssignCodepoints(files, codepoints, out _), tierHeights, name);
+
+    private static IEnumerable<AtlasPlan> Plan(TrueTypeFile[] files, int[][] perSource, int[] tierHeights, string name)
+    {
+        for (int s = 0; s < files.Length; s++)
+        {
+            // A file that gives no codepoint gets no atlas (Raylib would bake ASCII for an empty list).
+            if (perSource[s].Length == 0) continue;
+            // Same em size as the primary file even if this file's ascender/descender differ.
+            float heightRatio = LineBoxPerEm(files[s]) / LineBoxPerEm(files[0]);
+            for (int t = 0; t < tierHeights.Length; t++)
+            {
+                int height = Math.Max(1, (int)MathF.Round(tierHeights[t] * heightRatio));
+                yield return new AtlasPlan($"{name}-{s}-{height}", s, t, perSource[s], height);
+            }
         }
     }
 
@@ -96,8 +135,25 @@ internal sealed class FallbackFont : IGlyphMetrics, IDisposable
     public void DrawGlyph(GlyphRef glyph, int tier, float penX, float baselineY, float emPixels, Color color)
     {
         GlyphAtlas atlas = _atlases[glyph.Source][tier];
+        if (!atlas.Uploaded && !atlas.TryUpload())
+        {
+            if (!_problemTaken) Problem ??= atlas.Problem;
+            return;
+        }
         atlas.DrawGlyph(glyph.Index, penX, baselineY, emPixels / atlas.EmPixels, color);
     }
+
+    /// <summary>The first atlas the GPU refused, once (for the log); null otherwise.</summary>
+    public string? TakeProblem()
+    {
+        if (Problem == null || _problemTaken) return null;
+        _problemTaken = true;
+        return Problem;
+    }
+
+    private string? Problem { get; set; }
+
+    private bool _problemTaken;
 
     public void Dispose()
     {
@@ -142,6 +198,26 @@ internal sealed class FallbackFont : IGlyphMetrics, IDisposable
             throw new InvalidDataException($"Font file {file.Path} has a character map that runs past the end of the file.", e);
         }
     }
+}
+
+/// <summary>One atlas of a weight: its file name, font file, tier, codepoints and pixel height.</summary>
+internal sealed record AtlasPlan(string Entry, int Source, int Tier, int[] Codepoints, int Height);
+
+/// <summary>An atlas and its mipmaps as read from its shipped files, or why they could not be read.</summary>
+internal sealed record ShippedAtlas(BakedAtlas? Atlas, byte[][]? Mipmaps, string? Problem)
+{
+    /// <summary>An atlas kept packed: its size, and how to decode it at its first use.</summary>
+    public (int Width, int Height, Func<(BakedAtlas Atlas, byte[][] Mipmaps)> Decode)? Packed { get; init; }
+}
+
+/// <summary>How many atlases were read from their shipped files and how many had to be baked, and why.</summary>
+internal sealed class AtlasReport
+{
+    public int Read { get; set; }
+
+    public int Baked { get; set; }
+
+    public string? Problem { get; set; }
 }
 
 /// <summary>Where a codepoint's glyph lives, and its advance in ems.</summary>

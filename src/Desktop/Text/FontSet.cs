@@ -41,54 +41,61 @@ public sealed class FontSet : IDisposable
         AtlasSummary = string.Join(", ", atlases.Select(a => $"{a.PixelHeight}px {a.Width}x{a.Height}"));
     }
 
-    /// <summary>How long <see cref="Load(string, FontSetOptions)"/> took, for the start-up log.</summary>
+    /// <summary>How long reading and uploading took (the reading may have overlapped other work), for the start-up log.</summary>
     public TimeSpan LoadTime { get; }
 
     public int AtlasCount { get; }
 
-    /// <summary>GPU memory of all glyph atlases.</summary>
+    /// <summary>GPU memory of all glyph atlases, once all are uploaded (each goes up the first time text needs it).</summary>
     public long AtlasBytes { get; }
 
     /// <summary>Height and size of every atlas, for the start-up log.</summary>
     public string AtlasSummary { get; }
 
-    /// <summary>How many atlases came from the disk cache or went into it, for the start-up log.</summary>
+    /// <summary>How many atlases came from the shipped files and how many were baked, for the start-up log.</summary>
     public string CacheSummary { get; }
 
     /// <summary>
-    /// Reads the four font files from <paramref name="folder"/> and bakes their atlases, or reads
-    /// them back from <see cref="FontSetOptions.CacheRoot"/> when they were baked before. Needs an
-    /// open Raylib window. A missing file throws <see cref="FileNotFoundException"/> and an
-    /// unreadable one <see cref="InvalidDataException"/>, both naming the file.
+    /// Reads the four font files from <paramref name="folder"/> and their atlases from its
+    /// "atlases" folder, baking any atlas that is not there. Needs an open Raylib window. A
+    /// missing font file throws <see cref="FileNotFoundException"/> and an unreadable one
+    /// <see cref="InvalidDataException"/>, both naming the file.
     /// </summary>
-    public static FontSet Load(string folder, FontSetOptions? options = null)
+    public static FontSet Load(string folder, FontSetOptions? options = null) => Load(Prepare(folder, options));
+
+    /// <summary>
+    /// Starts reading the font files and their shipped atlases on other threads, which needs no
+    /// window: a host starts this before it opens its window and hands the result to
+    /// <see cref="Load(Task{FontFiles})"/> once the window is open.
+    /// </summary>
+    public static Task<FontFiles> Prepare(string folder, FontSetOptions? options = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         options ??= new FontSetOptions();
         ValidateOptions(options);
+        return Task.Run(() => FontFiles.Read(folder, options));
+    }
+
+    /// <summary>
+    /// Uploads the atlases <see cref="Prepare"/> read (baking any that could not be read) once
+    /// they are ready. Needs an open Raylib window. Throws what reading the font files threw.
+    /// </summary>
+    public static FontSet Load(Task<FontFiles> prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("FontSet.Load needs an open Raylib window: glyph atlases are GPU textures.");
 
         var stopwatch = Stopwatch.StartNew();
-        int[] codepoints = [.. options.Codepoints];
-        int[] heights = [.. options.AtlasHeights];
-        TrueTypeFile[] regularFiles =
-        [
-            TrueTypeFile.Load(Path.Combine(folder, options.LatinRegularFile)),
-            TrueTypeFile.Load(Path.Combine(folder, options.EthiopicRegularFile)),
-        ];
-        TrueTypeFile[] boldFiles =
-        [
-            TrueTypeFile.Load(Path.Combine(folder, options.LatinBoldFile)),
-            TrueTypeFile.Load(Path.Combine(folder, options.EthiopicBoldFile)),
-        ];
-        GlyphAtlasCache? cache = options.CacheRoot == null ? null
-            : GlyphAtlasCache.For(options.CacheRoot, [.. regularFiles, .. boldFiles], codepoints, heights);
-        var regular = new FallbackFont(regularFiles, codepoints, heights, options.Mipmaps, cache, "regular");
+        var fonts = prepared.GetAwaiter().GetResult();
+        var report = new AtlasReport();
+        var regular = new FallbackFont(fonts.Regular, fonts.Codepoints, fonts.Heights, fonts.Options.Mipmaps, fonts.Shipped, "regular", report);
         try
         {
-            var bold = new FallbackFont(boldFiles, codepoints, heights, options.Mipmaps, cache, "bold");
-            return new FontSet(regular, bold, stopwatch.Elapsed, Describe(cache, regular.Atlases.Count() + bold.Atlases.Count()));
+            var bold = new FallbackFont(fonts.Bold, fonts.Codepoints, fonts.Heights, fonts.Options.Mipmaps, fonts.Shipped, "bold", report);
+            // The atlases hold what they need until they are uploaded; the read files are not kept twice.
+            fonts.Release();
+            return new FontSet(regular, bold, fonts.ReadTime + stopwatch.Elapsed, Describe(fonts.AtlasFolder, report));
         }
         catch
         {
@@ -97,12 +104,47 @@ public sealed class FontSet : IDisposable
         }
     }
 
-    private static string Describe(GlyphAtlasCache? cache, int atlasCount)
+    /// <summary>
+    /// Bakes every atlas <see cref="Load(string, FontSetOptions)"/> reads, from the font files of
+    /// <paramref name="folder"/> into its "atlases" folder. Needs no window. Returns the names written.
+    /// </summary>
+    public static IReadOnlyList<string> BakeAtlases(string folder, FontSetOptions? options = null)
     {
-        if (cache == null) return "no glyph cache";
-        string summary = cache.Reads == atlasCount ? $"atlases read from {cache.Folder}"
-            : $"{cache.Reads} of {atlasCount} atlases read, {cache.Writes} stored in {cache.Folder}";
-        return cache.Problem == null ? summary : $"{summary} ({cache.Problem.TrimEnd('.')})";
+        string target = Path.Combine(folder, GlyphAtlasFiles.FolderName);
+        var written = new List<string>();
+        foreach (var (file, plan) in AtlasPlans(folder, options))
+        {
+            GlyphAtlasFiles.Write(target, plan.Entry, BakedAtlas.Bake(file, plan.Codepoints, plan.Height, GlyphAtlas.Padding));
+            written.Add(plan.Entry);
+        }
+        return written;
+    }
+
+    /// <summary>Every atlas the fonts of <paramref name="folder"/> need, regular then bold, with the file it is baked from.</summary>
+    internal static IEnumerable<(TrueTypeFile File, AtlasPlan Plan)> AtlasPlans(string folder, FontSetOptions? options = null)
+    {
+        options ??= new FontSetOptions();
+        ValidateOptions(options);
+        int[] codepoints = [.. options.Codepoints];
+        int[] heights = [.. options.AtlasHeights];
+        var (regularFiles, boldFiles) = ReadFiles(folder, options);
+        foreach (var (files, name) in new[] { (regularFiles, "regular"), (boldFiles, "bold") })
+            foreach (var plan in FallbackFont.Plan(files, codepoints, heights, name))
+                yield return (files[plan.Source], plan);
+    }
+
+    internal static (TrueTypeFile[] Regular, TrueTypeFile[] Bold) ReadFiles(string folder, FontSetOptions options) =>
+    (
+        [TrueTypeFile.Load(Path.Combine(folder, options.LatinRegularFile)), TrueTypeFile.Load(Path.Combine(folder, options.EthiopicRegularFile))],
+        [TrueTypeFile.Load(Path.Combine(folder, options.LatinBoldFile)), TrueTypeFile.Load(Path.Combine(folder, options.EthiopicBoldFile))]
+    );
+
+    private static string Describe(string? atlases, AtlasReport report)
+    {
+        if (atlases == null) return $"{report.Baked} atlases baked";
+        string summary = report.Baked == 0 ? $"atlases read from {atlases}"
+            : $"{report.Read} atlases read from {atlases}, {report.Baked} baked";
+        return report.Problem == null ? summary : $"{summary} ({report.Problem})";
     }
 
     /// <summary>True when one of the fonts has a real glyph for the codepoint (not the replacement).</summary>
@@ -156,6 +198,9 @@ public sealed class FontSet : IDisposable
             throw new ArgumentOutOfRangeException(nameof(horizontal), horizontal, "Unknown horizontal alignment.");
         DrawLines(text, bounds.X, bounds.Width, top, horizontal, size, color, bold, effects);
     }
+
+    /// <summary>Why some letters cannot be drawn (the GPU refused an atlas when it was first needed), once; null otherwise.</summary>
+    public string? TakeProblem() => _regular.TakeProblem() ?? _bold.TakeProblem();
 
     public void Dispose()
     {
@@ -237,7 +282,7 @@ public sealed class FontSet : IDisposable
             throw new ArgumentOutOfRangeException(nameof(size), size, "The text size must be a positive number of pixels.");
     }
 
-    private static void ValidateOptions(FontSetOptions options)
+    internal static void ValidateOptions(FontSetOptions options)
     {
         if (options.AtlasHeights.Count == 0 || options.AtlasHeights.Any(h => h is < 4 or > 512))
             throw new ArgumentException("Atlas heights must be between 4 and 512 px, at least one.", nameof(options));

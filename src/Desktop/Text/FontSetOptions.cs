@@ -22,10 +22,10 @@ public sealed class FontSetOptions
     public bool Mipmaps { get; init; } = true;
 
     /// <summary>
-    /// Folder under which baked atlases are kept between launches (in a "fonts-" folder named
-    /// after the fonts and bake settings); null bakes them at every launch.
+    /// Whether to read the atlases shipped in the fonts folder's "atlases" folder (baked ahead of
+    /// time by tools/AssetBake); false bakes them all at load.
     /// </summary>
-    public string? CacheRoot { get; init; } = GlyphAtlasCache.DefaultRoot();
+    public bool UseShippedAtlases { get; init; } = true;
 
     public IReadOnlyList<int> Codepoints { get; init; } = TextCharset.Expand(TextCharset.Latin, TextCharset.Ethiopic);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
@@ -10,70 +11,69 @@ using Color = Raylib_cs.Color;
 
 /// <summary>
 /// One font file rasterised at one pixel height, as a single texture. Glyph i of the atlas is
-/// codepoint i of the list it was baked from. Must be created and disposed on the thread
-/// that owns the window's GL context.
+/// codepoint i of the list it was baked from. The texture goes to the GPU the first time a
+/// glyph of the atlas is drawn: an atlas no text on screen needs (the Ethiopic ones while the
+/// game speaks English, a size no text has) costs neither start-up time nor GPU memory.
+/// Must be drawn and disposed on the thread that owns the window's GL context.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
     // Room around each glyph so bilinear and mipmap sampling do not bleed neighbours in.
     public const int Padding = 4;
 
+    private readonly string _source;
+    private Func<(BakedAtlas Atlas, byte[][]? Mipmaps)>? _pixels;
     private Font _font;
+    private bool _disposed;
 
-    /// <summary>Uploads <paramref name="baked"/>, which was baked from <paramref name="file"/> with <see cref="Padding"/>.</summary>
-    public GlyphAtlas(TrueTypeFile file, BakedAtlas baked, bool mipmaps)
+    /// <summary>
+    /// An atlas of <paramref name="baked"/>, which was baked from <paramref name="file"/> with
+    /// <see cref="Padding"/>, with its mipmap levels (1 and below, see <see cref="MipChain"/>) when
+    /// given: then it is filtered trilinearly and stays smooth when drawn well below its height.
+    /// </summary>
+    public GlyphAtlas(TrueTypeFile file, BakedAtlas baked, byte[][]? mipmaps)
+        : this(file, baked.PixelHeight, baked.Width, baked.Height, mipmaps != null, () => (baked, mipmaps))
     {
-        int pixelHeight = baked.PixelHeight;
-        int count = baked.Glyphs.Length;
-        // UnloadFont frees the glyph and rectangle arrays with Raylib's allocator, so they come from it.
-        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        for (int i = 0; i < count; i++)
-        {
-            GlyphBox box = baked.Glyphs[i];
-            glyphs[i] = new GlyphInfo { Value = box.Codepoint, OffsetX = box.OffsetX, OffsetY = box.OffsetY, AdvanceX = box.Advance };
-            recs[i] = new Rectangle(box.X, box.Y, box.Width, box.Height);
-        }
-        Texture2D texture = Upload(baked, mipmaps);
-        if (texture.Id == 0)
-        {
-            Raylib.MemFree(recs);
-            Raylib.MemFree(glyphs);
-            throw new InvalidOperationException($"The GPU refused the {pixelHeight} px glyph atlas of {file.Path}.");
-        }
-        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-
-        _font = new Font
-        {
-            BaseSize = pixelHeight,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
-
-        // Raylib scales so ascender-to-descender spans pixelHeight, and stores glyph tops relative
-        // to the line top, having added the ascender truncated to whole pixels.
-        float rasterScale = pixelHeight / (float)(file.Ascender - file.Descender);
-        EmPixels = rasterScale * file.UnitsPerEm;
-        AscentPixels = (int)(file.Ascender * rasterScale);
-        TextureBytes = (long)texture.Width * texture.Height * 2 * (mipmaps ? 4 : 3) / 3;
     }
 
-    public int PixelHeight => _font.BaseSize;
+    /// <summary>
+    /// An atlas whose pixels <paramref name="pixels"/> gives at its first use (decoding them then);
+    /// it must give a <paramref name="width"/> x <paramref name="height"/> atlas, with mipmaps when
+    /// <paramref name="mipmapped"/>.
+    /// </summary>
+    public GlyphAtlas(TrueTypeFile file, int pixelHeight, int width, int height, bool mipmapped, Func<(BakedAtlas Atlas, byte[][]? Mipmaps)> pixels)
+    {
+        _source = file.Path;
+        _pixels = pixels;
+        PixelHeight = pixelHeight;
+        Width = width;
+        Height = height;
+        // Raylib scales so ascender-to-descender spans pixelHeight, and stores glyph tops relative
+        // to the line top, having added the ascender truncated to whole pixels.
+        float rasterScale = PixelHeight / (float)(file.Ascender - file.Descender);
+        EmPixels = rasterScale * file.UnitsPerEm;
+        AscentPixels = (int)(file.Ascender * rasterScale);
+        TextureBytes = (long)Width * Height * 2 * (mipmapped ? 4 : 3) / 3;
+    }
+
+    public int PixelHeight { get; }
 
     /// <summary>Size of the em square in atlas pixels.</summary>
     public float EmPixels { get; }
 
     public int AscentPixels { get; }
 
-    public int Width => _font.Texture.Width;
+    public int Width { get; }
 
-    public int Height => _font.Texture.Height;
+    public int Height { get; }
 
-    /// <summary>GPU memory of the texture (grey+alpha, 2 bytes a pixel, mip chain included).</summary>
+    /// <summary>GPU memory of the texture once uploaded (grey+alpha, 2 bytes a pixel, mip chain included).</summary>
     public long TextureBytes { get; }
+
+    public bool Uploaded => _font.Glyphs != null;
+
+    /// <summary>Why the GPU refused the atlas, once it has; its glyphs are then not drawn.</summary>
+    public string? Problem { get; private set; }
 
     /// <summary>
     /// Draws glyph <paramref name="index"/> with its pen at (penX, baselineY), scaled by
@@ -81,6 +81,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// </summary>
     public void DrawGlyph(int index, float penX, float baselineY, float scale, Color color)
     {
+        if (_font.Glyphs == null && !TryUpload()) return;
         Rectangle rec = _font.Recs[index];
         if (rec.Width <= 0 || rec.Height <= 0) return; // blank glyphs such as spaces
         GlyphInfo* glyph = _font.Glyphs + index;
@@ -92,61 +93,93 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Raylib.DrawTexturePro(_font.Texture, source, target, Vector2.Zero, 0f, color);
     }
 
-    // A grey+alpha texture: grey is white and alpha the coverage, so the draw colour tints it.
-    // The mip chain is built here rather than by the driver: a software renderer takes several
-    // times longer for it, and a graphics card gains little.
-    private static Texture2D Upload(BakedAtlas baked, bool mipmaps)
+    /// <summary>Sends the atlas to the GPU now (the first draw does it otherwise); false when the GPU refused it.</summary>
+    public bool TryUpload()
     {
-        int levels = mipmaps ? 1 + BitOperations.Log2((uint)Math.Max(baked.Width, baked.Height)) : 1;
-        long total = 0;
-        for (int l = 0, w = baked.Width, h = baked.Height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            total += (long)w * h;
-        byte[] pixels = new byte[total * 2];
+        if (_font.Glyphs != null) return true;
+        if (_pixels is not { } pixels || _disposed) return false;
+        _pixels = null;
+        BakedAtlas baked;
+        byte[][]? mipmaps;
+        try
+        {
+            (baked, mipmaps) = pixels();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Problem = $"the {PixelHeight} px glyph atlas of {_source} cannot be read ({e.Message.TrimEnd('.')})";
+            return false;
+        }
+        if (baked.Width != Width || baked.Height != Height)
+        {
+            Problem = $"the {PixelHeight} px glyph atlas of {_source} is {baked.Width} x {baked.Height}, not {Width} x {Height}";
+            return false;
+        }
+        Texture2D texture = Upload(baked, mipmaps);
+        if (texture.Id == 0)
+        {
+            Problem = $"the GPU refused the {PixelHeight} px glyph atlas of {_source}";
+            return false;
+        }
+        Raylib.SetTextureFilter(texture, mipmaps != null ? TextureFilter.Trilinear : TextureFilter.Bilinear);
 
-        byte[] coverage = baked.Coverage;
-        for (int p = 0; p < coverage.Length; p++)
+        int count = baked.Glyphs.Length;
+        // UnloadFont frees the glyph and rectangle arrays with Raylib's allocator, so they come from it.
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
         {
-            pixels[2 * p] = 255;
-            pixels[2 * p + 1] = coverage[p];
+            GlyphBox box = baked.Glyphs[i];
+            glyphs[i] = new GlyphInfo { Value = box.Codepoint, OffsetX = box.OffsetX, OffsetY = box.OffsetY, AdvanceX = box.Advance };
+            recs[i] = new Rectangle(box.X, box.Y, box.Width, box.Height);
         }
-        int offset = 0, width = baked.Width, height = baked.Height;
-        for (int l = 1; l < levels; l++)
+        _font = new Font
         {
-            int next = offset + width * height * 2;
-            int halfWidth = Math.Max(1, width / 2), halfHeight = Math.Max(1, height / 2);
-            Downsample(pixels.AsSpan(offset, width * height * 2), width, height, pixels.AsSpan(next, halfWidth * halfHeight * 2), halfWidth, halfHeight);
-            offset = next;
-            width = halfWidth;
-            height = halfHeight;
-        }
-
-        fixed (byte* data = pixels)
-        {
-            var atlas = new Image { Data = data, Width = baked.Width, Height = baked.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
-            return Raylib.LoadTextureFromImage(atlas);
-        }
+            BaseSize = PixelHeight,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        return true;
     }
 
-    // Box filter over 2x2 texels (the last row or column repeats on odd sides); grey stays white.
-    private static void Downsample(ReadOnlySpan<byte> source, int width, int height, Span<byte> target, int halfWidth, int halfHeight)
+    // A grey+alpha texture: grey is white and alpha the coverage, so the draw colour tints it.
+    // The mipmaps come made (at build time): a software renderer takes several times longer to
+    // make them, and a graphics card gains little. The staging copy lives outside the managed
+    // heap and is freed at once, so the heap does not grow by it.
+    private static Texture2D Upload(BakedAtlas baked, byte[][]? mipmaps)
     {
-        for (int y = 0; y < halfHeight; y++)
+        nuint total = (nuint)baked.Coverage.Length;
+        if (mipmaps != null) foreach (var level in mipmaps) total += (nuint)level.Length;
+        byte* pixels = (byte*)NativeMemory.Alloc(total * 2);
+        try
         {
-            int top = Math.Min(2 * y, height - 1) * width, bottom = Math.Min(2 * y + 1, height - 1) * width;
-            for (int x = 0; x < halfWidth; x++)
+            byte* at = pixels;
+            void Add(byte[] coverage)
             {
-                int left = Math.Min(2 * x, width - 1), right = Math.Min(2 * x + 1, width - 1);
-                int sum = source[(top + left) * 2 + 1] + source[(top + right) * 2 + 1]
-                    + source[(bottom + left) * 2 + 1] + source[(bottom + right) * 2 + 1];
-                int t = (y * halfWidth + x) * 2;
-                target[t] = 255;
-                target[t + 1] = (byte)((sum + 2) >> 2);
+                for (int p = 0; p < coverage.Length; p++, at += 2)
+                {
+                    at[0] = 255;
+                    at[1] = coverage[p];
+                }
             }
+            Add(baked.Coverage);
+            if (mipmaps != null) foreach (var level in mipmaps) Add(level);
+            var atlas = new Image { Data = pixels, Width = baked.Width, Height = baked.Height, Mipmaps = 1 + (mipmaps?.Length ?? 0), Format = PixelFormat.UncompressedGrayAlpha };
+            return Raylib.LoadTextureFromImage(atlas);
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
         }
     }
 
     public void Dispose()
     {
+        _disposed = true;
+        _pixels = null;
         if (_font.Glyphs == null) return;
         Raylib.UnloadFont(_font);
         _font = default;

@@ -17,25 +17,33 @@ internal sealed class TextPainter : IDisposable
     private const float FallbackSpacingPerSize = 0.1f;
 
     private readonly FontSet? fonts;
+    private readonly Log log;
 
-    private TextPainter(FontSet? fonts) => this.fonts = fonts;
+    private TextPainter(FontSet? fonts, Log log)
+    {
+        this.fonts = fonts;
+        this.log = log;
+    }
 
     public bool UsesGameFonts => fonts != null;
 
     /// <summary>Loads the fonts of <paramref name="folder"/>; on failure logs an error naming the file and falls back.</summary>
-    public static TextPainter Load(string folder, Log log)
+    public static TextPainter Load(string folder, Log log) => Load(FontSet.Prepare(folder), folder, log);
+
+    /// <summary>Uploads the fonts <see cref="FontSet.Prepare"/> read from <paramref name="folder"/>; on failure logs an error naming the file and falls back.</summary>
+    public static TextPainter Load(Task<FontFiles> prepared, string folder, Log log)
     {
         try
         {
-            var fonts = FontSet.Load(folder);
+            var fonts = FontSet.Load(prepared);
             log.Info($"fonts: loaded from {folder} in {fonts.LoadTime.TotalMilliseconds:0} ms ({fonts.AtlasSummary}; {fonts.CacheSummary})");
-            return new TextPainter(fonts);
+            return new TextPainter(fonts, log);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             // The exceptions of FontSet.Load name the file in their message.
             log.Error($"fonts: {e.Message.TrimEnd('.')}; text falls back to Raylib's default font (no Ethiopic letters)");
-            return new TextPainter(null);
+            return new TextPainter(null, log);
         }
     }
 
@@ -47,6 +55,7 @@ internal sealed class TextPainter : IDisposable
         if (fonts != null)
         {
             fonts.DrawInRect(text, box, size, color, bold, horizontal, vertical, wrap, effects);
+            if (fonts.TakeProblem() is { } problem) log.Error($"fonts: {problem}; those letters are not drawn");
             return;
         }
         DrawFallback(text, box, size, color, horizontal, vertical, effects);

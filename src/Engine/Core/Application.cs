@@ -30,21 +30,25 @@ public sealed class Application
     /// <summary>Memory releases requested so far.</summary>
     public int MemoryReleaseCount { get; private set; }
 
+    // How long quitting waits for the preference writer at most; a disk that fails longer keeps the
+    // save in the store's pending file for the next launch.
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(5);
+
     /// <summary>
     /// The quit path: every enabled behaviour gets OnApplicationQuit, then the preference store is
-    /// flushed, then the host is told to stop. The notifications run once; a later call (the host's
-    /// own, once its loop ended) flushes again what the rest of the quitting frame changed.
+    /// flushed and its background writer drained, then the host is told to stop. The notifications
+    /// run once; a later call (the host's own, once its loop ended) flushes again what the rest of
+    /// the quitting frame changed.
     /// </summary>
     public void Quit()
     {
-        if (QuitRequested)
+        if (!QuitRequested)
         {
-            world.Prefs.Save();
-            return;
+            QuitRequested = true;
+            world.BroadcastToAll(static b => b.OnApplicationQuit(), "OnApplicationQuit");
         }
-        QuitRequested = true;
-        world.BroadcastToAll(static b => b.OnApplicationQuit(), "OnApplicationQuit");
         world.Prefs.Save();
+        world.Prefs.WaitUntilWritten(QuitWait);
     }
 
     /// <summary>Opens a web address (http or https only) in the player's browser.</summary>
@@ -64,6 +68,8 @@ public sealed class Application
         HasFocus = focused;
         world.BroadcastToAll(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
         FocusChanged?.Invoke(focused);
+        // A desktop app in the background may be closed from outside at any moment.
+        if (!focused) world.Prefs.Save();
     }
 
     /// <summary>Host side: the application was sent to the background (minimised) or came back.</summary>
@@ -73,6 +79,7 @@ public sealed class Application
         IsPaused = paused;
         world.BroadcastToAll(b => b.OnApplicationPause(paused), "OnApplicationPause");
         PauseChanged?.Invoke(paused);
+        if (paused) world.Prefs.Save();
     }
 }
 

@@ -106,10 +106,4 @@ public abstract class Behaviour : Component
     }
 
     public void CancelInvokes() => World.Routines.CancelInvokes(this);
-
-    internal static bool OverridesUpdate(Type type)
-    {
-        var m = type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Behaviour);
-    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Korvane.Engine.Core;
@@ -19,7 +20,13 @@ public sealed class CloneMap
     }
 }
 
-/// <summary>Copies the scene data of components by reflection (field lists cached per type).</summary>
+/// <summary>
+/// Copies the scene data of components by reflection (field lists cached per type). Every member
+/// it reflects on is kept in trimmed and native builds by <see cref="Component"/>'s annotation, and
+/// it makes no type at run time: arrays are made from the array's own type, and lists are the
+/// copy's own (from its field initialiser), filled again; only a list field the copy's constructor
+/// leaves empty needs a list made by reflection.
+/// </summary>
 internal static class FieldCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
@@ -27,10 +34,29 @@ internal static class FieldCopier
     public static void Copy(Component source, Component target, CloneMap map)
     {
         foreach (var f in FieldsOf(source.GetType()))
-            f.SetValue(target, CopyValue(f.GetValue(source), map));
+        {
+            object? value = f.GetValue(source);
+            if (IsList(value) && f.GetValue(target) is IList own && own.GetType() == value!.GetType() && !ReferenceEquals(own, value))
+            {
+                own.Clear();
+                foreach (var item in (IList)value) own.Add(CopyValue(item, map));
+                continue;
+            }
+            f.SetValue(target, CopyValue(value, map));
+        }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => fieldsByType.GetOrAdd(type, static t =>
+    private static bool IsList(object? value) =>
+        value is IList && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>);
+
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
+    {
+        if (fieldsByType.TryGetValue(type, out var known)) return known;
+        return fieldsByType.GetOrAdd(type, Collect(type));
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base type walked is a component type: Component's annotation keeps their fields too.")]
+    private static FieldInfo[] Collect([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
     {
         var list = new List<FieldInfo>();
         for (var k = t; k != null && k != typeof(Component) && k != typeof(Behaviour) && k != typeof(EngineObject); k = k.BaseType)
@@ -42,7 +68,12 @@ internal static class FieldCopier
             }
         }
         return list.ToArray();
-    });
+    }
+
+    // Only for a list inside an array or a list, or a list field the copy's constructor leaves null.
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "List<T>'s constructors are kept by the dependency below.")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    private static IList NewList(Type listType, int capacity) => (IList)Activator.CreateInstance(listType, capacity)!;
 
     private static object? CopyValue(object? value, CloneMap map)
     {
@@ -54,13 +85,13 @@ internal static class FieldCopier
                 return map.Remap(eo);
             case Array array:
             {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                var copy = Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
                 for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsList(value):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = NewList(value.GetType(), list.Count);
                 foreach (var item in list) copy.Add(CopyValue(item, map));
                 return copy;
             }

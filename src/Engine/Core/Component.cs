@@ -1,11 +1,25 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Korvane.Engine.Core;
 
 /// <summary>
 /// A piece of behaviour or data attached to a scene object. Components reach the engine's services
 /// through the world their object belongs to; nothing in the engine is a global.
+/// <para>
+/// The engine reads every component type's fields, constructors and Update method by reflection
+/// (cloning, the lifecycle); the attribute tells the trimmer and the native compiler to keep them
+/// for every type derived from this one, so a trimmed or native build behaves like any other.
+/// </para>
 /// </summary>
+[DynamicallyAccessedMembers(Component.ReflectedMembers)]
 public abstract class Component : EngineObject
 {
+    /// <summary>What the engine reads of a component type by reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors
+        | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
     public World World => SceneObject.World;

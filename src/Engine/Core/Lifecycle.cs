@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -46,9 +47,18 @@ internal sealed class Lifecycle
         ReturnList(list);
     }
 
+    // A behaviour that does not override Update is left out of the frame's update pass.
+    private static bool OverridesUpdate([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        var m = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
     public void Register(Behaviour b)
     {
-        var info = typeInfo.GetOrAdd(b.GetType(), t => (t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0, Behaviour.OverridesUpdate(t)));
+        var type = b.GetType();
+        if (!typeInfo.TryGetValue(type, out var info))
+            info = typeInfo.GetOrAdd(type, (type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0, OverridesUpdate(type)));
         b.executionOrder = info.order;
         b.hasUpdate = info.hasUpdate;
         b.sequence = nextSequence++;

@@ -29,6 +29,8 @@ public sealed class WorldOptions
     public required string ResourcesFolder { get; init; }
     public int RandomSeed { get; init; } = Environment.TickCount;
     public IUrlOpener? UrlOpener { get; init; }
+    /// <summary>The disk flushes of the preference store's background writer; the operating system's when null.</summary>
+    public Storage.IDiskSync? DiskSync { get; init; }
 }
 
 /// <summary>
@@ -62,7 +64,7 @@ public sealed class World : IDisposable
         Log = options.Log ?? new Log();
         Time = new Clock();
         Random = new GameRandom(options.RandomSeed);
-        Prefs = new PreferenceStore(options.PreferencesFile, Log);
+        Prefs = new PreferenceStore(options.PreferencesFile, Log, options.DiskSync);
         Resources = new TextResources(options.ResourcesFolder, Log);
         Input = new InputState();
         Screen = new ScreenInfo();
@@ -329,6 +331,8 @@ public sealed class World : IDisposable
         if (disposed) return;
         Scenes.UnloadAll();
         Disposing?.Invoke();
+        // The preference writer finishes what was saved before the process may end.
+        Prefs.Close();
         disposed = true;
     }
 

@@ -20,6 +20,8 @@ public sealed class HeadlessOptions
     public Action<World>? Setup { get; init; }
     /// <summary>The local date and time the world sees; a fixed date unless a test moves it.</summary>
     public DateTime StartDate { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+    /// <summary>The disk flushes of the preference store's background writer; the operating system's when null.</summary>
+    public Storage.IDiskSync? DiskSync { get; init; }
 }
 
 /// <summary>
@@ -51,6 +53,7 @@ public sealed class HeadlessHost : IDisposable
             ResourcesFolder = Options.ResourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
             RandomSeed = Options.RandomSeed,
             UrlOpener = Urls,
+            DiskSync = Options.DiskSync,
         });
         StandardSystems.Install(World);
         World.Time.LocalNow = () => now;

@@ -17,7 +17,7 @@ public sealed class Texture
         Name = name ?? throw new ArgumentNullException(nameof(name));
         Width = width;
         Height = height;
-        Pixels = rgba;
+        pixels = rgba;
         Id = Interlocked.Increment(ref nextId);
     }
 
@@ -26,11 +26,60 @@ public sealed class Texture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>
+    /// The RGBA bytes. Once a host has taken them to the graphics card and let the engine's copy go
+    /// (<see cref="ReleasePixels"/>), reading them throws: a picture is then on the GPU only.
+    /// </summary>
+    public byte[] Pixels => pixels ?? throw new InvalidOperationException($"the pixels of {Name} are on the graphics card only; read them before it is first drawn");
+
+    /// <summary>Whether the engine's copy of the pixels was let go (see <see cref="ReleasePixels"/>).</summary>
+    public bool PixelsReleased => pixels == null;
+
+    private byte[]? pixels;
 
     /// <summary>Use bilinear filtering when scaled (true for painted art, false for pixel art).</summary>
     public bool Smooth { get; set; } = true;
 
     /// <summary>Whether the image repeats past its edges, for sprites drawn tiled (<see cref="SpriteRenderer.Tiling"/>).</summary>
     public bool Repeats { get; init; }
+
+    /// <summary>
+    /// Levels 1 and below of the texture's mipmaps (see <see cref="MipChain"/>), made ahead of time
+    /// for art drawn well below its size; null for art drawn near its size, which hosts then
+    /// sample without mipmaps.
+    /// </summary>
+    public byte[][]? MipLevels { get; private set; }
+
+    /// <summary>
+    /// Whether anything reads <see cref="Pixels"/> after the texture is first drawn (true unless
+    /// its maker knows better). When false, a host that keeps its own copy (the desktop host's GPU
+    /// texture) lets the engine's go: the picture then lives once, not twice.
+    /// </summary>
+    public bool PixelsReadAfterDrawing { get; init; } = true;
+
+    /// <summary>
+    /// Lets go of the pixels and mipmaps once a host keeps its own copy (the desktop host, after
+    /// uploading them): the game's art then lives once, on the graphics card, not twice.
+    /// </summary>
+    internal void ReleasePixels()
+    {
+        pixels = null;
+        MipLevels = null;
+    }
+
+    /// <summary>Attaches a full chain of RGBA levels; throws when a level's size does not follow from the texture's.</summary>
+    public void SetMipLevels(byte[][] levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levels.Length != MipChain.CountBelow(Width, Height))
+            throw new ArgumentException($"a {Width} x {Height} texture has {MipChain.CountBelow(Width, Height)} levels below it, not {levels.Length}", nameof(levels));
+        for (int l = 0; l < levels.Length; l++)
+        {
+            var (w, h) = MipChain.SizeOf(Width, Height, l + 1);
+            if (levels[l] == null || levels[l].Length != w * h * 4)
+                throw new ArgumentException($"mipmap level {l + 1} of {Name} must hold {w} x {h} RGBA pixels", nameof(levels));
+        }
+        MipLevels = levels;
+    }
 }

@@ -42,6 +42,32 @@ internal static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// The durable form of <see cref="Write"/>, for the background writer: the temporary file is
+    /// flushed to the disk before the rename, the file it replaces becomes <paramref name="backup"/>
+    /// (the previous good file, replacing an older one), and the folder is flushed after the rename.
+    /// A failure leaves the target and the backup as they were.
+    /// </summary>
+    public static void Commit(string path, string temporary, string backup, ReadOnlySpan<byte> content, IDiskSync disk)
+    {
+        try
+        {
+            using (var handle = OpenNew(temporary))
+            {
+                RandomAccess.Write(handle, content, 0);
+                disk.FlushFile(handle, temporary);
+            }
+            if (File.Exists(path)) File.Replace(temporary, path, backup, ignoreMetadataErrors: true);
+            else File.Move(temporary, path, overwrite: false);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+        disk.FlushFolder(Path.GetDirectoryName(path)!);
+    }
+
     private static SafeFileHandle OpenNew(string temporary)
     {
         try

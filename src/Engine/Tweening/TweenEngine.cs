@@ -271,6 +271,18 @@ public sealed class TweenEngine
         return true;
     }
 
+    /// <summary>
+    /// Makes sure <paramref name="count"/> tweens can run at once without allocating: the pool and the
+    /// running list are filled up front, so a new peak of tweens in the middle of play costs nothing.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (active.Capacity < count) active.Capacity = count;
+        pool.EnsureCapacity(count);
+        for (int have = active.Count + pool.Count; have < count; have++) pool.Push(new TweenState());
+    }
+
     /// <summary>Kills every tween without completing any.</summary>
     public int KillAll()
     {

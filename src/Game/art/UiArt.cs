@@ -1,9 +1,12 @@
+using System.Collections.Concurrent;
+using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen.Art;
 
 /// <summary>
-/// The interface's sprites, painted in code the first time each is asked for and kept for the
-/// life of the process; safe to read from any thread. Sizes are in pixels of the 1080 x 1920
+/// The interface's sprites, read from their shipped files the first time each is asked for and
+/// kept for the life of the process (painted in code when a file is missing); safe to read from
+/// any thread. Drawn near their size, they carry no mipmaps. Sizes are in pixels of the 1080 x 1920
 /// interface canvas, one canvas unit per texture pixel.
 /// <para>
 /// Surfaces (buttons, cards, pills, switch, drop-down, transition door) are nine-sliced: their
@@ -19,10 +22,22 @@ namespace Korvane.Pebblefen.Art;
 /// </summary>
 public static class UiArt
 {
-    /// <summary>Where painted sprites are kept between runs; tests swap in one without a folder.</summary>
-    internal static UiArtCache Cache { get; set; } = new(UiArtCache.DefaultFolder());
+    /// <summary>Every sprite's painting and loader, in declaration order; must be declared before them.</summary>
+    private static readonly List<ArtEntry> entries = new();
+    private static readonly List<Lazy<Sprite>> all = new();
 
-    private static Lazy<Sprite> Art(string name, Func<Sprite> paint) => new(() => Cache.GetOrPaint(name, paint));
+    // Read from the files shipped with the game (see ShippedAssets); the painting code is what made them.
+    private static Lazy<Sprite> Art(string name, Func<Sprite> paint)
+    {
+        var entry = new ArtEntry([name], () => [paint()], World: false);
+        var lazy = new Lazy<Sprite>(() => ShippedAssets.Load(entry)[0]);
+        entries.Add(entry);
+        all.Add(lazy);
+        return lazy;
+    }
+
+    /// <summary>Every painting of the interface art, for the asset bake and its checks.</summary>
+    public static IReadOnlyList<ArtEntry> Entries => entries;
 
     private static readonly Lazy<Sprite> buttonPrimary = Art("ui_button_primary", () => UiSurfaceArt.Button("ui_button_primary", UiPalette.Orange));
     private static readonly Lazy<Sprite> buttonSecondary = Art("ui_button_secondary", () => UiSurfaceArt.Button("ui_button_secondary", UiPalette.Teal));
@@ -40,7 +55,6 @@ public static class UiArt
     private static readonly Lazy<Sprite> wornFrame = Art("ui_worn_frame", UiSurfaceArt.WornFrame);
 
     private static readonly Lazy<Sprite> iconHeart = Art("ui_icon_heart", UiEmblemArt.Heart);
-    private static readonly Lazy<Sprite> iconDiamond = Art("diamond_icon", () => WorldArt.DiamondIcon);
     private static readonly Lazy<Sprite> iconPlay = Art("ui_icon_play", UiGlyphArt.Play);
     private static readonly Lazy<Sprite> iconRestart = Art("ui_icon_restart", UiGlyphArt.Restart);
     private static readonly Lazy<Sprite> iconVideo = Art("ui_icon_video", UiEmblemArt.Video);
@@ -116,8 +130,8 @@ public static class UiArt
 
     /// <summary>A life: red heart, full colour.</summary>
     public static Sprite IconHeart => iconHeart.Value;
-    /// <summary>The diamond gem of the world art (<see cref="WorldArt.DiamondIcon"/>, kept in this cache too), full colour, 179 x 179.</summary>
-    public static Sprite IconDiamond => iconDiamond.Value;
+    /// <summary>The diamond gem of the world art (<see cref="WorldArt.DiamondIcon"/>, the same sprite), full colour, 179 x 179.</summary>
+    public static Sprite IconDiamond => WorldArt.DiamondIcon;
     /// <summary>White glyph.</summary>
     public static Sprite IconPlay => iconPlay.Value;
     /// <summary>Circular arrow, white glyph.</summary>
@@ -199,4 +213,16 @@ public static class UiArt
     public static Sprite AdPictureB => adPictureB.Value;
     /// <summary>The window icon, 256 x 256, with transparent rounded corners.</summary>
     public static Sprite AppIcon => appIcon.Value;
+
+    /// <summary>
+    /// Loads everything now, on all cores, e.g. while the window opens, so no later first use
+    /// waits for a file. Each sprite is still made once: a property read while this runs waits
+    /// for the same load.
+    /// </summary>
+    public static void LoadAll()
+    {
+        // The big pictures are declared last; starting them first keeps every core busy to the end.
+        var order = Enumerable.Range(0, all.Count).Reverse().Select(i => all[i]).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), lazy => _ = lazy.Value);
+    }
 }

@@ -16,8 +16,7 @@ public class DiamondLogic : MonoBehaviorHelper
         if (MathF.Sqrt(dx * dx + dy * dy) < 0.1f)
         {
             var gm = GameManager;
-            // A count already at the top of the int range stays there rather than wrapping round.
-            if (gm != null) gm.diamond = (int)Math.Min((long)gm.diamond + 1, int.MaxValue);
+            if (gm != null) gm.diamond = gm.CountPlus(gm.diamond, 1, "diamonds (DIAMOND)");
             SceneObject.SetActive(false);
         }
     }

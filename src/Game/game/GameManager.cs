@@ -108,7 +108,12 @@ public class GameManager : MonoBehaviorHelper
         SCORE.Save();
     }
 
-    public void Pause() => Time.TimeScale = 0f;
+    /// <summary>Stops scaled time. Also saves the preferences: a paused desktop game may be closed from outside.</summary>
+    public void Pause()
+    {
+        Time.TimeScale = 0f;
+        World.Prefs.Save();
+    }
 
     public void Resume()
     {
@@ -136,6 +141,7 @@ public class GameManager : MonoBehaviorHelper
 
     public int AddLife(int n)
     {
+        WarnIfBeyondTheIntRange(LIFE.GetCount(), n, "lives (LIFE)");
         int life = LIFE.AddToCount(n);
         OnSetLife?.Invoke(life);
         return life;
@@ -151,9 +157,27 @@ public class GameManager : MonoBehaviorHelper
     public int AddDiamond(int n)
     {
         DIAMOND.Reload(0);
+        WarnIfBeyondTheIntRange(DIAMOND.GetCount(), n, "diamonds (DIAMOND)");
         int sum = DIAMOND.AddToCount(n);
         OnSetDiamond?.Invoke(sum);
         return sum;
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> + <paramref name="n"/> for a stored count, stopping at the end of the
+    /// int range instead of wrapping round (a file edited to the limit would otherwise flip the sign).
+    /// </summary>
+    public int CountPlus(int count, int n, string what)
+    {
+        WarnIfBeyondTheIntRange(count, n, what);
+        return (int)Math.Clamp((long)count + n, int.MinValue, int.MaxValue);
+    }
+
+    private void WarnIfBeyondTheIntRange(int count, int n, string what)
+    {
+        long sum = (long)count + n;
+        if (sum > int.MaxValue || sum < int.MinValue)
+            Log.Warning($"stored {what} {count} plus {n} is beyond the integer range; kept at {(sum > 0 ? int.MaxValue : int.MinValue)}");
     }
 
     /// <summary>

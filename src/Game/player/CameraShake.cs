@@ -9,8 +9,19 @@ namespace Korvane.Pebblefen;
 /// </summary>
 public class CameraShake : Behaviour
 {
-    public static Vector3 originPosition;
-    public static Quaternion originRotation;
+    // The origin lives in an object rather than in static fields: .NET 10.0's native compiler
+    // cannot place a 12-byte store into a static field (it fails, or with dehydrated data it
+    // writes into the code), and the release is compiled natively.
+    private sealed class Origin
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+    }
+
+    private static readonly Origin origin = new();
+
+    public static Vector3 originPosition { get => origin.Position; set => origin.Position = value; }
+    public static Quaternion originRotation { get => origin.Rotation; set => origin.Rotation = value; }
     public static float shakeDecay = 0.002f;
     public static float shakeIntensity;
 

@@ -5,6 +5,7 @@ using Korvane.Engine.Audio;
 using Korvane.Engine.Physics;
 using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Synth;
+using Korvane.Engine.Tweening;
 
 namespace Korvane.Pebblefen.Scenes;
 
@@ -340,6 +341,9 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(GameScene.BuildIndex, "Game", GameScene.Build);
+        // A long run peaks near 90 tweens at once (falling platforms, decorations, the interface);
+        // room for twice that keeps every steady frame free of allocation.
+        world.Tweens.Reserve(192);
     }
 
     /// <summary>

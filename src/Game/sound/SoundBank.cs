@@ -1,18 +1,21 @@
 using Korvane.Engine.Audio;
+using Korvane.Pebblefen.Art;
 
 namespace Korvane.Pebblefen.Synth;
 
 /// <summary>
-/// The game's sounds, synthesised by our own code the first time each is asked for and then kept
-/// for the life of the process (every world shares the same clips). Building is deterministic:
-/// the same samples on every run, which is what lets a rendered copy be cached on disk between
-/// runs (see <see cref="SoundCache"/>). All are mono at <see cref="SampleRate"/>.
+/// The game's sounds, read the first time each is asked for from the 16-bit WAV files shipped
+/// with the game and then kept for the life of the process (every world shares the same clips).
+/// Those files are what our synthesis renders (tools/AssetBake writes them; synthesis is
+/// deterministic, the same samples on every run), and a missing file is synthesised instead.
+/// All are mono at <see cref="SampleRate"/>.
 /// </summary>
 public static class SoundBank
 {
     public const int SampleRate = 44_100;
 
-    private static readonly SoundCache cache = new(SoundCache.DefaultFolder());
+    private static readonly List<(string Name, Func<float[]> Build)> entries = new();
+    private static readonly List<Lazy<AudioClip>> all = new();
 
     private static readonly Lazy<AudioClip> button = Clip(nameof(Button), EffectSynth.Button);
     private static readonly Lazy<AudioClip> coinCollect = Clip(nameof(CoinCollect), EffectSynth.CoinCollect);
@@ -50,6 +53,17 @@ public static class SoundBank
     /// <summary>Every clip of the bank, effects first.</summary>
     public static IReadOnlyList<AudioClip> All => [Button, CoinCollect, Reward, JumpTap, GameOver, BuySuccess, Denied, Background];
 
-    private static Lazy<AudioClip> Clip(string name, Func<float[]> build) =>
-        new(() => cache.GetOrBuild(name, SampleRate, build), LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>Every clip's name and synthesis, for the asset bake and its checks.</summary>
+    public static IReadOnlyList<(string Name, Func<float[]> Build)> Entries => entries;
+
+    /// <summary>Loads every clip now, on all cores, so no later first use waits for a file.</summary>
+    public static void LoadAll() => Parallel.ForEach(all, lazy => _ = lazy.Value);
+
+    private static Lazy<AudioClip> Clip(string name, Func<float[]> build)
+    {
+        var lazy = new Lazy<AudioClip>(() => ShippedAssets.LoadSound(name, SampleRate, build), LazyThreadSafetyMode.ExecutionAndPublication);
+        entries.Add((name, build));
+        all.Add(lazy);
+        return lazy;
+    }
 }

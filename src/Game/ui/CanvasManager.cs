@@ -315,7 +315,7 @@ public class CanvasManager : MonoBehaviorHelper
     /// <summary>The interstitial cadence: counts game overs and asks for an advert once the count passes the limit.</summary>
     public void ShowAds()
     {
-        int count = World.Prefs.GetInt("GAMEOVER_COUNT", 0) + 1;
+        int count = StoredGameOverCount() + 1;
         World.Prefs.SetInt("GAMEOVER_COUNT", count);
         World.Prefs.Save();
         if (count > numberOfPlayToShowInterstitial)
@@ -326,6 +326,27 @@ public class CanvasManager : MonoBehaviorHelper
         }
         World.Prefs.SetInt("GAMEOVER_COUNT", count);
         World.Prefs.Save();
+    }
+
+    /// <summary>
+    /// The stored "GAMEOVER_COUNT" as the cadence can count on from it: below 0 (a hand-edited file)
+    /// it counts from 0, and at the top of the int range it stays above any limit without wrapping
+    /// round to a negative count, which would stop the interstitials for two billion game overs.
+    /// </summary>
+    private int StoredGameOverCount()
+    {
+        int stored = World.Prefs.GetInt("GAMEOVER_COUNT", 0);
+        if (stored < 0)
+        {
+            Log.Warning($"stored game-over count (GAMEOVER_COUNT) {stored} is negative; counting from 0");
+            return 0;
+        }
+        if (stored == int.MaxValue)
+        {
+            Log.Warning($"stored game-over count (GAMEOVER_COUNT) {stored} is at the integer limit; counting it as past the interstitial limit");
+            return int.MaxValue - 1;
+        }
+        return stored;
     }
 
     // ---- web links ----

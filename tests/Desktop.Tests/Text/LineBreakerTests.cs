@@ -3,6 +3,7 @@ using Korvane.Engine.Desktop.Text;
 namespace Korvane.Engine.Desktop.Tests.Text;
 
 /// <summary>Where lines break, and how wide each one counts, with a font whose letters are all one em wide.</summary>
+[Collection(AllocationChecks.Name)]
 public class LineBreakerTests
 {
     /// <summary>Every codepoint one em wide, a space half an em; an em is as many pixels as the size.</summary>

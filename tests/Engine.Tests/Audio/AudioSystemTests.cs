@@ -3,6 +3,7 @@ using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Audio;
 
+[Collection(AllocationChecks.Name)]
 public sealed class AudioSystemTests
 {
     /// <summary>Starts its source's clip, looping, when its scene comes up.</summary>
@@ -91,7 +92,7 @@ public sealed class AudioSystemTests
         var effects = rig.AddSource("effects");
         for (int i = 0; i < 10; i++) effects.PlayOneShot(AudioRig.Ramp("effect", 200_000));
         var buffer = new float[2 * 512];
-        // Warm up past the runtime's tiered compilation, whose first promotions may allocate.
+        // Warm up first, as a running game would be.
         for (int i = 0; i < 100; i++) rig.Audio.Mix(buffer);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -25,6 +25,14 @@ public sealed class CloningTests
         protected override void Awake() => Awakes++;
     }
 
+    private sealed class Collections : Behaviour
+    {
+        public List<int> Numbers = [1, 2];        // the copy's initialiser makes its own list
+        public List<Transform>? Later;            // null until the template sets it
+        public List<List<SceneObject>> Nested = new();
+        public SceneObject[][] Grid = [];
+    }
+
     private sealed class Template
     {
         public SceneObject Root = null!, Arm = null!, Hand = null!, Outside = null!;
@@ -57,6 +65,40 @@ public sealed class CloningTests
         t.RootLinker.RuntimeOnly = t.Hand.Transform;
         t.ArmLinker.Peer = t.RootLinker;
         return t;
+    }
+
+    [Fact]
+    public void ListsAndArraysOfEveryShapeAreCopiedIntoNewOnesThatPointIntoTheCopy()
+    {
+        SceneObject root = null!;
+        Collections original = null!;
+        using var host = SceneRig.Load(s =>
+        {
+            root = s.Create("Root");
+            var child = s.Create("Child");
+            child.Transform.SetParent(root.Transform);
+            original = root.AddComponent<Collections>();
+            original.Numbers = [7, 8, 9];
+            original.Later = [child.Transform, root.Transform];
+            original.Nested = [[child, root], []];
+            original.Grid = [[root], [child, child]];
+        });
+
+        var copy = host.World.Instantiate(root);
+        var c = copy.GetComponent<Collections>()!;
+        var copyChild = copy.Transform.Find("Child")!.SceneObject;
+
+        Assert.Equal([7, 8, 9], c.Numbers);
+        Assert.NotSame(original.Numbers, c.Numbers);
+        Assert.Equal([copyChild.Transform, copy.Transform], c.Later);
+        Assert.NotSame(original.Later, c.Later);
+        Assert.Equal([copyChild, copy], c.Nested[0]);
+        Assert.Empty(c.Nested[1]);
+        Assert.NotSame(original.Nested[0], c.Nested[0]);
+        Assert.Equal([copy], c.Grid[0]);
+        Assert.Equal([copyChild, copyChild], c.Grid[1]);
+        Assert.NotSame(original.Grid[1], c.Grid[1]);
+        Assert.Equal([7, 8, 9], original.Numbers); // the template keeps its own
     }
 
     [Fact]

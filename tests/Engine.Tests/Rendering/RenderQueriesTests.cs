@@ -3,6 +3,7 @@ using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Tests.Rendering;
 
+[Collection(AllocationChecks.Name)]
 public sealed class RenderQueriesTests
 {
     private static readonly Sprite Square = new("square", new Texture("square", 4, 4));

@@ -45,7 +45,15 @@ public sealed class PreferenceCrashTests : IDisposable
             Assert.Equal(generation.ToString(), payload[0]);
             Assert.Equal(int.Parse(payload[1]), payload[2].Length);
             Assert.All(payload[2], c => Assert.Equal((char)('a' + generation % 26), c));
-            Assert.Equal(["prefs.json"], folder.FileNames());
+            // Beside the file only the previous good one, which holds a whole earlier generation.
+            Assert.Contains("prefs.json", folder.FileNames());
+            Assert.All(folder.FileNames(), name => Assert.Contains(name, new[] { "prefs.json", "prefs.json.previous" }));
+            if (File.Exists(store.PreviousFilePath))
+            {
+                var previous = new PreferenceStore(store.PreviousFilePath, log);
+                Assert.True(previous.GetInt("generation") <= generation);
+                Assert.Equal(previous.GetInt("generation").ToString(), previous.GetString("tail"));
+            }
         }
     }
 

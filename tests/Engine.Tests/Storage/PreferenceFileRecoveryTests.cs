@@ -49,6 +49,75 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(folder.File(asideName)));
     }
 
+    /// <summary>Two saves: the file holds the second, the previous good file the first.</summary>
+    private void SaveTwice()
+    {
+        using (var first = Open())
+        {
+            first.SetInt("SCORE", 40);
+            first.SetInt("DIAMOND", 300);
+            first.SetString("_language", "am");
+            first.Save();
+        }
+        using (var second = Open())
+        {
+            second.SetInt("SCORE", 41);
+            second.Save();
+        }
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void ADamagedFileIsSetAsideAndThePreviousGoodFileRestoredWithOneWarning(string what, byte[] content)
+    {
+        SaveTwice();
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = Open();
+
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("prefs.json.previous", warning.Text);
+        Assert.Equal(40, store.GetInt("SCORE"));
+        Assert.Equal(300, store.GetInt("DIAMOND"));
+        Assert.Equal("am", store.GetString("_language"));
+        Assert.Equal(content, File.ReadAllBytes(folder.File("prefs.json.corrupt-20261222-210501")));
+        // The restored values are the file again, read without a word.
+        store.Close();
+        log.Clear();
+        Assert.Equal(40, Open().GetInt("SCORE", -1));
+        Assert.Empty(log.Lines);
+        Assert.Equal(["prefs.json", "prefs.json.corrupt-20261222-210501", "prefs.json.previous"], folder.FileNames());
+    }
+
+    [Fact]
+    public void WhenThePreviousFileIsDamagedTooTheStoreStartsEmptyWithOneError()
+    {
+        SaveTwice();
+        File.WriteAllText(PrefsPath, "{\"ints\":{\"SCO");
+        File.WriteAllBytes(folder.File("prefs.json.previous"), [0x00, 0xFF]);
+
+        var store = Open();
+
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("unreadable too", error.Text);
+        Assert.False(store.HasKey("SCORE"));
+    }
+
+    [Fact]
+    public void ADeletedFileStillStartsFromNothingWhateverThePreviousFileHolds()
+    {
+        SaveTwice();
+        File.Delete(PrefsPath);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("SCORE"));
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void StoreWorksNormallyAfterSettingACorruptFileAside()
     {
@@ -126,26 +195,89 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void SaveToAPathThatIsAFolderLogsOneErrorKeepsTheValuesAndRetriesLater()
+    public void SaveToAPathThatIsAFolderLogsOneErrorKeepsTheValuesAndRetriesUntilThePathIsFree()
     {
         Directory.CreateDirectory(PrefsPath);
         var store = Open();
+        store.FirstRetryPause = TimeSpan.FromMilliseconds(5);
         store.SetInt("SCORE", 5);
 
         store.Save();
 
+        Assert.False(store.WaitUntilWritten(TimeSpan.FromMilliseconds(300)));
         var error = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(PrefsPath, error.Text);
         Assert.Equal(5, store.GetInt("SCORE"));
         Assert.Empty(Directory.GetFileSystemEntries(PrefsPath));
-        Assert.Empty(folder.FileNames());
 
-        // The failed save did not count as saved: once the path is free the same values are written.
+        // The writer keeps trying: once the path is free the same values are written, without a new save.
         Directory.Delete(PrefsPath);
-        store.Save();
+        Assert.True(store.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+        store.Close();
         Assert.Equal(5, Open().GetInt("SCORE"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Info && l.Text.Contains("failed attempt"));
+        Assert.Equal(["prefs.json"], folder.FileNames());
+    }
+
+    [Fact]
+    public void ADiskThatFailsForAWhileNeverCostsThePreviousFileAndIsLoggedOnce()
+    {
+        var disk = new FailingDisk();
+        var store = new PreferenceStore(PrefsPath, log, new FixedTime(Now), disk) { FirstRetryPause = TimeSpan.FromMilliseconds(5) };
+        store.SetInt("SCORE", 1);
+        store.Save();
+        Assert.True(store.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+
+        disk.Failing = true;
+        store.SetInt("SCORE", 2);
+        store.Save();
+        store.SetInt("SCORE", 3);
+        store.Save();
+        Assert.True(disk.WaitForFailures(3));
+
+        // Failing over and over: the file still holds the last durable save, and nothing is left half written.
+        Assert.Equal(1, ReadFile(PrefsPath).GetInt("SCORE"));
+        Assert.Equal(["prefs.json", "prefs.json.pending"], folder.FileNames());
         Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, log.Lines[0].Level);
+
+        disk.Failing = false;
+        Assert.True(store.WaitUntilWritten(TimeSpan.FromSeconds(10)));
+        Assert.Equal(3, ReadFile(PrefsPath).GetInt("SCORE"));
+        Assert.Equal(1, ReadFile(store.PreviousFilePath).GetInt("SCORE"));
+        Assert.Equal([LogLevel.Error, LogLevel.Info], log.Lines.Select(l => l.Level));
+    }
+
+    // A fresh store on a copy of the file, so the store under test is not asked to wait for its writer.
+    private PreferenceStore ReadFile(string path)
+    {
+        string copy = Path.Combine(folder.Path, "copy", Path.GetFileName(path));
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.Copy(path, copy, overwrite: true);
+        var store = new PreferenceStore(copy, new Log());
+        Directory.Delete(Path.GetDirectoryName(copy)!, recursive: true);
+        return store;
+    }
+
+    /// <summary>A disk whose file flush fails (as a dying disk's would) while <see cref="Failing"/> is set.</summary>
+    private sealed class FailingDisk : IDiskSync
+    {
+        private int failures;
+
+        public volatile bool Failing;
+
+        public void FlushFile(Microsoft.Win32.SafeHandles.SafeFileHandle file, string path)
+        {
+            if (!Failing) return;
+            Interlocked.Increment(ref failures);
+            throw new IOException("Input/output error");
+        }
+
+        public void FlushFolder(string folder) { }
+
+        public bool WaitForFailures(int count) => SpinWait.SpinUntil(() => Volatile.Read(ref failures) >= count, TimeSpan.FromSeconds(10));
     }
 
     [Fact]

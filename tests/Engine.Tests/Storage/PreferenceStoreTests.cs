@@ -120,6 +120,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("SCORE", 5);
         store.SetString("_language", "ምረጥ");
         store.Save();
+        Assert.True(store.WaitUntilWritten(TimeSpan.FromSeconds(10)));
 
         byte[] bytes = File.ReadAllBytes(PrefsPath);
         using var document = JsonDocument.Parse(bytes);

@@ -5,6 +5,7 @@ using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Tweening;
 
+[Collection(AllocationChecks.Name)]
 public sealed class TweenTests
 {
     private static HeadlessHost Start(out Transform target)

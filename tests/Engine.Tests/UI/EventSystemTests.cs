@@ -6,6 +6,7 @@ using Korvane.Engine.Input;
 
 namespace Korvane.Engine.Tests.UI;
 
+[Collection(AllocationChecks.Name)]
 public sealed class EventSystemTests
 {
     [Theory]

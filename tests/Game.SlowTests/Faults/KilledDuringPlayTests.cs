@@ -37,7 +37,8 @@ public sealed class KilledDuringPlayTests : IDisposable
             var log = new Log();
             var onDisk = new PreferenceStore(prefs, log);
             Assert.Empty(log.Lines);
-            Assert.Equal(["preferences.json"], folder.FileNames());
+            Assert.Contains("preferences.json", folder.FileNames());
+            Assert.All(folder.FileNames(), name => Assert.Contains(name, new[] { "preferences.json", "preferences.json.previous" }));
 
             var file = Snapshot.Of(onDisk);
             Assert.True(file.Tick >= previousTick, $"kill {kill}: the file went back from tick {previousTick} to {file.Tick}");

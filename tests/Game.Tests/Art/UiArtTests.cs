@@ -7,8 +7,6 @@ namespace Korvane.Pebblefen.Tests.Art;
 
 public class UiArtTests
 {
-    static UiArtTests() => UiArt.Cache = new UiArtCache(null); // paint, never touch the user's cache folder
-
     private static readonly PropertyInfo[] Properties = typeof(UiArt)
         .GetProperties(BindingFlags.Public | BindingFlags.Static)
         .Where(p => p.PropertyType == typeof(Sprite))
@@ -141,112 +139,6 @@ public class UiArtTests
         int w = s.Texture.Width;
         Assert.Equal(0, s.Texture.Pixels[3]);
         Assert.Equal(255, s.Texture.Pixels[((w / 2) * w + w / 2) * 4 + 3]);
-    }
-}
-
-public sealed class UiArtCacheTests : IDisposable
-{
-    private readonly string root = Path.Combine(Path.GetTempPath(), "korvane-ui-art-cache-" + Guid.NewGuid().ToString("N"));
-    private string Folder => Path.Combine(root, "ui-art-current");
-    private string CachedFile => Path.Combine(Folder, "ui_test.art");
-    private int paints;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(root, recursive: true); }
-        catch (DirectoryNotFoundException) { }
-    }
-
-    private Sprite Paint()
-    {
-        paints++;
-        var p = new Painter(24, 16, 2f);
-        p.Fill(new Circle(0, 0, 3f), Palette.Gold);
-        p.Fill(new Circle(2, 1, 1.5f), Palette.Danger.WithAlpha(0.5f));
-        return new Sprite("ui_test", p.ToTexture("ui_test"), 2f, new Vector2(0.25f, 0.75f)) { Border = new Vector4(3, 4, 5, 6) };
-    }
-
-    private static void AssertSame(Sprite expected, Sprite actual)
-    {
-        Assert.Equal(expected.Name, actual.Name);
-        Assert.Equal(expected.Rect, actual.Rect);
-        Assert.Equal(expected.PixelsPerUnit, actual.PixelsPerUnit);
-        Assert.Equal(expected.Pivot, actual.Pivot);
-        Assert.Equal(expected.Border, actual.Border);
-        Assert.Equal(expected.Texture.Pixels, actual.Texture.Pixels);
-    }
-
-    [Fact]
-    public void SecondRunReadsTheSamePictureInsteadOfPainting()
-    {
-        var painted = new UiArtCache(Folder).GetOrPaint("ui_test", Paint);
-
-        var read = new UiArtCache(Folder).GetOrPaint("ui_test", Paint);
-
-        Assert.Equal(1, paints);
-        AssertSame(painted, read);
-        Assert.Equal(["ui_test.art"], Directory.GetFiles(Folder).Select(Path.GetFileName));
-    }
-
-    [Fact]
-    public void WithoutAFolderEveryCallPaints()
-    {
-        var cache = new UiArtCache(null);
-        cache.GetOrPaint("ui_test", Paint);
-        cache.GetOrPaint("ui_test", Paint);
-        Assert.Equal(2, paints);
-    }
-
-    [Fact]
-    public void APaintingUnderAnotherNameIsRefused() =>
-        Assert.Throws<InvalidOperationException>(() => new UiArtCache(null).GetOrPaint("ui_other", Paint));
-
-    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
-    {
-        { "garbage", _ => [1, 2, 3, 4, 5, 6, 7, 8] },
-        { "cut short", good => good[..((good.Length + 40) / 2)] },
-        { "header only", good => good[..40] },
-        { "wrong magic", good => { var b = (byte[])good.Clone(); b[0] ^= 0xFF; return b; } },
-        { "huge size", good => { var b = (byte[])good.Clone(); b[5] = 0x7F; return b; } },
-        { "extra pixels", good => [.. good[..40], .. Deflate(new byte[24 * 16 * 4 + 4])] },
-    };
-
-    private static byte[] Deflate(byte[] data)
-    {
-        using var ms = new MemoryStream();
-        using (var z = new System.IO.Compression.ZLibStream(ms, System.IO.Compression.CompressionLevel.Fastest)) z.Write(data);
-        return ms.ToArray();
-    }
-
-    [Theory]
-    [MemberData(nameof(Damages))]
-    public void DamagedFileIsPaintedAgainAndReplaced(string what, Func<byte[], byte[]> damage)
-    {
-        var good = UiArtCache.Encode(Paint());
-        Assert.Throws<InvalidDataException>(() => UiArtCache.Decode("ui_test", damage(good)));
-        Directory.CreateDirectory(Folder);
-        File.WriteAllBytes(CachedFile, damage(good));
-
-        var sprite = new UiArtCache(Folder).GetOrPaint("ui_test", Paint);
-        var again = new UiArtCache(Folder).GetOrPaint("ui_test", Paint);
-
-        Assert.True(paints == 2, $"{what}: painted {paints - 1} times after the damage");
-        AssertSame(sprite, again);
-    }
-
-    [Fact]
-    public void OldFoldersBesideItAreSweptButRecentOnesKept()
-    {
-        string old = Path.Combine(root, "ui-art-v0-old"), recent = Path.Combine(root, "ui-art-v1-other-build"), other = Path.Combine(root, "sounds-v1");
-        foreach (var f in new[] { old, recent, other }) Directory.CreateDirectory(f);
-        Directory.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddDays(-3));
-        Directory.SetLastWriteTimeUtc(other, DateTime.UtcNow.AddDays(-30));
-
-        new UiArtCache(Folder).GetOrPaint("ui_test", Paint);
-
-        Assert.False(Directory.Exists(old));
-        Assert.True(Directory.Exists(recent));
-        Assert.True(Directory.Exists(other));
     }
 }
 

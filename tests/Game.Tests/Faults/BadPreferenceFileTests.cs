@@ -120,6 +120,62 @@ public sealed class BadPreferenceFileTests : IDisposable
         Assert.False(next.diamond.SceneObject.ActiveSelf, "the diamond was not collected");
         Assert.Equal(int.MaxValue, InGame(game, key));
         Assert.Equal(int.MaxValue, new PreferenceStore(PrefsFile, new Log()).GetInt(key));
+        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains($"({key})") && l.Text.Contains("integer range"));
+    }
+
+    /// <summary>
+    /// The game-over count at either end of the int range counts on as the nearest sound count:
+    /// the largest as past the interstitial limit (an interstitial, then 0), a negative one as 0.
+    /// </summary>
+    [Theory]
+    [InlineData(int.MaxValue, true, 0)]
+    [InlineData(int.MinValue, false, 1)]
+    [InlineData(-5, false, 1)]
+    public void TheGameOverCountAtTheEndsOfTheIntRangeCountsOnSoundly(int stored, bool interstitial, int after)
+    {
+        File.WriteAllText(PrefsFile, "{\"ints\":{\"GAMEOVER_COUNT\":" + stored + "}}");
+        using var game = new GameHost(prefsFolder: folder.Path);
+
+        PlayARunThatEnds(game);
+
+        Assert.Equal(after, game.World.Prefs.GetInt("GAMEOVER_COUNT", -1));
+        Assert.Equal(interstitial, game.Log.Texts.Any(t => t.StartsWith("count = ", StringComparison.Ordinal)));
+        Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("GAMEOVER_COUNT"));
+    }
+
+    /// <summary>
+    /// A file damaged after two sessions: the game says so once, takes back the previous good file
+    /// (the first session's progress), keeps the damaged file aside, and plays on.
+    /// </summary>
+    [Theory]
+    [InlineData("truncated", """{"ints":{"SCORE_BEST":42,"DIAM""")]
+    [InlineData("garbage", "SCORE_BEST=42 DIAMOND=lots")]
+    [InlineData("wrong types", """{"ints":[42],"strings":"en"}""")]
+    [InlineData("empty", "")]
+    [InlineData("binary", "\0\0\u0001\u00ff\u00fe{\0")]
+    public void ADamagedFileGivesBackTheLastGoodProgress(string damage, string content)
+    {
+        using (var first = new GameHost(prefsFolder: folder.Path))
+        {
+            first.World.Prefs.SetInt("SCORE_BEST", 42);
+            first.Game.diamond = 250;
+        }
+        using (var second = new GameHost(prefsFolder: folder.Path))
+        {
+            second.Settle();
+            second.Game.diamond = 260;
+        }
+        byte[] bytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(PrefsFile, bytes);
+
+        using var game = new GameHost(prefsFolder: folder.Path);
+
+        Assert.False(game.Log.HasErrors, damage + ": " + string.Join(" | ", game.Log.Texts));
+        Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("restored the previous good file"));
+        Assert.Equal((42, 250), (game.Game.GestBestScore(), game.Game.diamond));
+        string aside = Assert.Single(folder.FileNames(), n => n.StartsWith("preferences.json.corrupt-", StringComparison.Ordinal));
+        Assert.Equal(bytes, File.ReadAllBytes(folder.File(aside)));
+        PlayARunThatEnds(game);
     }
 
     private static int InGame(GameHost game, string key) => key switch

@@ -1,3 +1,4 @@
+using Korvane.Pebblefen.Art;
 using Korvane.Engine.Audio;
 using Korvane.Pebblefen.Synth;
 
@@ -106,9 +107,9 @@ public sealed class SoundBankTests
         var second = render();
 
         Assert.Equal(first, second);
-        // The bank may have read the clip from the disk cache: a stale file (synthesis changed
-        // without a new SoundCache.Version) shows here.
-        Assert.True(bank().Samples.SequenceEqual(first), $"{name} in the bank differs from a fresh render");
+        // The bank plays the shipped 16-bit file: a stale file (synthesis changed, files not baked again) shows here.
+        var shipped = ShippedAssets.Quantised(name, first, SoundBank.SampleRate).Samples;
+        Assert.True(bank().Samples.SequenceEqual(shipped), $"{name} in the bank differs from a fresh render");
     }
 
     private static float Peak(ReadOnlySpan<float> s)

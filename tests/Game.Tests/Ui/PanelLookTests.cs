@@ -8,8 +8,6 @@ namespace Korvane.Pebblefen.Tests.Ui;
 /// <summary>What the settings and exit panels show: pictures that stay whole and stand out from their cards.</summary>
 public class PanelLookTests
 {
-    static PanelLookTests() => UiArt.Cache = new UiArtCache(null); // paint, never touch the user's cache folder
-
     /// <summary>
     /// A nine-sliced box drawn shorter or narrower than its borders loses its middle band, and
     /// whatever was painted there (the drop-down's chevron once) comes out cut into pieces.

@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Korvane.Engine.Desktop.Text;
+
+/// <summary>
+/// The font files of a <see cref="FontSet"/> and the atlases shipped for them, read (on several
+/// cores) before the window exists; <see cref="FontSet.Load(Task{FontFiles})"/> uploads them.
+/// </summary>
+public sealed class FontFiles
+{
+    private FontFiles(FontSetOptions options, TrueTypeFile[] regular, TrueTypeFile[] bold, string? atlasFolder,
+        IReadOnlyDictionary<string, ShippedAtlas>? shipped, TimeSpan readTime)
+    {
+        Options = options;
+        Regular = regular;
+        Bold = bold;
+        AtlasFolder = atlasFolder;
+        Shipped = shipped;
+        ReadTime = readTime;
+        Codepoints = [.. options.Codepoints];
+        Heights = [.. options.AtlasHeights];
+    }
+
+    public FontSetOptions Options { get; }
+
+    internal TrueTypeFile[] Regular { get; }
+
+    internal TrueTypeFile[] Bold { get; }
+
+    internal int[] Codepoints { get; }
+
+    internal int[] Heights { get; }
+
+    internal string? AtlasFolder { get; }
+
+    /// <summary>Every atlas the fonts need, by file name; null when shipped atlases are not used or once released.</summary>
+    internal IReadOnlyDictionary<string, ShippedAtlas>? Shipped { get; private set; }
+
+    /// <summary>Lets go of the read atlases once the fonts took them.</summary>
+    internal void Release() => Shipped = null;
+
+    /// <summary>How long the reading took.</summary>
+    public TimeSpan ReadTime { get; }
+
+    internal static FontFiles Read(string folder, FontSetOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        var (regular, bold) = FontSet.ReadFiles(folder, options);
+        if (!options.UseShippedAtlases) return new FontFiles(options, regular, bold, null, null, clock.Elapsed);
+
+        string atlases = Path.Combine(folder, GlyphAtlasFiles.FolderName);
+        int[] codepoints = [.. options.Codepoints];
+        int[] heights = [.. options.AtlasHeights];
+        var plans = FallbackFont.Plan(regular, codepoints, heights, "regular").Concat(FallbackFont.Plan(bold, codepoints, heights, "bold"));
+        var shipped = new ConcurrentDictionary<string, ShippedAtlas>();
+        Parallel.ForEach(plans, plan =>
+        {
+            try
+            {
+                // The primary file's atlases draw the first screen; the fallback files' (Ethiopic)
+                // stay packed until text needs them, which in English may be never.
+                if (plan.Source == 0)
+                {
+                    var (atlas, mipmaps) = GlyphAtlasFiles.Read(atlases, plan.Entry, plan.Codepoints, plan.Height);
+                    shipped[plan.Entry] = new ShippedAtlas(atlas, mipmaps, null);
+                }
+                else
+                {
+                    var (width, height, decode) = GlyphAtlasFiles.ReadPacked(atlases, plan.Entry, plan.Codepoints, plan.Height);
+                    shipped[plan.Entry] = new ShippedAtlas(null, null, null) { Packed = (width, height, decode) };
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                shipped[plan.Entry] = new ShippedAtlas(null, null, e.Message.TrimEnd('.'));
+            }
+        });
+        return new FontFiles(options, regular, bold, atlases, shipped, clock.Elapsed);
+    }
+}
