@@ -1,6 +1,8 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 using Korvane.Engine.Ads;
 using Korvane.Pebblefen.Tests.Ads;
+using Korvane.Engine.Audio;
 
 namespace Korvane.Pebblefen.Tests;
 

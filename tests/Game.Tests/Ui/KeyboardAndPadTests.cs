@@ -1,4 +1,5 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 using Korvane.Engine.Ads;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Tests.Ads;
