@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Desktop;
 using Korvane.Engine.Desktop.Rendering;
 using Korvane.Engine.Desktop.Text;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Tweening;
 

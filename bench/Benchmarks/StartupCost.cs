@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
+using Korvane.Engine.Rendering;
 using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Synth;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Desktop;
 using Korvane.Engine.Storage;

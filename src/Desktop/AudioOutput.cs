@@ -1,5 +1,6 @@
 using Korvane.Engine.Audio;
 using Raylib_cs;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Desktop;
 

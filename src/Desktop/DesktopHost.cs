@@ -2,6 +2,10 @@ using Korvane.Engine.Desktop.Input;
 using Korvane.Engine.Desktop.Rendering;
 using Korvane.Engine.Desktop.Text;
 using Raylib_cs;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
+using Color = Korvane.Engine.Core.Color;
+using Korvane.Engine.Hosting;
 
 namespace Korvane.Engine.Desktop;
 
@@ -50,6 +54,7 @@ public sealed class DesktopHost
                 PreferencesFile = options.PreferencesFile,
                 ResourcesFolder = options.ResourcesFolder,
             });
+            StandardSystems.Install(world);
             tracker = OpenWindow(log, options.RememberWindow ? WindowMemory.Read(world.Prefs) : null, textures);
             if (tracker == null) return 1;
             log.Info($"window: first frame (splash) {SinceLaunch()} ms after launch");

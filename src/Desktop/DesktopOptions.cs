@@ -1,3 +1,6 @@
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
+
 namespace Korvane.Engine.Desktop;
 
 /// <summary>Save the window to <see cref="Path"/> after <see cref="Frames"/> frames, then quit.</summary>

@@ -1,6 +1,7 @@
 using Korvane.Engine.Desktop.Input;
 using Korvane.Engine.Desktop.Rendering;
 using Raylib_cs;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Desktop;
 

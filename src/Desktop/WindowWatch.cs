@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Desktop;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Engine.Desktop.Input;
 using Raylib_cs;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 
 namespace Korvane.Engine.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Desktop.Input;
+using Korvane.Engine.Input;
 
 namespace Korvane.Engine.Desktop.Tests;
 

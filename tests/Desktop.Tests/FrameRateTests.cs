@@ -1,3 +1,5 @@
+using Korvane.Engine.Core;
+
 namespace Korvane.Engine.Desktop.Tests;
 
 /// <summary>The frame rate the window aims for: the game's, and a trickle while paused away from the window.</summary>

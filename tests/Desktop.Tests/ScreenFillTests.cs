@@ -2,6 +2,8 @@ using System.Numerics;
 using Korvane.Engine.Desktop.Rendering;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Desktop.Tests;
 

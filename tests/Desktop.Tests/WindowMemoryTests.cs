@@ -1,4 +1,5 @@
 using Korvane.Engine.Storage;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.UI;
 
 namespace Korvane.Pebblefen.TestSupport;

@@ -1,5 +1,4 @@
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
 namespace Korvane.Pebblefen.TestSupport;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Korvane.Engine;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Desktop.Text;
 using Korvane.Pebblefen.Art;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
 namespace Korvane.Pebblefen.App.Demo;
 
 /// <summary>Turns its object about z at a steady rate, so the demo shows that frames run.</summary>

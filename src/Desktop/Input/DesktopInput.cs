@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 
 namespace Korvane.Engine.Desktop.Input;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Input;
 
 namespace Korvane.Engine.Desktop.Input;
 

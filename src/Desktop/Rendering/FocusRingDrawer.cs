@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.UI;
 using Raylib_cs;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Desktop.Rendering;
 

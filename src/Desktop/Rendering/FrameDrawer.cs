@@ -1,5 +1,8 @@
 using Korvane.Engine.Desktop.Text;
 using Raylib_cs;
+using Korvane.Engine.Core;
+using Color = Korvane.Engine.Core.Color;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Desktop.Rendering;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Korvane.Engine.Desktop.Text;
 using Korvane.Engine.UI;
 using Raylib_cs;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Desktop.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Raylib_cs;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Desktop.Rendering;
 

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Korvane.Engine.Core;
+using Color = Korvane.Engine.Core.Color;
 
 namespace Korvane.Engine.Desktop.Rendering;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
+using Color = Korvane.Engine.Core.Color;
 
 namespace Korvane.Engine.Desktop.Rendering;
 

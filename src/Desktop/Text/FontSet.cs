@@ -2,10 +2,11 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Desktop.Text;
 
-// Korvane.Engine.Color would win over a file-level using: this file draws with Raylib's.
+// Korvane.Engine.Core.Color would win over a file-level using: this file draws with Raylib's.
 using Color = Raylib_cs.Color;
 
 /// <summary>

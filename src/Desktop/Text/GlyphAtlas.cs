@@ -1,10 +1,12 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Desktop.Text;
 
-// Korvane.Engine.Color would win over a file-level using: this file draws with Raylib's.
+// Korvane.Engine.Core.Color would win over a file-level using: this file draws with Raylib's.
 using Color = Raylib_cs.Color;
 
 /// <summary>

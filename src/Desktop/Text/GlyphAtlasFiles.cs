@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Desktop.Text;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Desktop.Text;
 

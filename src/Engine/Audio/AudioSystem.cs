@@ -1,3 +1,5 @@
+using Korvane.Engine.Core;
+
 namespace Korvane.Engine.Audio;
 
 /// <summary>
@@ -29,11 +31,25 @@ public sealed class AudioSystem
     private bool noDeviceLogged;
     private volatile bool suspended;
 
-    internal AudioSystem(World world)
+    private AudioSystem(World world)
     {
         log = world.Log;
         for (; freeCount < MaxOneShots; freeCount++) freeOneShots[freeCount] = new Voice { OneShot = true };
-        world.AddSystem(FrameStage.EndOfFrame, new SilentAdvance(this));
+    }
+
+    /// <summary>
+    /// Puts the mixer into <paramref name="world"/>: a service, a system of the
+    /// <see cref="FrameStage.EndOfFrame"/> stage (the advance without a device), and a listener
+    /// to the app's pause that holds every voice while it lasts. Reached as <c>world.Audio</c>.
+    /// </summary>
+    public static AudioSystem Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var audio = new AudioSystem(world);
+        world.AddSubsystem(audio, FrameStage.EndOfFrame, new SilentAdvance(audio));
+        var pause = world.Pause;
+        pause.Changed += () => audio.Suspended = pause.IsPaused;
+        return audio;
     }
 
     /// <summary>Scales everything that is heard, 0..1 (values outside are clamped). Belongs to the world, so it survives scene loads.</summary>

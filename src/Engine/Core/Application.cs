@@ -1,4 +1,4 @@
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>
 /// Application-level services: quitting, focus and pause notifications, URL opening and memory release.

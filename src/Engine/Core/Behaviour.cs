@@ -2,7 +2,7 @@ using Korvane.Engine.Physics;
 using System.Collections;
 using System.Reflection;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>
 /// A component with a lifecycle. The world calls, in this order:

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>Maps the objects of a template's tree to their copies while the template is cloned.</summary>
 public sealed class CloneMap

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>An RGBA colour with float channels, nominally 0..1.</summary>
 public struct Color : IEquatable<Color>

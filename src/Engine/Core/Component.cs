@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>
 /// A piece of behaviour or data attached to a scene object. Components reach the engine's services

@@ -1,4 +1,4 @@
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>
 /// A handle to one delayed call of a component (<see cref="Behaviour.Invoke"/>): the pooled call

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>
 /// Euler angles in degrees. A rotation (x, y, z) turns first about z, then about x, then about y,

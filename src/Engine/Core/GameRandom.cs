@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>
 /// The engine's shared random generator (xoshiro128**). Seeded once per world, so a seeded test

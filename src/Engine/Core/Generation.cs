@@ -1,4 +1,4 @@
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>
 /// A pooled object that counts its reuses: <see cref="version"/> grows each time it is reset for

@@ -1,4 +1,4 @@
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,6 @@
-namespace Korvane.Engine;
+using Korvane.Engine.Input;
+
+namespace Korvane.Engine.Core;
 
 /// <summary>Why the app is paused; several can hold at once.</summary>
 [Flags]
@@ -21,8 +23,9 @@ public enum PauseReason
 /// resumes with <see cref="InputCommand.Pause"/>; <see cref="InputCommand.Menu"/> does the same
 /// when no panel is open and is the back key otherwise.
 ///
-/// While paused the game sees no touches and no back key, and the audio mixer holds every voice.
-/// Stopping the world's clock is the game's part: it listens to <see cref="Changed"/>.
+/// While paused the game sees no touches and no back key; the audio mixer, which listens to
+/// <see cref="Changed"/> first, holds every voice. Stopping the world's clock is the game's part:
+/// it listens to <see cref="Changed"/> too.
 /// Runs first in the frame, before the interface's events (main thread only).
 /// </summary>
 public sealed class PauseControl : IFrameSystem
@@ -57,6 +60,12 @@ public sealed class PauseControl : IFrameSystem
     /// <summary>Raised on the main thread whenever one of the properties above changes.</summary>
     public event Action? Changed;
 
+    /// <summary>
+    /// Whether a panel is open that the back key would leave; filled in by the interface's event
+    /// system. Without one there is never a panel, and <see cref="InputCommand.Menu"/> always pauses.
+    /// </summary>
+    public Func<bool>? PanelOpen { get; set; }
+
     /// <summary>Pauses as the P key does: the world stops and waits for a tap. Ignored while an overlay covers the screen.</summary>
     public void PauseByPlayer()
     {
@@ -86,7 +95,6 @@ public sealed class PauseControl : IFrameSystem
     {
         var input = world.Input;
         input.Held = IsPaused;
-        world.Audio.Suspended = IsPaused;
         Changed?.Invoke();
         // Decided before the updates (this system and the overlay run then): the game's new time
         // scale holds for this very frame, so not one more step of the run is taken.
@@ -113,7 +121,7 @@ public sealed class PauseControl : IFrameSystem
         if (input.CommandCount(InputCommand.Menu) > 0)
         {
             // Start on a gamepad: the back key where there is a panel to leave, a pause where there is none.
-            if (world.UI.Focus.TopPanel != null) input.SetBackPressed(true);
+            if (PanelOpen?.Invoke() == true) input.SetBackPressed(true);
             else PauseByPlayer();
         }
         if (input.CommandCount(InputCommand.Pause) > 0) PauseByPlayer();

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>Yield from a routine to wait this many seconds of scaled time (stopped while the time scale is 0).</summary>
 public sealed class WaitSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>A loaded scene: its build index and its root objects, in creation order.</summary>
 public sealed class Scene

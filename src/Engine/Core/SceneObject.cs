@@ -1,4 +1,4 @@
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>
 /// An object of a scene: a name, a transform, components, an active flag, a layer and a tag.

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvane.Engine.Storage;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
 /// <summary>Opens a web address in the player's browser (store pages, privacy policy).</summary>
 public interface IUrlOpener

@@ -1,16 +1,15 @@
-using Korvane.Engine.Audio;
-using Korvane.Engine.Physics;
 using Korvane.Engine.Storage;
-using Korvane.Engine.Tweening;
-using Korvane.Engine.UI;
+using Korvane.Engine.Input;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Core;
 
-/// <summary>Where an engine extension (interface events, advertising, audio) runs inside a frame.</summary>
+/// <summary>Where an engine extension (interface events, tweens, physics, advertising, audio) runs inside a frame.</summary>
 public enum FrameStage
 {
     /// <summary>After the clock advanced and queued main-thread actions ran, before any update.</summary>
     BeforeUpdate,
+    /// <summary>After the updates, routines and delayed calls; before the frame's destruction and scene load.</summary>
+    AfterUpdate,
     /// <summary>After destruction and scene loading, at the very end of the frame.</summary>
     EndOfFrame,
 }
@@ -44,17 +43,19 @@ public sealed class WorldOptions
 ///    this frame's presses), interface pointer events and focus navigation, the advertising overlay;
 /// 3. Start for behaviours enabled since the last frame; then Update for every enabled behaviour;
 /// 4. routines and delayed calls;
-/// 5. tweens;
-/// 6. physics: trigger contacts;
-/// 7. destruction requested during the frame; a pending scene load;
-/// 8. systems of the <see cref="FrameStage.EndOfFrame"/> stage; the input of this frame is cleared.
+/// 5. systems of the <see cref="FrameStage.AfterUpdate"/> stage: the tweens, then physics' trigger
+///    contacts;
+/// 6. destruction requested during the frame; a pending scene load;
+/// 7. systems of the <see cref="FrameStage.EndOfFrame"/> stage; the input of this frame is cleared.
+/// The interface's events, the tweens, physics and the mixer are not made here: the hosts put them
+/// in as services and frame systems (<c>StandardSystems</c>), right after making the world.
 /// </summary>
 public sealed class World : IDisposable
 {
     private readonly List<IFrameSystem> beforeUpdate = new();
+    private readonly List<IFrameSystem> afterUpdate = new();
     private readonly List<IFrameSystem> endOfFrame = new();
     private readonly Dictionary<Type, object> services = new();
-    private readonly List<Camera> cameras = new();
     private bool disposed;
 
     public World(WorldOptions options)
@@ -72,13 +73,8 @@ public sealed class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
-        Tweens = new TweenEngine(this);
-        Physics = new Physics2D(this);
         Pause = new PauseControl(this);
         AddSystem(FrameStage.BeforeUpdate, Pause);
-        UI = new EventSystem(this);
-        AddSystem(FrameStage.BeforeUpdate, UI);
-        Audio = new AudioSystem(this);
         MainThreadId = Environment.CurrentManagedThreadId;
     }
 
@@ -92,12 +88,8 @@ public sealed class World : IDisposable
     public Application App { get; }
     public MainThreadQueue MainThread { get; }
     public SceneManager Scenes { get; }
-    public TweenEngine Tweens { get; }
-    public Physics2D Physics { get; }
-    public EventSystem UI { get; }
     /// <summary>The app's pause: away, covered by an overlay, or waiting for a tap to continue.</summary>
     public PauseControl Pause { get; }
-    public AudioSystem Audio { get; }
     public int MainThreadId { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineRunner Routines { get; }
@@ -108,26 +100,19 @@ public sealed class World : IDisposable
     /// <summary>True while the <see cref="FrameStage.BeforeUpdate"/> systems run: no update of this frame has run yet.</summary>
     internal bool InBeforeUpdate { get; private set; }
 
+    /// <summary>Raised after a scene was unloaded and its objects destroyed.</summary>
+    public event Action? SceneUnloaded;
+
+    /// <summary>Raised while the world is disposed, after every object was destroyed.</summary>
+    public event Action? Disposing;
+
     /// <summary>Raised when a lifecycle callback, routine or delayed call throws (after it was logged).</summary>
     public event Action<Exception>? CallbackFailed;
 
-    internal void RaiseCallbackFailed(Exception e) => CallbackFailed?.Invoke(e);
+    /// <summary>Raises <see cref="CallbackFailed"/>; for services outside the engine that run callbacks of their own.</summary>
+    public void RaiseCallbackFailed(Exception e) => CallbackFailed?.Invoke(e);
 
-    /// <summary>The enabled camera tagged "MainCamera" that was enabled first, or null.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            foreach (var c in cameras)
-                if (c.SceneObject.Tag == "MainCamera") return c;
-            return null;
-        }
-    }
-
-    internal void AddCamera(Camera c) => cameras.Add(c);
-    internal void RemoveCamera(Camera c) => cameras.Remove(c);
-
-    // ---- services added by engine extensions (interface, audio, advertising) ----
+    // ---- services added by engine extensions (interface, tweens, physics, audio, advertising) ----
 
     public void AddService<T>(T service) where T : class => services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
 
@@ -136,10 +121,23 @@ public sealed class World : IDisposable
     public T GetRequiredService<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"the world has no {typeof(T).Name}; the host must add it");
 
+    /// <summary>
+    /// Puts a subsystem in, once: <paramref name="service"/> as the world's <typeparamref name="T"/>
+    /// and <paramref name="system"/> at the end of <paramref name="stage"/>.
+    /// </summary>
+    public void AddSubsystem<T>(T service, FrameStage stage, IFrameSystem system) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        ArgumentNullException.ThrowIfNull(system);
+        if (GetService<T>() != null) throw new InvalidOperationException($"the world already has its {typeof(T).Name}");
+        AddService(service);
+        AddSystem(stage, system);
+    }
+
     public void AddSystem(FrameStage stage, IFrameSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        (stage == FrameStage.BeforeUpdate ? beforeUpdate : endOfFrame).Add(system);
+        SystemsOf(stage).Add(system);
     }
 
     /// <summary>
@@ -149,8 +147,16 @@ public sealed class World : IDisposable
     public bool RemoveSystem(FrameStage stage, IFrameSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        return (stage == FrameStage.BeforeUpdate ? beforeUpdate : endOfFrame).Remove(system);
+        return SystemsOf(stage).Remove(system);
     }
+
+    private List<IFrameSystem> SystemsOf(FrameStage stage) => stage switch
+    {
+        FrameStage.BeforeUpdate => beforeUpdate,
+        FrameStage.AfterUpdate => afterUpdate,
+        FrameStage.EndOfFrame => endOfFrame,
+        _ => throw new ArgumentOutOfRangeException(nameof(stage), stage, "no such frame stage"),
+    };
 
     // ---- objects ----
 
@@ -286,7 +292,7 @@ public sealed class World : IDisposable
 
     internal void BroadcastToAll(Action<Behaviour> call, string what) => Lifecycle.Broadcast(AllRoots().ToArray(), call, what);
 
-    internal void OnSceneUnloaded() => Tweens.KillDestroyedTargets();
+    internal void OnSceneUnloaded() => SceneUnloaded?.Invoke();
 
     // ---- the frame ----
 
@@ -306,8 +312,7 @@ public sealed class World : IDisposable
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Routines.Run(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Physics.Step();
+            foreach (var s in afterUpdate) s.Run(this);
             Lifecycle.RunPendingDestroys();
             Scenes.RunPendingLoad();
             foreach (var s in endOfFrame) s.Run(this);
@@ -325,7 +330,7 @@ public sealed class World : IDisposable
     {
         if (disposed) return;
         Scenes.UnloadAll();
-        Tweens.KillAll();
+        Disposing?.Invoke();
         // The preference writer finishes what was saved before the process may end.
         Prefs.Close();
         disposed = true;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 
 namespace Korvane.Engine.Hosting;
 
@@ -53,6 +55,7 @@ public sealed class HeadlessHost : IDisposable
             UrlOpener = Urls,
             DiskSync = Options.DiskSync,
         });
+        StandardSystems.Install(World);
         World.Time.LocalNow = () => now;
         World.Screen.Set(Options.ScreenWidth, Options.ScreenHeight, Options.ScreenWidth, Options.ScreenHeight);
         World.CallbackFailed += failures.Add;

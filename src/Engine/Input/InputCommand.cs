@@ -1,4 +1,4 @@
-namespace Korvane.Engine;
+namespace Korvane.Engine.Input;
 
 /// <summary>
 /// What a key or a gamepad button asks of the interface, as opposed to a tap on the game. The

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
@@ -43,7 +43,7 @@ public sealed class InputState
     /// then sees no touch and no back key, as a phone game behind another activity would. The
     /// interface's event system reads the raw input, so the overlay's own buttons still work.
     /// </summary>
-    internal bool Captured { get; set; }
+    public bool Captured { get; set; }
 
     /// <summary>Set while the app is paused: the game gets no touches and no back key.</summary>
     internal bool Held { get; set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Physics;
 
@@ -19,7 +20,25 @@ public sealed class Physics2D
     private HashSet<long> current = new();
     private readonly List<(Collider2D trigger, Collider2D other)> entered = new();
 
-    internal Physics2D(World world) => this.world = world;
+    private Physics2D(World world) => this.world = world;
+
+    /// <summary>
+    /// Puts physics into <paramref name="world"/>: a service and a system of the
+    /// <see cref="FrameStage.AfterUpdate"/> stage, added after the tweens so contacts see where
+    /// they moved things. Reached as <c>world.Physics</c>.
+    /// </summary>
+    public static Physics2D Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var physics = new Physics2D(world);
+        world.AddSubsystem(physics, FrameStage.AfterUpdate, new FrameStep(physics));
+        return physics;
+    }
+
+    private sealed class FrameStep(Physics2D physics) : IFrameSystem
+    {
+        public void Run(World world) => physics.Step();
+    }
 
     public int ColliderCount => colliders.Count;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Rendering;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Extents)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvane.Engine.Core;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera looking along +z from its object's position. Its view is
@@ -38,8 +39,8 @@ public sealed class Camera : Behaviour
     public float DrawnViewHeight => ViewHeight * (World.Screen.DrawnHeight / World.Screen.Height);
     public float DrawnViewWidth => ViewWidth * (World.Screen.DrawnWidth / World.Screen.Width);
 
-    protected override void OnEnable() => World.AddCamera(this);
-    protected override void OnDisable() => World.RemoveCamera(this);
+    protected override void OnEnable() => CameraList.Of(World).Add(this);
+    protected override void OnDisable() => CameraList.Of(World).Remove(this);
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

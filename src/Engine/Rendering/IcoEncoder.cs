@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Rendering;
 
 /// <summary>
 /// Writes a Windows icon file (.ico) whose images are PNG-compressed RGBA, as Windows has read

@@ -1,4 +1,4 @@
-namespace Korvane.Engine;
+namespace Korvane.Engine.Rendering;
 
 /// <summary>
 /// The smaller copies of an image a graphics card samples when the image is drawn well below its

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Korvane.Engine.Core;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Rendering;
 
 /// <summary>
 /// Reads the PNG files the game ships and writes: 8-bit grey or 8-bit RGBA, not interlaced, any

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Korvane.Engine.Core;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Rendering;
 
 /// <summary>
 /// Writes 8-bit RGBA or grey images as PNG files: the signature, an IHDR, one zlib-compressed IDAT
@@ -46,7 +47,7 @@ public static class PngEncoder
     }
 
     /// <summary>CRC-32 (ISO-HDLC polynomial, as PNG uses) over the chunk type and data.</summary>
-    public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0) => Korvane.Engine.Crc32.Of(data, crc);
+    public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0) => Korvane.Engine.Core.Crc32.Of(data, crc);
 
     private static byte[] Compress(int width, int height, byte[] rgba, int channels, CompressionLevel level)
     {

@@ -1,4 +1,4 @@
-namespace Korvane.Engine;
+namespace Korvane.Engine.Rendering;
 
 /// <summary>The few PNG constants both the encoder and the decoder need.</summary>
 internal static class PngFormat

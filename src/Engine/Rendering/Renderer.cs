@@ -1,5 +1,7 @@
+using Korvane.Engine.Core;
 
-namespace Korvane.Engine;
+
+namespace Korvane.Engine.Rendering;
 
 /// <summary>Something drawn in the world. The host draws renderers by sorting order, ties in hierarchy order.</summary>
 public abstract class Renderer : Behaviour

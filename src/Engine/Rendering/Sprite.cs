@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvane.Engine;
+namespace Korvane.Engine.Rendering;
 
 /// <summary>
 /// A rectangle of a texture with a pivot and a pixels-per-unit scale: what a sprite renderer or a

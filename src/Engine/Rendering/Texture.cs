@@ -1,4 +1,4 @@
-namespace Korvane.Engine;
+namespace Korvane.Engine.Rendering;
 
 /// <summary>
 /// An image in memory: straight (not premultiplied) RGBA bytes, row 0 at the top. The engine only

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Microsoft.Win32.SafeHandles;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Storage;
 

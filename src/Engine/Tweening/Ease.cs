@@ -1,3 +1,5 @@
+using Korvane.Engine.Core;
+
 namespace Korvane.Engine.Tweening;
 
 /// <summary>Easing curves. Tweens use <see cref="OutQuad"/> unless told otherwise.</summary>

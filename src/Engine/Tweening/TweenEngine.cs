@@ -1,10 +1,13 @@
 using System.Numerics;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Tweening;
 
 /// <summary>
-/// Runs tweens once per frame, after the routines. A tween created during frame N counts the
+/// Runs tweens once per frame, after the routines (a system of the world's
+/// <see cref="FrameStage.AfterUpdate"/> stage). A tween created during frame N counts the
 /// time of frames N+1 onwards. Several tweens may drive the same property at once: a new tween
 /// never replaces an older one, the one updated last wins. Killing never runs completion actions;
 /// <see cref="KillAndComplete"/> does, once. Tween objects are pooled, so steady play does not
@@ -17,7 +20,27 @@ public sealed class TweenEngine
     private readonly List<TweenState> active = new();
     private readonly Stack<TweenState> pool = new();
 
-    internal TweenEngine(World world) => this.world = world;
+    private TweenEngine(World world) => this.world = world;
+
+    /// <summary>
+    /// Puts the tweens into <paramref name="world"/>: a service, a system of the
+    /// <see cref="FrameStage.AfterUpdate"/> stage, and listeners that stop the tweens of objects
+    /// gone with their scene and every tween when the world goes. Reached as <c>world.Tweens</c>.
+    /// </summary>
+    public static TweenEngine Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var engine = new TweenEngine(world);
+        world.AddSubsystem(engine, FrameStage.AfterUpdate, new FrameRun(engine));
+        world.SceneUnloaded += engine.KillDestroyedTargets;
+        world.Disposing += () => engine.KillAll();
+        return engine;
+    }
+
+    private sealed class FrameRun(TweenEngine engine) : IFrameSystem
+    {
+        public void Run(World world) => engine.Update(world.Time.DeltaTime, world.Time.UnscaledDeltaTime);
+    }
 
     public int ActiveCount
     {
@@ -434,8 +457,8 @@ public sealed class TweenEngine
                 if (t.property == TweenProperty.Rotation) tr.Rotation = q; else tr.LocalRotation = q;
                 break;
             }
-            case TweenProperty.SpriteColor: ((SpriteRenderer)t.target!).Color = Engine.Color.FromVector4(v); break;
-            case TweenProperty.TargetColor: ((IColorTarget)t.target!).Color = Engine.Color.FromVector4(v); break;
+            case TweenProperty.SpriteColor: ((SpriteRenderer)t.target!).Color = Engine.Core.Color.FromVector4(v); break;
+            case TweenProperty.TargetColor: ((IColorTarget)t.target!).Color = Engine.Core.Color.FromVector4(v); break;
             case TweenProperty.TargetAlpha: ((IAlphaTarget)t.target!).Alpha = v.X; break;
             case TweenProperty.OrthographicSize: ((Camera)t.target!).OrthographicSize = v.X; break;
             case TweenProperty.AnchoredPosition: ((RectTransform)t.target!).AnchoredPosition = new Vector2(v.X, v.Y); break;

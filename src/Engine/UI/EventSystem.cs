@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 
 namespace Korvane.Engine.UI;
 
@@ -36,10 +38,24 @@ public sealed class EventSystem : IFrameSystem
     private bool pointerDown;
     private Vector2 lastPosition;
 
-    internal EventSystem(World world)
+    private EventSystem(World world)
     {
         this.world = world;
         Focus = new FocusNavigator(world);
+    }
+
+    /// <summary>
+    /// Puts the interface's events into <paramref name="world"/>: a service, a system of the
+    /// <see cref="FrameStage.BeforeUpdate"/> stage (add it before anything that must see its
+    /// effects), and the pause's knowledge of open panels. Reached as <c>world.UI</c>.
+    /// </summary>
+    public static EventSystem Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var events = new EventSystem(world);
+        world.AddSubsystem(events, FrameStage.BeforeUpdate, events);
+        world.Pause.PanelOpen = () => events.Focus.TopPanel != null;
+        return events;
     }
 
     /// <summary>Keyboard and gamepad focus over the buttons of the panel on top.</summary>

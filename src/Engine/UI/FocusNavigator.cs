@@ -1,4 +1,6 @@
 using System.Numerics;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 
 namespace Korvane.Engine.UI;
 

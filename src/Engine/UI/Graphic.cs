@@ -1,4 +1,5 @@
 using Korvane.Engine.Tweening;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.UI;
 

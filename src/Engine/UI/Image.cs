@@ -1,3 +1,5 @@
+using Korvane.Engine.Rendering;
+
 namespace Korvane.Engine.UI;
 
 public enum ImageType

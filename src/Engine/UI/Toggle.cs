@@ -1,3 +1,5 @@
+using Korvane.Engine.Core;
+
 namespace Korvane.Engine.UI;
 
 /// <summary>An on/off switch: a click flips it while interactable; its <see cref="Graphic"/> (a check mark) is enabled only while on.</summary>

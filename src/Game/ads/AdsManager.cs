@@ -1,5 +1,5 @@
 using System.Globalization;
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Ads;
 
 namespace Korvane.Pebblefen;

@@ -1,6 +1,5 @@
 using System.IO.Compression;
-using Korvane.Engine;
-
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen.Art;
 
 /// <summary>

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.IO.Compression;
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen.Art;
 
 /// <summary>

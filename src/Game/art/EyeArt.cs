@@ -1,6 +1,5 @@
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
 namespace Korvane.Pebblefen.Art;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
 namespace Korvane.Pebblefen.Art;
 
 /// <summary>What fills a shape: a colour per point (straight alpha), in the painter's world units.</summary>

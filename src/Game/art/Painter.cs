@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen.Art;
 
 /// <summary>How a painted colour combines with what is already on the canvas.</summary>

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
 namespace Korvane.Pebblefen.Art;
 
 /// <summary>

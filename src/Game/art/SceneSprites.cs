@@ -1,6 +1,5 @@
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen.Art;
 
 /// <summary>Sprites the scene needs beyond the painted set: variants with other pivots, and plain fills.</summary>

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen.Art;
 
 /// <summary>

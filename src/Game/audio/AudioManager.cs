@@ -1,4 +1,4 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Audio;
 
 /// <summary>A sound of the game: its clip and how many plays of it are counted as sounding right now.</summary>

@@ -1,5 +1,4 @@
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
 namespace Korvane.Pebblefen;
 
 /// <summary>A diamond on a platform: collected when the character comes within 0.1 of it.</summary>

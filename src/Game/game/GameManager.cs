@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen;
 
 /// <summary>

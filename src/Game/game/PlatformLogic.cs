@@ -1,6 +1,7 @@
 using System.Numerics;
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Tweening;
 
 namespace Korvane.Pebblefen;
 

@@ -1,5 +1,4 @@
-using Korvane.Engine;
-
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen;
 
 public static class RendererExtensions

@@ -1,4 +1,5 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Pebblefen.Art;
 
 namespace Korvane.Pebblefen;

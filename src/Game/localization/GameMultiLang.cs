@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
 /// <summary>
 /// Holds the key → text table of the chosen language, loaded from "Languages/&lt;code&gt;". The first
 /// instance is kept across scene loads; each later one reloads the table and removes itself.

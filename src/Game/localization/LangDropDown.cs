@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.UI;
 
 /// <summary>The language dropdown: stores the choice and reloads the scene so every text loads again.</summary>

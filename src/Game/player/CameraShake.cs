@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
 namespace Korvane.Pebblefen;
 
 /// <summary>

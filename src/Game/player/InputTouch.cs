@@ -1,5 +1,5 @@
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 namespace Korvane.Pebblefen;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
+using Korvane.Engine.Tweening;
 namespace Korvane.Pebblefen;
 
 /// <summary>

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Tweening;
+using Korvane.Engine.Physics;
 
 namespace Korvane.Pebblefen;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen;
 
 /// <summary>Stretches the object's sprite, once at the first frame, to cover the main camera's view exactly.</summary>

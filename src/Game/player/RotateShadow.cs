@@ -1,6 +1,5 @@
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
 namespace Korvane.Pebblefen;
 
 /// <summary>Keeps the shadow's rotation equal to the character's, so it never shows the body's spin.</summary>

@@ -1,6 +1,6 @@
 using System.Collections;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen;
 
 /// <summary>Keeps a sprite painted in the camera's background colour, quantised to 8 bits per channel, every frame.</summary>

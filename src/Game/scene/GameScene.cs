@@ -1,9 +1,11 @@
 using System.Numerics;
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Physics;
 using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Synth;
+using Korvane.Engine.Tweening;
 
 namespace Korvane.Pebblefen.Scenes;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.UI;
+using Korvane.Engine.Tweening;
 
 namespace Korvane.Pebblefen;
 

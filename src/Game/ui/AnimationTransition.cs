@@ -1,4 +1,4 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Tweening;
 using Korvane.Engine.UI;
 

@@ -1,5 +1,6 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.UI;
+using Korvane.Engine.Tweening;
 
 namespace Korvane.Pebblefen;
 

@@ -1,5 +1,6 @@
 using Korvane.Engine.Audio;
 using Korvane.Engine.Hosting;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Audio;
 

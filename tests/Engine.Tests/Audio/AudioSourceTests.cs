@@ -1,4 +1,5 @@
 using Korvane.Engine.Audio;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Audio;
 

@@ -1,3 +1,5 @@
+using Korvane.Engine.Core;
+
 namespace Korvane.Engine.Tests.Core;
 
 public sealed class GameRandomTests

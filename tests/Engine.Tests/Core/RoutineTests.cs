@@ -1,5 +1,6 @@
 using System.Collections;
 using Korvane.Engine.Hosting;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Core;
 

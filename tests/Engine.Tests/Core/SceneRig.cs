@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Korvane.Engine.Hosting;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests;
 

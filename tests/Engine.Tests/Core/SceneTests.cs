@@ -1,4 +1,5 @@
 using Korvane.Engine.Hosting;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Core;
 

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Korvane.Engine.Storage;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Core;
 

@@ -1,5 +1,7 @@
 using Korvane.Engine.UI;
 using static Korvane.Engine.Tests.UI.UiFixture;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 
 namespace Korvane.Engine.Tests.Input;
 

@@ -1,5 +1,8 @@
 using Korvane.Engine.UI;
 using static Korvane.Engine.Tests.UI.UiFixture;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
+using Korvane.Engine.Audio;
 
 namespace Korvane.Engine.Tests.Input;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Physics;
+using Korvane.Engine.Core;
+using Korvane.Engine.Tweening;
 
 namespace Korvane.Engine.Tests.Physics;
 
@@ -147,5 +149,24 @@ public sealed class PhysicsTests
         Assert.Equal("direction", Assert.Throws<ArgumentException>(() => physics.Raycast(Vector2.Zero, Vector2.Zero)).ParamName);
         Assert.Equal("origin", Assert.Throws<ArgumentException>(() => physics.Raycast(new Vector2(float.NaN, 0), Vector2.UnitX)).ParamName);
         Assert.Equal("distance", Assert.Throws<ArgumentOutOfRangeException>(() => physics.Raycast(Vector2.Zero, Vector2.UnitX, -1)).ParamName);
+    }
+
+    [Fact]
+    public void AContactMadeByATweenIsReportedInTheFrameTheTweenArrives()
+    {
+        using var host = SceneRig.Empty();
+        var contacts = new List<string>();
+        var mover = Box(host, "Mover", -5, 0, trigger: true);
+        mover.SceneObject.AddComponent<ContactLog>().Into = contacts;
+        Box(host, "Still", 0, 0);
+        host.Step();
+        long start = host.World.Time.FrameCount;
+        host.World.Tweens.MoveLocalX(mover.Transform, 0f, 1f / 60f);
+
+        host.Step(3);
+
+        // Made between frames, the tween takes the mover onto the other box in the next frame, and
+        // the contacts of that same frame see it there.
+        Assert.Equal([$"Mover<-Still@{start + 1}"], contacts);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Hosting;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Tests.Rendering;
 

@@ -1,3 +1,5 @@
+using Korvane.Engine.Rendering;
+
 namespace Korvane.Engine.Tests.Rendering;
 
 public sealed class MipChainTests

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvane.Engine.Storage;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Storage;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Korvane.Engine.Storage;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Storage;
 

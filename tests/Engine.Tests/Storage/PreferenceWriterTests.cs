@@ -1,5 +1,6 @@
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Storage;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Storage;
 

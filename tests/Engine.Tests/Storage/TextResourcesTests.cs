@@ -1,5 +1,6 @@
 using System.Text;
 using Korvane.Engine.Storage;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Storage;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Tweening;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.Tweening;
 

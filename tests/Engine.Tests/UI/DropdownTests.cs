@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
 using static Korvane.Engine.Tests.UI.UiFixture;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.UI;
 

@@ -1,5 +1,6 @@
 using Korvane.Engine.UI;
 using static Korvane.Engine.Tests.UI.UiFixture;
+using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Tests.UI;
 

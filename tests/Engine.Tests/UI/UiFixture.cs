@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 
 namespace Korvane.Engine.Tests.UI;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvane.Engine.UI;
 using static Korvane.Engine.Tests.UI.UiFixture;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Tests.UI;
 

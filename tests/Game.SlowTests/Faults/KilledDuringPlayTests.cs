@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Storage;
 
 namespace Korvane.Pebblefen.SlowTests.Faults;

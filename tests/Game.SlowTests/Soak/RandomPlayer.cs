@@ -1,4 +1,4 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Storage;
 using Korvane.Engine.UI;

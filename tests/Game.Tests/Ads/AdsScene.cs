@@ -1,5 +1,5 @@
 using System.Reflection;
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Ads;
 
 namespace Korvane.Pebblefen.Tests.Ads;
@@ -64,6 +64,19 @@ internal sealed class AdsScene : IDisposable
             Host.Step();
         }
         throw new InvalidOperationException("the adverts kept scheduling work");
+    }
+
+    /// <summary>
+    /// A returning player's start: the adverts load, the consent form is answered yes, the loads it
+    /// allowed arrive and the opening settles. Returns the game, ready for its first tap.
+    /// </summary>
+    public GameHost ConsentAndSettle()
+    {
+        Deliver();
+        Service.Consent.Choose(true);
+        Deliver();
+        Host.Settle();
+        return Host;
     }
 
     /// <summary>The player sends the game to the background and brings it back (minimised, then restored).</summary>

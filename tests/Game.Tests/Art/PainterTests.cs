@@ -1,5 +1,6 @@
 using System.Numerics;
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Pebblefen.Art;
 
 namespace Korvane.Pebblefen.Tests.Art;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using Korvane.Engine;
+using Korvane.Engine.Rendering;
 using Korvane.Pebblefen.Art;
 
 namespace Korvane.Pebblefen.Tests.Art;

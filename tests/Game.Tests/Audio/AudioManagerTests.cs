@@ -1,3 +1,5 @@
+using Korvane.Engine.Audio;
+
 namespace Korvane.Pebblefen.Tests;
 
 public class AudioManagerTests

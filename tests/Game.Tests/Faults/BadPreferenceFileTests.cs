@@ -1,5 +1,6 @@
 using System.Text;
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Storage;
 using Korvane.Pebblefen.Art;

@@ -1,5 +1,5 @@
 using System.Text;
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.UI;
 
 namespace Korvane.Pebblefen.Tests.Faults;

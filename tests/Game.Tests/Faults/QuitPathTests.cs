@@ -1,4 +1,4 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Storage;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Tests.Ui;

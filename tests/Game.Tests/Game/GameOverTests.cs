@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen.Tests;
 
 /// <summary>Misses, the hazard's touch, the game-over sequence and the continue.</summary>

@@ -1,6 +1,8 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 using Korvane.Engine.Ads;
 using Korvane.Pebblefen.Tests.Ads;
+using Korvane.Engine.Audio;
 
 namespace Korvane.Pebblefen.Tests;
 
@@ -89,11 +91,7 @@ public class PauseTests
     public void AFullScreenAdvertPausesTheRunAndItsCloseResumesAtOnce(AdFormat format)
     {
         using var s = new AdsScene();
-        s.Deliver();
-        s.Service.Consent.Choose(true);
-        s.Deliver();
-        var g = s.Host;
-        g.Settle();
+        var g = s.ConsentAndSettle();
         g.Jump(small: true);
         var spikes = SpikesX(g);
 
@@ -132,11 +130,7 @@ public class PauseTests
     public void RestoringShowsTheAppOpenAdvertOverThePausedRunAndItsCloseStillWaitsForATap()
     {
         using var s = new AdsScene();
-        s.Deliver();
-        s.Service.Consent.Choose(true);
-        s.Deliver();
-        var g = s.Host;
-        g.Settle();
+        var g = s.ConsentAndSettle();
         g.Jump(small: true);
         var player = g.PlayerPosition;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
 namespace Korvane.Pebblefen.Tests;
 
 /// <summary>A run as a player sees it: the first tap, jumps, landings, scoring.</summary>

@@ -1,5 +1,5 @@
 using System.Text;
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen.Tests.Parallax;
 
 /// <summary>The floating decorations of the game scene: the initial scatter, the reaction to a jump, and the pool.</summary>

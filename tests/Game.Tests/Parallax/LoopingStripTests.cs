@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Hosting;
 
 namespace Korvane.Pebblefen.Tests.Parallax;

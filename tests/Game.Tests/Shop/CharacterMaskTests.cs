@@ -1,7 +1,9 @@
 using System.Numerics;
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Storage;
 using Korvane.Pebblefen.Art;
+using Korvane.Engine.Tweening;
 
 namespace Korvane.Pebblefen.Tests.Shop;
 

@@ -1,4 +1,5 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Input;
 using Korvane.Engine.Ads;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Tests.Ads;
@@ -38,11 +39,7 @@ public class KeyboardAndPadTests
     public void JumpKeysOnTheGameOverPanelPressNothing()
     {
         using var s = new AdsScene();
-        s.Deliver();
-        s.Service.Consent.Choose(true);
-        s.Deliver();
-        var g = s.Host;
-        g.Settle();
+        var g = s.ConsentAndSettle();
         Assert.NotNull(g.AdsManager.rewardedAd);
         UiDriver.ShowGameOver(g);
         int lives = g.Game.GetLife();
@@ -131,11 +128,7 @@ public class KeyboardAndPadTests
     public void ABannerClickIsTheBannersAloneAndStartsNoRun()
     {
         using var s = new AdsScene();
-        s.Deliver();
-        s.Service.Consent.Choose(true);
-        s.Deliver();
-        var g = s.Host;
-        g.Settle();
+        var g = s.ConsentAndSettle();
         var banner = s.Service.Banners.Visible!;
         Assert.Equal(AdPosition.Bottom, banner.Position);
         var middle = new System.Numerics.Vector2(g.World.Screen.Width * 0.5f, banner.Size.Height * 0.5f);

@@ -1,4 +1,5 @@
-using Korvane.Engine;
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Art;
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen.Tests.Ui;
 
 /// <summary>The restart button: the closing transition, the stored background colour and the fresh scene.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
+using Korvane.Engine.Audio;
 
 namespace Korvane.Pebblefen.Tests.Ui;
 

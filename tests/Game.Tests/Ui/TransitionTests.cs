@@ -1,5 +1,4 @@
-using Korvane.Engine;
-
+using Korvane.Engine.Core;
 namespace Korvane.Pebblefen.Tests.Ui;
 
 /// <summary>The two-panel screen transition: its timing, its offset and its indifference to the pause.</summary>

@@ -11,7 +11,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;

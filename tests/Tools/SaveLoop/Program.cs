@@ -2,7 +2,7 @@
 // "generation" whose entries all name the same number, and prints "saved N" after each save.
 // The crash test kills this process at random moments and checks that the file always
 // holds one whole generation.
-using Korvane.Engine;
+using Korvane.Engine.Core;
 using Korvane.Engine.Storage;
 
 if (args.Length != 1)

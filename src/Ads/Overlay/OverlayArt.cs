@@ -1,0 +1,100 @@
+using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
+
+namespace Korvane.Engine.Ads.Overlay;
+
+/// <summary>
+/// Textures the overlay makes from a creative: its background gradient and a copy of its picture
+/// with rounded corners. Made once per creative, when the service is installed, and kept (main
+/// thread), so showing an advert later adds nothing to the heap.
+/// </summary>
+internal sealed class OverlayArt
+{
+    private const int GradientHeight = 256;
+
+    /// <summary>Corner radius of the banner's icon, as a share of the picture's shorter side.</summary>
+    public const float BannerIconRadius = 0.2f;
+
+    /// <summary>Corner radius of a full-screen advert's picture.</summary>
+    public const float FullScreenPictureRadius = 0.08f;
+
+    /// <summary>Makes every texture the given creatives will need.</summary>
+    public void Prepare(IEnumerable<AdCreative> creatives)
+    {
+        foreach (var creative in creatives)
+        {
+            Gradient(creative);
+            if (creative.Picture is not { } picture) continue;
+            Rounded(picture, BannerIconRadius);
+            Rounded(picture, FullScreenPictureRadius);
+        }
+    }
+
+    private readonly Dictionary<AdCreative, Sprite> gradients = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(Texture, float), Sprite> rounded = new();
+
+    /// <summary>A vertical gradient from the creative's top colour to its bottom colour.</summary>
+    public Sprite Gradient(AdCreative creative)
+    {
+        if (gradients.TryGetValue(creative, out var sprite)) return sprite;
+        var pixels = new byte[2 * GradientHeight * 4];
+        for (int y = 0; y < GradientHeight; y++)
+        {
+            // Row 0 is the top of the texture; a slight ease keeps the top colour for longer.
+            float t = y / (float)(GradientHeight - 1);
+            var c = Color.Lerp(creative.GradientTop, creative.GradientBottom, t * t * (3 - 2 * t));
+            for (int x = 0; x < 2; x++)
+            {
+                int i = (y * 2 + x) * 4;
+                pixels[i] = ToByte(c.R);
+                pixels[i + 1] = ToByte(c.G);
+                pixels[i + 2] = ToByte(c.B);
+                pixels[i + 3] = ToByte(c.A);
+            }
+        }
+        sprite = new Sprite("ad gradient", new Texture("ad gradient", 2, GradientHeight, pixels));
+        gradients[creative] = sprite;
+        return sprite;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="picture"/> whose corners are cut to a radius of
+    /// <paramref name="radiusFraction"/> of its shorter side, with a one-pixel soft edge.
+    /// </summary>
+    public Sprite Rounded(Texture picture, float radiusFraction)
+    {
+        if (rounded.TryGetValue((picture, radiusFraction), out var sprite)) return sprite;
+        int w = picture.Width, h = picture.Height;
+        var pixels = (byte[])picture.Pixels.Clone();
+        float r = Math.Min(w, h) * radiusFraction;
+        int span = Math.Min((int)MathF.Ceiling(r) + 1, Math.Min(w, h));
+        // Only the four corner squares can lie outside the rounded rectangle.
+        for (int corner = 0; corner < 4; corner++)
+        {
+            int x0 = (corner & 1) == 0 ? 0 : w - span;
+            int y0 = (corner & 2) == 0 ? 0 : h - span;
+            for (int y = y0; y < y0 + span; y++)
+            {
+                for (int x = x0; x < x0 + span; x++)
+                {
+                    // Distance outside the rounded rectangle, measured from the nearest corner's centre.
+                    float cx = Math.Clamp(x + 0.5f, r, w - r);
+                    float cy = Math.Clamp(y + 0.5f, r, h - r);
+                    float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                    float outside = MathF.Sqrt(dx * dx + dy * dy) - r;
+                    if (outside <= -0.5f) continue;
+                    float coverage = Math.Clamp(0.5f - outside, 0f, 1f);
+                    int i = (y * w + x) * 4 + 3;
+                    pixels[i] = (byte)(pixels[i] * coverage);
+                }
+            }
+        }
+        // Only ever drawn: once on the graphics card, the copy in RAM can go.
+        var texture = new Texture(picture.Name + " rounded", w, h, pixels) { Smooth = picture.Smooth, PixelsReadAfterDrawing = false };
+        sprite = new Sprite(texture.Name, texture);
+        rounded[(picture, radiusFraction)] = sprite;
+        return sprite;
+    }
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0, 255);
+}
