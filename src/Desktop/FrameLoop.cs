@@ -19,6 +19,12 @@ internal sealed class FrameLoop
     private const int DefaultFrameRate = 60;
     /// <summary>While paused and away (unfocused or minimised) nothing moves: a few frames a second keep the window alive.</summary>
     private const int AwayFrameRate = 10;
+    /// <summary>
+    /// A texture drawn for the first time after the first frame (a banner's picture, the shop's
+    /// masks) lets go of its pixels in RAM; once that passes this much, the heap is handed back
+    /// again, in the frame that already paid for the upload.
+    /// </summary>
+    private const long CollectAfterReleasing = 1 << 20;
 
     private readonly World world;
     private readonly QuitSignals signals;
@@ -86,6 +92,7 @@ internal sealed class FrameLoop
                 ReturnLoadingMemory();
                 drawer.Textures.LogCensus();
             }
+            else if (drawer.Textures.ReleasedBytes >= CollectAfterReleasing) ReturnLoadingMemory();
             if (requestedShot is { } saved)
             {
                 world.Log.Info($"quit: screenshot requested after {frames} frames");
@@ -102,10 +109,13 @@ internal sealed class FrameLoop
     /// first picture is on screen; so does the C allocator, for what the graphics driver freed
     /// while uploading the textures and compiling its shaders.
     /// </summary>
-    private static void ReturnLoadingMemory()
+    private void ReturnLoadingMemory()
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.ReturnFreeMemory();
+        if (frames > 1) world.Log.Info($"memory: {drawer.Textures.ReleasedBytes / 1024} KiB of pixels went to the graphics card; handed back in {clock.Elapsed.TotalMilliseconds:0.0} ms");
+        drawer.Textures.ReleasedBytes = 0;
     }
 
     private string? QuitReason()

@@ -32,6 +32,9 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public bool ReleaseUploaded { get; init; } = true;
 
+    /// <summary>Bytes of pixels let go in RAM since the owner last set this to zero (after handing the heap back).</summary>
+    public long ReleasedBytes { get; set; }
+
     public Texture2D Get(Texture texture)
     {
         if (uploaded.TryGetValue(texture.Id, out var known)) return known.Gpu;
@@ -40,7 +43,11 @@ internal sealed unsafe class TextureCache : IDisposable
         if (gpu.Id == 0) log.Error($"render: the GPU refused texture {texture.Name} ({texture.Width}x{texture.Height})");
         // The GPU copy is the one drawn from now on; keeping the pixels in RAM too would hold the
         // art twice for the whole run.
-        else if (ReleaseUploaded && !texture.PixelsReadAfterDrawing) texture.ReleasePixels();
+        else if (ReleaseUploaded && !texture.PixelsReadAfterDrawing)
+        {
+            ReleasedBytes += RamBytes(texture);
+            texture.ReleasePixels();
+        }
         uploaded.Add(texture.Id, (texture, gpu));
         return gpu;
     }
