@@ -11,7 +11,7 @@ namespace Korvane.Engine.Desktop;
 /// the world; the world's frame (its real duration, at most 0.25 s, so a stall does not become one
 /// giant step); audio; the target frame rate (at most 10 while paused and away); the drawing and
 /// any screenshot. Allocates nothing per frame; after the first frame it hands the memory loading
-/// used back to the system once.
+/// used back to the system, and again after a frame that first drew a large texture.
 /// </summary>
 internal sealed class FrameLoop
 {
@@ -87,12 +87,8 @@ internal sealed class FrameLoop
                 ScreenCapture.RemoveRaylibCopies(raylibScreenshotFolder);
                 raylibCopiesToRemove--;
             }
-            if (frames == 1)
-            {
-                ReturnLoadingMemory();
-                drawer.Textures.LogCensus();
-            }
-            else if (drawer.Textures.ReleasedBytes >= CollectAfterReleasing) ReturnLoadingMemory();
+            if (HandsMemoryBack(frames, drawer.Textures.ReleasedBytes)) ReturnLoadingMemory();
+            if (frames == 1) drawer.Textures.LogCensus();
             if (requestedShot is { } saved)
             {
                 world.Log.Info($"quit: screenshot requested after {frames} frames");
@@ -101,13 +97,18 @@ internal sealed class FrameLoop
         }
     }
 
+    /// <summary>Whether the frame just drawn is followed by <see cref="ReturnLoadingMemory"/>: the first, and any that let go of <see cref="CollectAfterReleasing"/> bytes of pixels or more.</summary>
+    internal static bool HandsMemoryBack(long frame, long releasedBytes) => frame == 1 || releasedBytes >= CollectAfterReleasing;
+
     /// <summary>
-    /// Once, after the first frame: loading left the managed heap large (decoded files, and the art
+    /// After the first frame: loading left the managed heap large (decoded files, and the art
     /// whose RAM copy went to the GPU in that frame's draw), and nothing in a steady frame
     /// allocates, so no collection would ever hand that memory back. One blocking collection that
     /// also returns free memory to the system does, at the cost of a few milliseconds after the
     /// first picture is on screen; so does the C allocator, for what the graphics driver freed
-    /// while uploading the textures and compiling its shaders.
+    /// while uploading the textures and compiling its shaders. Later, when textures drawn for the
+    /// first time let go of their pixels (a banner's picture appearing, the shop opening), the same
+    /// again: nothing else would collect them. About 6 ms, in a frame that has just uploaded them.
     /// </summary>
     private void ReturnLoadingMemory()
     {
