@@ -69,7 +69,7 @@ internal sealed class BannerStripView
         float icon = h - 2 * pad;
         if (creative.Picture is { } picture)
         {
-            var image = Picture(world, "Icon", t, art.Rounded(picture, OverlayArt.BannerIconRadius), Color.White);
+            var image = Picture(world, "Icon", t, art.Rounded(picture, OverlayArt.BannerIconRadius, OverlayArt.BannerIconLongestSide), Color.White);
             Pin(image.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(pad + 4, 0), new Vector2(icon, icon));
         }
         else

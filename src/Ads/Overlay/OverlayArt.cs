@@ -18,6 +18,13 @@ internal sealed class OverlayArt
     /// <summary>Corner radius of a full-screen advert's picture.</summary>
     public const float FullScreenPictureRadius = 0.08f;
 
+    /// <summary>
+    /// Longest side of the banner's icon copy, in pixels. The icon is drawn about a hundred
+    /// interface units square (about as many pixels on a full-HD screen, under 120 on a 4K one),
+    /// so a full-size copy of the picture would only cost memory and shimmer when drawn that small.
+    /// </summary>
+    public const int BannerIconLongestSide = 256;
+
     /// <summary>Makes every texture the given creatives will need.</summary>
     public void Prepare(IEnumerable<AdCreative> creatives)
     {
@@ -25,13 +32,13 @@ internal sealed class OverlayArt
         {
             Gradient(creative);
             if (creative.Picture is not { } picture) continue;
-            Rounded(picture, BannerIconRadius);
+            Rounded(picture, BannerIconRadius, BannerIconLongestSide);
             Rounded(picture, FullScreenPictureRadius);
         }
     }
 
     private readonly Dictionary<AdCreative, Sprite> gradients = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(Texture, float), Sprite> rounded = new();
+    private readonly Dictionary<(Texture, float, int), Sprite> rounded = new();
 
     /// <summary>A vertical gradient from the creative's top colour to its bottom colour.</summary>
     public Sprite Gradient(AdCreative creative)
@@ -59,13 +66,15 @@ internal sealed class OverlayArt
 
     /// <summary>
     /// A copy of <paramref name="picture"/> whose corners are cut to a radius of
-    /// <paramref name="radiusFraction"/> of its shorter side, with a one-pixel soft edge.
+    /// <paramref name="radiusFraction"/> of its shorter side, with a one-pixel soft edge; when
+    /// <paramref name="longestSide"/> is given and the picture is larger, the copy is first scaled
+    /// down (keeping its shape) so that its longer side is that many pixels.
     /// </summary>
-    public Sprite Rounded(Texture picture, float radiusFraction)
+    public Sprite Rounded(Texture picture, float radiusFraction, int longestSide = 0)
     {
-        if (rounded.TryGetValue((picture, radiusFraction), out var sprite)) return sprite;
-        int w = picture.Width, h = picture.Height;
-        var pixels = (byte[])picture.Pixels.Clone();
+        ArgumentOutOfRangeException.ThrowIfNegative(longestSide);
+        if (rounded.TryGetValue((picture, radiusFraction, longestSide), out var sprite)) return sprite;
+        var (pixels, w, h) = Fitted(picture, longestSide);
         float r = Math.Min(w, h) * radiusFraction;
         int span = Math.Min((int)MathF.Ceiling(r) + 1, Math.Min(w, h));
         // Only the four corner squares can lie outside the rounded rectangle.
@@ -92,8 +101,54 @@ internal sealed class OverlayArt
         // Only ever drawn: once on the graphics card, the copy in RAM can go.
         var texture = new Texture(picture.Name + " rounded", w, h, pixels) { Smooth = picture.Smooth, PixelsReadAfterDrawing = false };
         sprite = new Sprite(texture.Name, texture);
-        rounded[(picture, radiusFraction)] = sprite;
+        rounded[(picture, radiusFraction, longestSide)] = sprite;
         return sprite;
+    }
+
+    /// <summary>
+    /// A copy of the picture's pixels, scaled down by averaging the source pixels under each new
+    /// pixel (colours weighted by their alpha, so clear pixels do not darken an edge) when its
+    /// longer side exceeds <paramref name="longestSide"/> (0 = any size).
+    /// </summary>
+    internal static (byte[] Pixels, int Width, int Height) Fitted(Texture picture, int longestSide)
+    {
+        int sw = picture.Width, sh = picture.Height;
+        var source = picture.Pixels;
+        if (longestSide == 0 || Math.Max(sw, sh) <= longestSide) return ((byte[])source.Clone(), sw, sh);
+        float shrink = longestSide / (float)Math.Max(sw, sh);
+        int w = Math.Max(1, (int)MathF.Round(sw * shrink)), h = Math.Max(1, (int)MathF.Round(sh * shrink));
+        var pixels = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            int y0 = y * sh / h, y1 = Math.Max(y0 + 1, (y + 1) * sh / h);
+            for (int x = 0; x < w; x++)
+            {
+                int x0 = x * sw / w, x1 = Math.Max(x0 + 1, (x + 1) * sw / w);
+                long r = 0, g = 0, b = 0, a = 0;
+                for (int sy = y0; sy < y1; sy++)
+                {
+                    for (int sx = x0; sx < x1; sx++)
+                    {
+                        int i = (sy * sw + sx) * 4;
+                        int alpha = source[i + 3];
+                        r += source[i] * alpha;
+                        g += source[i + 1] * alpha;
+                        b += source[i + 2] * alpha;
+                        a += alpha;
+                    }
+                }
+                int o = (y * w + x) * 4;
+                int count = (x1 - x0) * (y1 - y0);
+                if (a > 0)
+                {
+                    pixels[o] = (byte)((r + a / 2) / a);
+                    pixels[o + 1] = (byte)((g + a / 2) / a);
+                    pixels[o + 2] = (byte)((b + a / 2) / a);
+                }
+                pixels[o + 3] = (byte)((a + count / 2) / count);
+            }
+        }
+        return (pixels, w, h);
     }
 
     private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0, 255);
