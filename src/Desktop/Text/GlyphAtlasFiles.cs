@@ -36,16 +36,8 @@ internal static class GlyphAtlasFiles
     /// codepoints and height it must have been baked from; throws <see cref="InvalidDataException"/>
     /// or an I/O error when a file is missing, damaged or for other glyphs.
     /// </summary>
-    public static (BakedAtlas Atlas, byte[][] Mipmaps) Read(string folder, string name, int[] codepoints, int pixelHeight)
-    {
-        var (width, height, glyphs) = DecodeTable(File.ReadAllBytes(Path.Combine(folder, name + ".glyphs")), codepoints, pixelHeight);
-        var image = PngDecoder.Decode(File.ReadAllBytes(Path.Combine(folder, name + ".png")));
-        if (image.Channels != 1 || image.Width != width || image.Height != height)
-            throw new InvalidDataException($"{name}.png is not the {width} x {height} grey atlas its glyph table describes");
-        var stack = PngDecoder.Decode(File.ReadAllBytes(Path.Combine(folder, name + ".mips.png")));
-        if (stack.Channels != 1) throw new InvalidDataException($"{name}.mips.png is not grey");
-        return (new BakedAtlas(pixelHeight, width, height, image.Pixels, glyphs), MipChain.Unstack(stack, width, height));
-    }
+    public static (BakedAtlas Atlas, byte[][] Mipmaps) Read(string folder, string name, int[] codepoints, int pixelHeight) =>
+        ReadPacked(folder, name, codepoints, pixelHeight).Decode();
 
     /// <summary>
     /// Like <see cref="Read"/>, but only the glyph table is checked now and the files are kept
