@@ -145,8 +145,7 @@ public sealed class DesktopHost
         {
             for (int m = 0; m < Raylib.GetMonitorCount(); m++)
             {
-                var origin = Raylib.GetMonitorPosition(m);
-                var rect = new ScreenRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+                var rect = WorkArea.Monitor(m);
                 if (p.X >= rect.X && p.X < rect.Right && p.Y >= rect.Y && p.Y < rect.Bottom) return m;
             }
         }

@@ -14,8 +14,7 @@ internal static class WorkArea
 {
     public static ScreenRect Of(int monitor, out string source)
     {
-        var position = Raylib.GetMonitorPosition(monitor);
-        var whole = new ScreenRect((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var whole = Monitor(monitor);
         ScreenRect? desktop = null;
         try
         {
@@ -33,6 +32,13 @@ internal static class WorkArea
         }
         source = "monitor";
         return whole;
+    }
+
+    /// <summary>The whole of a monitor on the virtual desktop.</summary>
+    public static ScreenRect Monitor(int monitor)
+    {
+        var position = Raylib.GetMonitorPosition(monitor);
+        return new ScreenRect((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
     }
 
     private static ScreenRect? Windows()
