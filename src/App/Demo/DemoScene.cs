@@ -106,11 +106,7 @@ public static class DemoScene
 
     private static void BuildButton(Scene scene, Transform canvas)
     {
-        var obj = scene.CreateUI("Button", canvas);
-        ((RectTransform)obj.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 470), new Vector2(560, 160));
-        var background = obj.AddComponent<Image>();
-        background.Color = Palette.ButtonPrimary;
-        background.CornerRadius = 40f;
+        var obj = AddBox(scene, canvas, "Button", new Vector2(0, 470), new Vector2(560, 160), Palette.ButtonPrimary, 40f).SceneObject;
         var button = obj.AddComponent<Button>();
         var label = AddText(scene, obj.Transform, "Label", "PLAY ተጫወት", Vector2.Zero, new Vector2(520, 140), 64f);
         label.Bold = true;
@@ -127,18 +123,10 @@ public static class DemoScene
 
     private static void BuildToggle(Scene scene, Transform canvas)
     {
-        var obj = scene.CreateUI("Toggle", canvas);
-        ((RectTransform)obj.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(-180, 270), new Vector2(110, 110));
-        var box = obj.AddComponent<Image>();
-        box.Color = Color.White;
-        box.CornerRadius = 22f;
+        var obj = AddBox(scene, canvas, "Toggle", new Vector2(-180, 270), new Vector2(110, 110), Color.White, 22f).SceneObject;
         var toggle = obj.AddComponent<Toggle>();
 
-        var check = scene.CreateUI("Checkmark", obj.Transform);
-        ((RectTransform)check.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(66, 66));
-        var mark = check.AddComponent<Image>();
-        mark.Color = Palette.DiamondDeep;
-        mark.CornerRadius = 14f;
+        var mark = AddBox(scene, obj.Transform, "Checkmark", Vector2.Zero, new Vector2(66, 66), Palette.DiamondDeep, 14f);
         mark.RaycastTarget = false;
         toggle.Graphic = mark;
         toggle.IsOn = true;
@@ -152,11 +140,7 @@ public static class DemoScene
 
     private static void BuildDropdown(Scene scene, Transform canvas)
     {
-        var obj = scene.CreateUI("Dropdown", canvas);
-        ((RectTransform)obj.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(560, 120));
-        var background = obj.AddComponent<Image>();
-        background.Color = Color.White;
-        background.CornerRadius = 24f;
+        var obj = AddBox(scene, canvas, "Dropdown", new Vector2(0, 90), new Vector2(560, 120), Color.White, 24f).SceneObject;
         var dropdown = obj.AddComponent<Dropdown>();
         dropdown.Options = [.. DropdownOptions];
         var caption = AddText(scene, obj.Transform, "Caption", "", Vector2.Zero, new Vector2(500, 110), 48f);
@@ -164,6 +148,17 @@ public static class DemoScene
         caption.RaycastTarget = false;
         dropdown.CaptionText = caption;
         dropdown.OnValueChanged.AddListener(index => obj.World.Log.Info($"demo: dropdown option {index} ({dropdown.Options[index]})"));
+    }
+
+    /// <summary>A rounded box of one colour, centred on <paramref name="position"/>.</summary>
+    private static Image AddBox(Scene scene, Transform parent, string name, Vector2 position, Vector2 size, Color color, float cornerRadius)
+    {
+        var obj = scene.CreateUI(name, parent);
+        ((RectTransform)obj.Transform).Place(new Vector2(0.5f, 0.5f), position, size);
+        var box = obj.AddComponent<Image>();
+        box.Color = color;
+        box.CornerRadius = cornerRadius;
+        return box;
     }
 
     private static Text AddText(Scene scene, Transform parent, string name, string content, Vector2 position, Vector2 size, float fontSize)
