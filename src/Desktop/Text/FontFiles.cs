@@ -9,8 +9,8 @@ namespace Korvane.Engine.Desktop.Text;
 /// </summary>
 public sealed class FontFiles
 {
-    private FontFiles(FontSetOptions options, TrueTypeFile[] regular, TrueTypeFile[] bold, string? atlasFolder,
-        IReadOnlyDictionary<string, ShippedAtlas>? shipped, TimeSpan readTime)
+    private FontFiles(FontSetOptions options, int[] codepoints, int[] heights, TrueTypeFile[] regular, TrueTypeFile[] bold,
+        string? atlasFolder, IReadOnlyDictionary<string, ShippedAtlas>? shipped, TimeSpan readTime)
     {
         Options = options;
         Regular = regular;
@@ -18,8 +18,8 @@ public sealed class FontFiles
         AtlasFolder = atlasFolder;
         Shipped = shipped;
         ReadTime = readTime;
-        Codepoints = [.. options.Codepoints];
-        Heights = [.. options.AtlasHeights];
+        Codepoints = codepoints;
+        Heights = heights;
     }
 
     public FontSetOptions Options { get; }
@@ -47,11 +47,11 @@ public sealed class FontFiles
     {
         var clock = Stopwatch.StartNew();
         var (regular, bold) = FontSet.ReadFiles(folder, options);
-        if (!options.UseShippedAtlases) return new FontFiles(options, regular, bold, null, null, clock.Elapsed);
-
-        string atlases = Path.Combine(folder, GlyphAtlasFiles.FolderName);
         int[] codepoints = [.. options.Codepoints];
         int[] heights = [.. options.AtlasHeights];
+        if (!options.UseShippedAtlases) return new FontFiles(options, codepoints, heights, regular, bold, null, null, clock.Elapsed);
+
+        string atlases = Path.Combine(folder, GlyphAtlasFiles.FolderName);
         var plans = FallbackFont.Plan(regular, codepoints, heights, "regular").Concat(FallbackFont.Plan(bold, codepoints, heights, "bold"));
         var shipped = new ConcurrentDictionary<string, ShippedAtlas>();
         Parallel.ForEach(plans, plan =>
@@ -76,6 +76,6 @@ public sealed class FontFiles
                 shipped[plan.Entry] = new ShippedAtlas(null, null, e.Message.TrimEnd('.'));
             }
         });
-        return new FontFiles(options, regular, bold, atlases, shipped, clock.Elapsed);
+        return new FontFiles(options, codepoints, heights, regular, bold, atlases, shipped, clock.Elapsed);
     }
 }
