@@ -17,9 +17,8 @@ internal sealed class WindowTracker
 
     public void Observe()
     {
-        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
         if (Raylib.IsWindowMinimized()) return;
-        if (fullscreen)
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
         {
             state = state with { Fullscreen = true };
             return;
