@@ -87,8 +87,11 @@ public sealed class DesktopHost
         }
     }
 
-    private static long SinceLaunch() =>
-        (long)(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    private static long SinceLaunch()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return (long)(DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
 
     /// <summary>
     /// Opens the window hidden, sizes and places it on the monitor's work area, uploads the
