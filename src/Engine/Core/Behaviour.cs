@@ -1,6 +1,5 @@
 using Korvane.Engine.Physics;
 using System.Collections;
-using System.Reflection;
 
 namespace Korvane.Engine.Core;
 

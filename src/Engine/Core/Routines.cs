@@ -49,6 +49,15 @@ internal sealed class PendingCall : Recyclable
     internal Action? action;
     internal double left;
     internal long startFrame;
+
+    internal void Reset()
+    {
+        owner = null;
+        action = null;
+        left = 0;
+        startFrame = 0;
+        version++;
+    }
 }
 
 /// <summary>
@@ -173,8 +182,7 @@ internal sealed class RoutineRunner
         {
             if (calls[i].owner != null) continue;
             var c = calls[i];
-            c.action = null;
-            c.version++;
+            c.Reset();
             calls.RemoveAt(i);
             callPool.Push(c);
         }

@@ -30,7 +30,7 @@ public sealed class WorldOptions
     public int RandomSeed { get; init; } = Environment.TickCount;
     public IUrlOpener? UrlOpener { get; init; }
     /// <summary>The disk flushes of the preference store's background writer; the operating system's when null.</summary>
-    public Storage.IDiskSync? DiskSync { get; init; }
+    public IDiskSync? DiskSync { get; init; }
 }
 
 /// <summary>

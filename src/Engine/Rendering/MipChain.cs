@@ -52,9 +52,7 @@ public static class MipChain
     public static PngImage? Stack(byte[][] levels, int width, int height, int channels)
     {
         if (levels.Length == 0) return null;
-        var (stackWidth, _) = SizeOf(width, height, 1);
-        int stackHeight = 0;
-        for (int l = 1; l <= levels.Length; l++) stackHeight += SizeOf(width, height, l).Height;
+        var (stackWidth, stackHeight) = StackSize(width, height, levels.Length);
         var stacked = new byte[stackWidth * stackHeight * channels];
         int top = 0;
         for (int l = 1; l <= levels.Length; l++)
@@ -75,9 +73,7 @@ public static class MipChain
     {
         int count = CountBelow(width, height);
         int channels = stacked.Channels;
-        var (stackWidth, _) = SizeOf(width, height, 1);
-        int stackHeight = 0;
-        for (int l = 1; l <= count; l++) stackHeight += SizeOf(width, height, l).Height;
+        var (stackWidth, stackHeight) = StackSize(width, height, count);
         if (count == 0 || stacked.Width != stackWidth || stacked.Height != stackHeight)
             throw new InvalidDataException($"a {stacked.Width} x {stacked.Height} mipmap stack does not belong to a {width} x {height} image");
         var levels = new byte[count][];
@@ -92,6 +88,14 @@ public static class MipChain
             top += h;
         }
         return levels;
+    }
+
+    /// <summary>The stacked image of levels 1 to <paramref name="count"/>: as wide as level 1, as high as the levels together.</summary>
+    private static (int Width, int Height) StackSize(int width, int height, int count)
+    {
+        int stackHeight = 0;
+        for (int l = 1; l <= count; l++) stackHeight += SizeOf(width, height, l).Height;
+        return (SizeOf(width, height, 1).Width, stackHeight);
     }
 
     private static void HalveRgba(byte[] s, int width, int height, byte[] t, int w, int h)

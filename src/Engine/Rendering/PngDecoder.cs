@@ -30,7 +30,7 @@ public static class PngDecoder
             var type = file.Slice(at + 4, 4);
             var data = file.Slice(at + 8, length);
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(file[(at + 8 + length)..]);
-            if (PngEncoder.Crc32(data, PngEncoder.Crc32(type)) != crc) throw new InvalidDataException("a PNG chunk fails its CRC");
+            if (Crc32.Of(data, Crc32.Of(type)) != crc) throw new InvalidDataException("a PNG chunk fails its CRC");
             at += 12 + length;
 
             if (type.SequenceEqual("IHDR"u8))
@@ -114,7 +114,7 @@ public static class PngDecoder
                     break;
                 }
                 for (int i = bpp; i < row.Length; i++)
-                    output[i] = (byte)(row[i] + PngEncoder.Paeth(output[i - bpp], above[i], above[i - bpp]));
+                    output[i] = (byte)(row[i] + PngFormat.Paeth(output[i - bpp], above[i], above[i - bpp]));
                 break;
             default:
                 throw new InvalidDataException($"unknown PNG row filter {filter}");

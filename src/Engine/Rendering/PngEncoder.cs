@@ -12,7 +12,6 @@ namespace Korvane.Engine.Rendering;
 /// </summary>
 public static class PngEncoder
 {
-
     /// <summary>An RGBA image; <paramref name="level"/> trades writing time for size (fastest for screenshots).</summary>
     public static byte[] Encode(int width, int height, byte[] rgba, CompressionLevel level = CompressionLevel.Fastest) =>
         Encode(width, height, rgba, channels: 4, level, nameof(rgba));
@@ -65,19 +64,12 @@ public static class PngEncoder
                     int left = i >= channels ? rgba[start + i - channels] : 0;
                     int up = y > 0 ? rgba[start - stride + i] : 0;
                     int upLeft = y > 0 && i >= channels ? rgba[start - stride + i - channels] : 0;
-                    row[i + 1] = (byte)(rgba[start + i] - Paeth(left, up, upLeft));
+                    row[i + 1] = (byte)(rgba[start + i] - PngFormat.Paeth(left, up, upLeft));
                 }
                 z.Write(row);
             }
         }
         return packed.ToArray();
-    }
-
-    internal static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
     private static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)

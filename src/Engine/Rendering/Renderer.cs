@@ -1,6 +1,5 @@
 using Korvane.Engine.Core;
 
-
 namespace Korvane.Engine.Rendering;
 
 /// <summary>Something drawn in the world. The host draws renderers by sorting order, ties in hierarchy order.</summary>

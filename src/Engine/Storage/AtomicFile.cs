@@ -68,16 +68,20 @@ internal static class AtomicFile
         disk.FlushFolder(Path.GetDirectoryName(path)!);
     }
 
-    private static SafeFileHandle OpenNew(string temporary)
+    private static SafeFileHandle OpenNew(string temporary) =>
+        OpenCreatingFolder(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    /// <summary>Opens <paramref name="path"/>, first creating its folder when that is missing.</summary>
+    public static SafeFileHandle OpenCreatingFolder(string path, FileMode mode, FileAccess access, FileShare share)
     {
         try
         {
-            return File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            return File.OpenHandle(path, mode, access, share);
         }
         catch (DirectoryNotFoundException)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(temporary)!);
-            return File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            return File.OpenHandle(path, mode, access, share);
         }
     }
 

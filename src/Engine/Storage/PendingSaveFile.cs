@@ -59,18 +59,8 @@ internal sealed class PendingSaveFile : IDisposable
         sequence = next;
     }
 
-    private SafeFileHandle Create()
-    {
-        try
-        {
-            return File.OpenHandle(FilePath, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
-        }
-        catch (DirectoryNotFoundException)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            return File.OpenHandle(FilePath, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
-        }
-    }
+    private SafeFileHandle Create() =>
+        AtomicFile.OpenCreatingFolder(FilePath, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
 
     /// <summary>Forgets every record (for a save that went straight to the preferences file instead).</summary>
     public void Clear()

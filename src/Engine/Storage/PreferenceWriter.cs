@@ -42,7 +42,7 @@ internal sealed class PreferenceWriter
 
     /// <summary>The pause after the first failed write; it doubles with every further failure up to <see cref="LongestRetryPause"/>.</summary>
     public TimeSpan FirstRetryPause { get; set; } = TimeSpan.FromMilliseconds(250);
-    public TimeSpan LongestRetryPause { get; set; } = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan LongestRetryPause = TimeSpan.FromSeconds(5);
 
     /// <summary>Takes a copy of <paramref name="content"/> as the newest save (number <paramref name="version"/>) and wakes the writer.</summary>
     public void Submit(ReadOnlySpan<byte> content, long version)
@@ -61,12 +61,6 @@ internal sealed class PreferenceWriter
             }
             Monitor.PulseAll(gate);
         }
-    }
-
-    /// <summary>True when every save handed over so far is in the preferences file and on the disk.</summary>
-    public bool IsIdle
-    {
-        get { lock (gate) return written == requested; }
     }
 
     /// <summary>
