@@ -21,7 +21,7 @@ public class WallReach : MonoBehaviorHelper, IFrameSystem
     public float rowHalfLength = 1.25f;
 
     /// <summary>Distance between two teeth of the row.</summary>
-    public float spacing = 0.0125f;
+    public float spacing = ContinuousMove.SpikeSpacing;
 
     /// <summary>The scale of one tooth under the hazard.</summary>
     public float toothScale = 1f;

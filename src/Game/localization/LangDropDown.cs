@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Korvane.Engine.Core;
 using Korvane.Engine.UI;
 

@@ -261,24 +261,23 @@ public class PlayerManager : MonoBehaviorHelper
     /// <summary>Stores the mask choice: the index of the first entry whose sprite has the same name (0 for none).</summary>
     public void SetMask(Sprite? s)
     {
-        if (s == null)
-        {
-            Log.Info("mask 0");
-            World.Prefs.SetInt("MASK", 0);
-            World.Prefs.Save();
-            return;
-        }
+        int i = MaskIndexOf(s);
+        if (i < 0) return;
+        Log.Info("mask " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        World.Prefs.SetInt("MASK", i);
+        World.Prefs.Save();
+    }
+
+    /// <summary>The index <see cref="SetMask"/> stores for <paramref name="s"/>: 0 for none, -1 when no entry has its name.</summary>
+    internal int MaskIndexOf(Sprite? s)
+    {
+        if (s == null) return 0;
         for (int i = 0; i < listMask.Count; i++)
         {
             var entry = listMask[i];
-            if (entry != null && string.Equals(entry.Name, s.Name, StringComparison.Ordinal))
-            {
-                Log.Info("mask " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                World.Prefs.SetInt("MASK", i);
-                World.Prefs.Save();
-                return;
-            }
+            if (entry != null && string.Equals(entry.Name, s.Name, StringComparison.Ordinal)) return i;
         }
+        return -1;
     }
 
     /// <summary>Wears the stored mask. An index that addresses no entry (an old or edited file) wears entry 0.</summary>

@@ -240,7 +240,7 @@ public static class GameScene
         // with the same teeth at the same spacing, as far as any zoom or window shows. The row
         // draws its teeth from the lowest (order 5) to the highest (205): the stretch below goes
         // under the lowest, the one above over the highest.
-        const float rowHalfLength = 1.25f, rowSpacing = 0.0125f;
+        const float rowHalfLength = 1.25f, rowSpacing = ContinuousMove.SpikeSpacing;
         float toothScale = spikeSize / scale;
         float columnSpacing = rowSpacing / toothScale;
         var reach = obj.AddComponent<WallReach>();

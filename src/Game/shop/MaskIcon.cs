@@ -113,14 +113,9 @@ public class MaskIcon : MonoBehaviorHelper
     {
         var player = PlayerManager;
         if (player == null) return false;
-        var list = player.listMask;
         int stored = World.Prefs.GetInt("MASK", 0);
-        if (stored < 0 || stored >= list.Count) stored = 0;
-        var sprite = MaskSprite();
-        if (sprite == null) return stored == 0;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is { } entry && string.Equals(entry.Name, sprite.Name, StringComparison.Ordinal)) return i == stored;
-        return false;
+        if (stored < 0 || stored >= player.listMask.Count) stored = 0;
+        return player.MaskIndexOf(MaskSprite()) == stored;
     }
 
     private void OnClick()
