@@ -15,7 +15,7 @@ internal static class MemoryCheck
     {
         using var game = new GameHost(recordSounds: false);
         var player = new Autoplayer(game);
-        DeliverAdverts(game);
+        game.DeliverAdverts();
         DismissAdvertOverlays(game);
         game.Settle();
         PlayTo(game, player, firstJumps);
@@ -47,31 +47,16 @@ internal static class MemoryCheck
             if (player.GameOver)
             {
                 game.Advance(1.5f);
-                DeliverAdverts(game);
+                game.DeliverAdverts();
                 DismissAdvertOverlays(game);
                 player.Restart();
-                DeliverAdverts(game);
+                game.DeliverAdverts();
                 game.Settle();
             }
             else
             {
                 player.Frame();
             }
-        }
-    }
-
-    /// <summary>
-    /// Answers every advert request made so far, as a network would, and runs frames until the
-    /// callbacks handed to the main thread have run. The manual scheduler otherwise keeps each
-    /// request (and the scene that made it) forever.
-    /// </summary>
-    private static void DeliverAdverts(GameHost game)
-    {
-        for (int round = 0; round < 20; round++)
-        {
-            int ran = game.Ads.RunUntilIdle();
-            if (ran == 0 && game.World.MainThread.PendingCount == 0) return;
-            game.Step();
         }
     }
 
@@ -85,13 +70,13 @@ internal static class MemoryCheck
         if (service.Consent.IsFormOnScreen)
         {
             service.Consent.Choose(true);
-            DeliverAdverts(game);
+            game.DeliverAdverts();
         }
         if (service.FullScreen.Current != null)
         {
             service.FullScreen.FinishCountdown();
             service.FullScreen.Close();
-            DeliverAdverts(game);
+            game.DeliverAdverts();
         }
     }
 }

@@ -89,6 +89,22 @@ public sealed class GameHost : IDisposable
         Settle();
     }
 
+    /// <summary>
+    /// Answers every advert request made so far, as a network would, and runs a frame for the
+    /// callbacks that handed work to the main thread, until neither has anything left. The manual
+    /// scheduler otherwise keeps each request (and the scene that made it) forever.
+    /// </summary>
+    public void DeliverAdverts()
+    {
+        for (int round = 0; round < 20; round++)
+        {
+            int ran = Ads.RunUntilIdle();
+            if (ran == 0 && World.MainThread.PendingCount == 0) return;
+            Host.Step();
+        }
+        throw new InvalidOperationException("the adverts kept scheduling work");
+    }
+
     public void Step(int frames = 1) => Host.Step(frames);
     public void Advance(float seconds) => Host.Advance(seconds);
 

@@ -1,4 +1,5 @@
 using Korvane.Engine.Desktop.Text;
+using Korvane.Engine.Tests;
 
 namespace Korvane.Engine.Desktop.Tests.Text;
 

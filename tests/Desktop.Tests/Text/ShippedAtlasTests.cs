@@ -1,5 +1,6 @@
 using Korvane.Engine.Desktop.Text;
 using Korvane.Engine.Rendering;
+using Korvane.Tests;
 
 namespace Korvane.Engine.Desktop.Tests.Text;
 
@@ -10,7 +11,7 @@ namespace Korvane.Engine.Desktop.Tests.Text;
 /// </summary>
 public sealed class ShippedAtlasTests
 {
-    private static readonly string Fonts = Path.Combine(RepositoryRoot(), "src", "Game", "Resources", "Fonts");
+    private static readonly string Fonts = Path.Combine(RepositoryFolder.Root(), "src", "Game", "Resources", "Fonts");
     private static readonly string Atlases = Path.Combine(Fonts, GlyphAtlasFiles.FolderName);
 
     [Fact]
@@ -73,12 +74,5 @@ public sealed class ShippedAtlasTests
         var copy = (byte[])bytes.Clone();
         System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(copy.AsSpan(at), value);
         return copy;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pebblefen.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the tests run outside the repository");
     }
 }

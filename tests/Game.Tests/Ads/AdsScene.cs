@@ -55,16 +55,7 @@ internal sealed class AdsScene : IDisposable
     /// Runs the network's callbacks and then a frame for what they handed to the main thread, until
     /// neither has anything left.
     /// </summary>
-    public void Deliver()
-    {
-        for (int round = 0; round < 20; round++)
-        {
-            int ran = Network.RunUntilIdle();
-            if (ran == 0 && Host.World.MainThread.PendingCount == 0) return;
-            Host.Step();
-        }
-        throw new InvalidOperationException("the adverts kept scheduling work");
-    }
+    public void Deliver() => Host.DeliverAdverts();
 
     /// <summary>
     /// A returning player's start: the adverts load, the consent form is answered yes, the loads it

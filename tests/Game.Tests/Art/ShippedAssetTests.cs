@@ -4,6 +4,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Audio;
 using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Synth;
+using Korvane.Tests;
 
 namespace Korvane.Pebblefen.Tests.Art;
 
@@ -87,7 +88,7 @@ public sealed class ShippedAssetTests
     [Fact]
     public void TheDesktopIconsAreTheAppIconAndItsMipmaps()
     {
-        string folder = Path.Combine(RepositoryRoot(), "src", "App", "Icons");
+        string folder = Path.Combine(RepositoryFolder.Root(), "src", "App", "Icons");
         var icon = ShippedAssets.Paint(UiArt.Entries.Single(e => e.Names[0] == "ui_app_icon"))[0];
         var pixels = ArtFiles.PixelsOf(icon);
 
@@ -205,13 +206,6 @@ public sealed class ShippedAssetTests
         var p = new Painter(12, 10, 4f);
         p.Fill(new Circle(0, 0, 1f), Palette.Gold);
         return new Sprite(name, p.ToTexture(name), 4f, new Vector2(0.25f, 0.75f)) { Border = new Vector4(1, 2, 3, 4) };
-    }
-
-    internal static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pebblefen.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("the tests run outside the repository");
     }
 
     private sealed class BytesEqual : IEqualityComparer<byte[]>

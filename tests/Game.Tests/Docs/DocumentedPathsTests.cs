@@ -1,3 +1,5 @@
+using Korvane.Tests;
+
 namespace Korvane.Pebblefen.Tests;
 
 /// <summary>
@@ -13,7 +15,7 @@ public class DocumentedPathsTests
     [InlineData("README.md")]
     public void EveryPathADocumentNamesExists(string document)
     {
-        string root = RepositoryRoot();
+        string root = RepositoryFolder.Root();
         var paths = DocumentedPaths.In(File.ReadAllText(Path.Combine(root, document)));
         Assert.NotEmpty(paths);
         var missing = paths.Where(p => !File.Exists(Path.Combine(root, p)) && !Directory.Exists(Path.Combine(root, p))).ToList();
@@ -36,12 +38,5 @@ public class DocumentedPathsTests
     public void PathsAreReadFromCodeSpansAndLinksOutsideCodeBlocks(string markdown, string[] expected)
     {
         Assert.Equal(expected, DocumentedPaths.In(markdown));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pebblefen.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("no Pebblefen.slnx above " + AppContext.BaseDirectory);
     }
 }

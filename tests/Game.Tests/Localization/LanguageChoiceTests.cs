@@ -30,9 +30,7 @@ public class LanguageChoiceTests
         Assert.Equal(0, g.World.Prefs.GetInt("_language_index", -1));
         UiDriver.ShowGameOver(g);
         Assert.Equal(Shipped("en")["restart"], RestartLabel(g).Content);
-        var settings = UiDriver.FindAllIncludingInactive<Button>(g).Single(b => b.SceneObject.Name == "ButtonSetting");
-        UiDriver.Press(g, settings);
-        g.Advance(0.3f); // the press animation hands the button over after 0.2 s
+        UiDriver.OpenSettings(g);
         var dropdown = g.Canvas.Setting.GetComponentInChildren<Dropdown>()!;
         Assert.Equal(0, dropdown.Value);
         UiDriver.Press(g, dropdown);

@@ -101,9 +101,7 @@ public class OpeningFrameTests
     private static void ChooseSecondLanguage(GameHost g)
     {
         UiDriver.ShowGameOver(g);
-        var settings = UiDriver.FindAllIncludingInactive<Button>(g).Single(b => b.SceneObject.Name == "ButtonSetting");
-        UiDriver.Press(g, settings);
-        g.Advance(0.3f); // the press animation hands the button over after 0.2 s
+        UiDriver.OpenSettings(g);
         var dropdown = g.Canvas.Setting.GetComponentInChildren<Dropdown>()!;
         UiDriver.Press(g, dropdown);
         UiDriver.Press(g, dropdown.ListObject!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Option 1"));

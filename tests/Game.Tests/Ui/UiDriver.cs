@@ -22,6 +22,14 @@ internal static class UiDriver
         g.Advance(1.3f);
     }
 
+    /// <summary>Presses the settings button (of the shown game-over panel) and waits until its press animation has handed over.</summary>
+    public static void OpenSettings(GameHost g)
+    {
+        var settings = FindAllIncludingInactive<Button>(g).Single(b => b.SceneObject.Name == "ButtonSetting");
+        Press(g, settings);
+        g.Advance(0.3f); // the press animation hands the button over after 0.2 s
+    }
+
     /// <summary>The log lines written while <paramref name="act"/> ran.</summary>
     public static IReadOnlyList<string> LinesDuring(GameHost g, Action act)
     {
