@@ -250,8 +250,9 @@ public sealed class PreferenceStore : IDisposable
             else
             {
                 // Too large for the pending file (never in this game): replace the preferences file
-                // here, without a disk flush but after the writer, so its older save cannot land on
-                // top; and forget older pending saves, which would otherwise win at the next load.
+                // here, on this thread and flushed to the disk, but after the writer, so its older
+                // save cannot land on top; and forget older pending saves, which would otherwise win
+                // at the next load.
                 writer.WaitUntilWritten(CloseWait);
                 pending.Clear();
                 temporaryPath ??= AtomicFile.TemporaryPathFor(FilePath);
