@@ -33,6 +33,7 @@ internal sealed class FrameLoop
     private readonly FrameDrawer drawer;
     private readonly DesktopOptions options;
     private readonly string raylibScreenshotFolder;
+    private readonly ScreenshotFolder screenshotFolder;
     private readonly WindowWatch windowWatch = new();
     private int appliedFrameRate;
     private int raylibCopiesToRemove;
@@ -50,6 +51,7 @@ internal sealed class FrameLoop
         this.drawer = drawer;
         this.options = options;
         this.raylibScreenshotFolder = raylibScreenshotFolder;
+        screenshotFolder = ScreenshotFolder.For(options.Title, Path.GetDirectoryName(Path.GetFullPath(options.PreferencesFile)) ?? ".");
     }
 
     /// <summary>Runs frames until something asks to quit; returns the exit code (1 when a requested screenshot failed).</summary>
@@ -146,7 +148,7 @@ internal sealed class FrameLoop
 
     private void SaveDatedScreenshot()
     {
-        ScreenCapture.Save(ScreenCapture.TimestampedPath(options.Title, DateTime.Now), world.Log);
+        ScreenCapture.Save(ScreenCapture.TimestampedPath(screenshotFolder.Choose(world.Log), options.Title, DateTime.Now), world.Log);
         // Raylib writes its copy in the EndDrawing whose poll saw F12 held: the last one or this
         // one. Looking after this frame and the next finds it either way.
         raylibCopiesToRemove = 2;
