@@ -100,7 +100,7 @@ cat > "$deb/usr/games/pebblefen" <<'EOF'
 #!/bin/sh
 exec /usr/lib/pebblefen/Pebblefen "$@"
 EOF
-sed -e 's|^Exec=.*|Exec=pebblefen|' "$root/src/App/Linux/pebblefen.desktop" > "$deb/usr/share/applications/studio.korvane.Pebblefen.desktop"
+sed -e 's|^Exec=.*|Exec=/usr/games/pebblefen|' "$root/src/App/Linux/pebblefen.desktop" > "$deb/usr/share/applications/studio.korvane.Pebblefen.desktop"
 sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$date_iso|g" "$here/linux/studio.korvane.Pebblefen.metainfo.xml.in" > "$deb/usr/share/metainfo/studio.korvane.Pebblefen.metainfo.xml"
 sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$date_iso|g" "$here/linux/pebblefen.6" | gzip -9n > "$deb/usr/share/man/man6/pebblefen.6.gz"
 for size in 16 24 32 48 64 128 256 512; do

@@ -5,7 +5,8 @@
 ; make-packages.sh passes VERSION, SOURCE (the published folder), OUTFILE and the two file lists
 ; it writes from that folder: FILES_NSH (install) and REMOVE_NSH (uninstall).
 
-Unicode true
+; A 64-bit installer for the 64-bit game: it runs wherever the game does, Wine's wine64 included.
+Target amd64-unicode
 SetCompressor /SOLID lzma
 !include "MUI2.nsh"
 
