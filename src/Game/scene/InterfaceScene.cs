@@ -300,9 +300,10 @@ internal static class InterfaceScene
             link.OnClick.AddListener(links[i].Open);
         }
 
-        // Small, in the card's corner: which version is running, for a player's bug report.
-        ui.Label("Version", card.Transform, UiBuilder.BottomRight, new Vector2(-190, 50), new Vector2(320, 50), "v" + GameVersion.Text, 24,
-            Ink.WithAlpha(0.55f), bold: false, align: TextAlign.Right);
+        // Small, in the card's lower right corner (inside its rounded edge and shadow): which
+        // version is running, for a player's bug report.
+        ui.Label("Version", card.Transform, UiBuilder.BottomRight, new Vector2(-230, 120), new Vector2(320, 40), "v" + GameVersion.Text, 24,
+            Ink.WithAlpha(0.6f), bold: false, align: TextAlign.Right);
 
         settings.SetActive(false);
     }
