@@ -1,4 +1,5 @@
 using Korvane.Engine.Physics;
+using Korvane.Engine.Diagnostics;
 using System.Collections;
 
 namespace Korvane.Engine.Core;

@@ -1,3 +1,5 @@
+using Korvane.Engine.Diagnostics;
+
 namespace Korvane.Engine.Core;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Korvane.Engine.Storage;
 using Korvane.Engine.Input;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Core;
 

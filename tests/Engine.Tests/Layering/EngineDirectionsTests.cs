@@ -12,14 +12,15 @@ public class EngineDirectionsTests
 {
     public static TheoryData<string, string[]> Directions => new()
     {
-        { "Core", ["Input", "Physics", "Storage"] },
+        { "Diagnostics", [] },
+        { "Core", ["Diagnostics", "Input", "Physics", "Storage"] },
         { "Input", [] },
         { "Rendering", ["Core", "Input"] },
         { "Physics", ["Core"] },
-        { "Storage", ["Core"] },
-        { "Audio", ["Core"] },
-        { "Tweening", ["Core", "Physics", "Rendering"] },
-        { "UI", ["Core", "Input", "Rendering", "Tweening"] },
+        { "Storage", ["Core", "Diagnostics"] },
+        { "Audio", ["Core", "Diagnostics"] },
+        { "Tweening", ["Core", "Diagnostics", "Physics", "Rendering"] },
+        { "UI", ["Core", "Diagnostics", "Input", "Rendering", "Tweening"] },
     };
 
     [Theory]

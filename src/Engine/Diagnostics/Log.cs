@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Core;
+namespace Korvane.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
 
