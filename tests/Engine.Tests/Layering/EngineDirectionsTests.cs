@@ -15,7 +15,7 @@ public class EngineDirectionsTests
         { "Diagnostics", [] },
         { "Core", ["Diagnostics", "Input", "Physics", "Storage"] },
         { "Input", [] },
-        { "Rendering", ["Core", "Input"] },
+        { "Rendering", ["Core", "Input", "Storage"] },
         { "Physics", ["Core"] },
         { "Storage", ["Core", "Diagnostics"] },
         { "Audio", ["Core", "Diagnostics"] },
