@@ -135,9 +135,9 @@ public sealed class Physics2D
         var list = target.Components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is Behaviour b && b.onEnableCalled && !b.destroyed)
+            if (list[i] is Behaviour b and ITriggerReceiver receiver && b.onEnableCalled && !b.destroyed)
             {
-                try { b.OnTriggerEnter2D(other); }
+                try { receiver.OnTriggerEnter2D(other); }
                 catch (Exception e) { world.Lifecycle.Report(b, "OnTriggerEnter2D", e); }
             }
         }
