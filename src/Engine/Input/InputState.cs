@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Display;
 
 namespace Korvane.Engine.Input;
 

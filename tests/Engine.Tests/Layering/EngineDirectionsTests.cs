@@ -13,14 +13,14 @@ public class EngineDirectionsTests
     public static TheoryData<string, string[]> Directions => new()
     {
         { "Diagnostics", [] },
-        { "Core", ["Diagnostics", "Input", "Physics", "Storage"] },
-        { "Input", [] },
-        { "Rendering", ["Core", "Input", "Storage"] },
+        { "Core", ["Diagnostics", "Display", "Input", "Physics", "Storage"] },
+        { "Input", ["Display"] },
+        { "Rendering", ["Core", "Display", "Input", "Storage"] },
         { "Physics", ["Core"] },
         { "Storage", ["Core", "Diagnostics"] },
         { "Audio", ["Core", "Diagnostics"] },
         { "Tweening", ["Core", "Diagnostics", "Physics", "Rendering"] },
-        { "UI", ["Core", "Diagnostics", "Input", "Rendering", "Tweening"] },
+        { "UI", ["Core", "Diagnostics", "Display", "Input", "Rendering", "Tweening"] },
     };
 
     [Theory]

@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Input;
+namespace Korvane.Engine.Display;
 
 /// <summary>
 /// The screen as the game sees it, in logical pixels: the interface's reference layout scaled to
