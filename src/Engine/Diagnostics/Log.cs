@@ -1,18 +1,5 @@
 namespace Korvane.Engine.Diagnostics;
 
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>One line of the engine log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Text)
-{
-    public override string ToString() => Level switch
-    {
-        LogLevel.Warning => "[warning] " + Text,
-        LogLevel.Error => "[error] " + Text,
-        _ => Text,
-    };
-}
-
 /// <summary>
 /// The engine log: plain text lines at three levels. Every line is kept in memory (tests read
 /// them back through <see cref="Lines"/>) and forwarded to an optional sink (the console on the
