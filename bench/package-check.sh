@@ -18,6 +18,13 @@ out=$(cd "$1" && pwd)
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(dirname "$here")
 . "$here/lib/virtual-screen.sh"
+missing=()
+for pair in xdotool:xdotool identify:imagemagick unzip:unzip desktop-file-validate:desktop-file-utils appstreamcli:appstream /usr/lib/wine/wine64:wine64; do
+  command -v "${pair%%:*}" >/dev/null 2>&1 || missing+=("${pair#*:}")
+done
+if [ ${#missing[@]} -gt 0 ]; then
+  apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null
+fi
 version=$(sed -n 's|.*<Version>\(.*\)</Version>.*|\1|p' "$root/Directory.Build.props" | head -1)
 work=$(mktemp -d /tmp/package-check.XXXXXX)
 start_virtual_screen 1280x1024x24 || exit 1
@@ -73,7 +80,6 @@ check "the player's progress is still there" test -s "$progress"
 
 echo "== pebblefen-$version-win-x64.zip and pebblefen-$version-win-x64-setup.exe"
 wine=/usr/lib/wine/wine64
-if [ ! -x "$wine" ]; then /work/shared/tools/winrun --version >/dev/null 2>&1 || true; fi
 if [ ! -f "$WINEPREFIX/system.reg" ]; then env -u DISPLAY "$wine" wineboot --init >/dev/null 2>&1; /usr/lib/wine/wineserver -w; fi
 unzip -q "$out/pebblefen-$version-win-x64.zip" -d "$work"
 check "the zip's Pebblefen.exe --version says $version" test "$("$wine" "$work/pebblefen-$version-win-x64/Pebblefen.exe" --version 2>/dev/null | tr -d '\r')" = "Pebblefen $version"

@@ -13,6 +13,9 @@ here=$(cd "$(dirname "$0")" && pwd)
 winrun=${WINRUN:-$here/../../shared/tools/winrun}
 [ -x "$winrun" ] || winrun=/work/shared/tools/winrun
 . "$here/lib/virtual-screen.sh"
+for pair in xdotool:xdotool import:imagemagick; do
+  command -v "${pair%%:*}" >/dev/null 2>&1 || { apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${pair#*:}" >/dev/null; }
+done
 data=$(mktemp -d /tmp/wine-check.XXXXXX)
 start_virtual_screen 1280x1024x24 || exit 1
 trap 'kill "$VIRTUAL_SCREEN_PID" 2>/dev/null; rm -rf "$data"' EXIT

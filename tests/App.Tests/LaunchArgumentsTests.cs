@@ -111,4 +111,12 @@ public sealed class LaunchArgumentsTests
         Assert.All(documented, name => Assert.Contains(name, listed));
         Assert.All(listed, name => Assert.Contains(name, documented));
     }
+
+    [Fact]
+    public void TheManPageOfThePackageNamesEveryPlayersOption()
+    {
+        var man = File.ReadAllText(Path.Combine(Korvane.Tests.RepositoryFolder.Root(), "packaging", "linux", "pebblefen.6"));
+        foreach (var (name, _, _) in LaunchArguments.Options.Where(o => o.Name != "--fix-size"))
+            Assert.Contains(@"\-\-" + name[2..], man);
+    }
 }
