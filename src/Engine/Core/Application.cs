@@ -30,9 +30,9 @@ public sealed class Application
     /// <summary>Memory releases requested so far.</summary>
     public int MemoryReleaseCount { get; private set; }
 
-    // How long quitting waits for the preference writer at most; a disk that fails longer keeps the
-    // save in the store's pending file for the next launch.
-    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(5);
+    // How long quitting waits for the preference writer at most (closing the store then does not
+    // wait again); a disk that fails longer keeps the save in the store's pending file for the next launch.
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// The quit path: every enabled behaviour gets OnApplicationQuit, then the preference store is
@@ -47,7 +47,7 @@ public sealed class Application
             QuitRequested = true;
             world.BroadcastToAll(static b => b.OnApplicationQuit(), "OnApplicationQuit");
         }
-        world.Prefs.Save();
+        world.Prefs.SaveNow();
         world.Prefs.WaitUntilWritten(QuitWait);
     }
 
