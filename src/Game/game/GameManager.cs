@@ -99,13 +99,18 @@ public class GameManager : MonoBehaviorHelper
 
     public void GameOverStart() => OnGameOverStarted?.Invoke();
 
-    /// <summary>Ends game over: raises the end event and saves the score — only when someone listens.</summary>
+    /// <summary>
+    /// Ends game over: raises the end event, then stores the score and the best and saves them — only
+    /// when someone listens. The listeners' own save (the game-over count) and this one are one
+    /// save at the end of the frame.
+    /// </summary>
     public void GameOverEnd()
     {
         var handlers = OnGameOverEnded;
         if (handlers == null) return;
         handlers();
         SCORE.Save();
+        World.Prefs.Save();
     }
 
     /// <summary>Stops scaled time. Also saves the preferences: a paused desktop game may be closed from outside.</summary>
