@@ -201,6 +201,26 @@ public sealed class PreferenceWriterTests : IDisposable
     }
 
     [Fact]
+    public void QuittingOnADiskThatHangsGivesUpAndTheNextLaunchFindsTheSaveInThePendingFile()
+    {
+        var host = new HeadlessHost(new HeadlessOptions { PreferencesFolder = folder.Path, DiskSync = disk });
+        host.World.Prefs.SetInt("SCORE", 1);
+        host.Quit();
+        disk.Hold();
+        host.World.Prefs.SetInt("SCORE", 2);
+
+        // The quit as the exit panel makes it, the host's own after its loop, then the world's end:
+        // none of them may wait for the disk to come back.
+        host.Quit();
+        host.Quit();
+        host.Dispose();
+
+        Assert.Contains("preferences.json.pending", folder.FileNames());
+        Assert.Equal(1, StoredInt(folder.File("preferences.json"), "SCORE"));
+        Assert.Equal(2, AsAfterAKill("preferences.json").GetInt("SCORE", -1));
+    }
+
+    [Fact]
     public void DisposingTheHeadlessHostLetsTheWriterFinish()
     {
         var host = new HeadlessHost(new HeadlessOptions { PreferencesFolder = folder.Path, DiskSync = disk });
