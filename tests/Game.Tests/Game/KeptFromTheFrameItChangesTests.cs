@@ -1,5 +1,6 @@
 using Korvane.Engine.Ads;
 using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Input;
 using Korvane.Engine.Storage;
 using Korvane.Engine.UI;
@@ -117,9 +118,14 @@ public sealed class KeptFromTheFrameItChangesTests
         {
             string data = Path.GetDirectoryName(game.World.Prefs.FilePath)!;
             foreach (string old in Directory.GetFiles(copy.Path)) File.Delete(old);
-            // The writer's temporary file is half written at most: a launch deletes it unread.
+            // The writer's temporary file is half written at most: a launch deletes it unread. The
+            // previous file is briefly absent while the writer replaces it: then a kill finds none.
             foreach (string file in Directory.GetFiles(data))
-                if (!file.Contains(".tmp-", StringComparison.Ordinal)) File.Copy(file, copy.File(Path.GetFileName(file)));
+            {
+                if (file.Contains(".tmp-", StringComparison.Ordinal)) continue;
+                try { File.Copy(file, copy.File(Path.GetFileName(file))); }
+                catch (FileNotFoundException) { }
+            }
             return new PreferenceStore(copy.File(Path.GetFileName(game.World.Prefs.FilePath)), new Log());
         }
 
