@@ -4,12 +4,17 @@ namespace Korvane.Engine.Storage;
 
 /// <summary>
 /// The game's persistent key-value store. Each key holds either a whole number or a text;
-/// setting one kind replaces the other. Changes live in memory until <see cref="Save"/>.
+/// setting one kind replaces the other. Changes live in memory until <see cref="Save"/>; the world
+/// saves at the end of every frame that changed any, so nothing a frame sets waits for a later save.
 /// A save costs the calling thread no wait for the disk: it writes the values with one call into
 /// an open file beside the preferences file (so a process killed right after still finds them at
 /// the next load) and hands them to one background writer, which replaces the preferences file
 /// atomically, keeps the file it replaced as the previous good one, and flushes both to the disk.
-/// A damaged preferences file is set aside and the previous good file restored.
+/// Every save carries the next sequence number, and loading takes the newest whole record of the
+/// file and the pending save, so a stale pending save never rolls progress back. A damaged
+/// preferences file (or a folder or other non-file in its place) is set aside and the previous
+/// good file restored; a folder that cannot be written, or a file that cannot be read, is said
+/// once and the run then saves nothing.
 /// Every member is thread-safe: advertising callbacks may read and write from worker threads.
 /// One store per file at a time: a second store opened on a file in the same process first waits
 /// until the first one's writer has finished.
