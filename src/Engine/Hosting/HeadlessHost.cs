@@ -46,7 +46,8 @@ public sealed class HeadlessHost : IDisposable
         Options = options ?? new HeadlessOptions();
         PreferencesFolder = Options.PreferencesFolder ?? CreateTempFolder();
         ownsPrefsFolder = Options.PreferencesFolder == null;
-        Directory.CreateDirectory(PreferencesFolder);
+        // A given folder is left to the preference store, as on the desktop: it makes a missing one,
+        // and says once when it cannot, so a test can play on a folder that cannot be written.
         now = Options.StartDate;
         World = new World(new WorldOptions
         {
