@@ -381,6 +381,9 @@ public sealed class PreferenceStore : IDisposable
             // It may hold progress we cannot see: never write over it in this run.
             saveBlocked = $"could not read '{FilePath}' ({file.Problem})";
         }
+        // Nor over a previous file we cannot see, which the next replace would overwrite.
+        if (previous.State == RecordState.Unreachable)
+            saveBlocked ??= $"could not read '{PreviousFilePath}' ({previous.Problem})";
 
         var (chosen, source) = Newest(pendingRecord, file, previous);
         foreach (var record in new[] { pendingRecord, file, previous })

@@ -372,22 +372,32 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         Assert.Equal("a file where a folder should be", File.ReadAllText(folder.File("blocker")));
     }
 
-    [Fact]
-    public void AFileThatCannotBeReadIsNeverWrittenOver()
+    /// <summary>The file, or the previous file standing in for a damaged one, that cannot be read.</summary>
+    public static TheoryData<string, string, string?, string[]> Unreadable => new()
+    {
+        { "the file", "prefs.json", null, ["prefs.json"] },
+        { "the previous file behind a damaged one", "prefs.json.previous", "{\"ints\":{\"SCO", ["prefs.json.corrupt-20261222-210501", "prefs.json.previous"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void AFileThatCannotBeReadIsNeverWrittenOver(string what, string unreadable, string? fileContent, string[] filesAfter)
     {
         // A link that points at itself cannot be opened, whoever runs the test: it stands for a file we may not read.
-        File.CreateSymbolicLink(PrefsPath, PrefsPath);
+        string path = folder.File(unreadable);
+        File.CreateSymbolicLink(path, path);
+        if (fileContent != null) File.WriteAllText(PrefsPath, fileContent);
 
         var store = Open();
         store.SetInt("SCORE", 3);
         store.Save();
         store.Close();
 
-        var warning = Assert.Single(log.Lines);
+        var warning = Assert.Single(log.Lines, l => l.Text.StartsWith("progress will not be saved: ", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.StartsWith("progress will not be saved: could not read", warning.Text);
-        Assert.Equal(PrefsPath, new FileInfo(PrefsPath).LinkTarget);
-        Assert.Equal(["prefs.json"], folder.FileNames());
+        Assert.Contains($"could not read '{path}'", warning.Text);
+        Assert.True(path == new FileInfo(path).LinkTarget, what);
+        Assert.Equal(filesAfter, folder.FileNames());
     }
 
     [Fact]
