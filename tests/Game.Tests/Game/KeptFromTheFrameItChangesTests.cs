@@ -5,7 +5,6 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Storage;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Tests.Ads;
-using Korvane.Pebblefen.Tests.Shop;
 using Korvane.Pebblefen.Tests.Ui;
 
 namespace Korvane.Pebblefen.Tests.Game;
@@ -17,7 +16,7 @@ namespace Korvane.Pebblefen.Tests.Game;
 /// </summary>
 public sealed class KeptFromTheFrameItChangesTests
 {
-    /// <summary>A game made ready for the change, and the change as the player makes it.</summary>
+    /// <summary>A game made ready for the change, the change as the player makes it, and the keys it changes.</summary>
     public sealed record Change(Func<GameHost> Make, Action<GameHost> Act, params string[] Keys);
 
     public static TheoryData<string, Change> Changes => new()
@@ -30,8 +29,8 @@ public sealed class KeptFromTheFrameItChangesTests
         { "diamonds spent on a continue", new(() => WithStore(lives: 0, diamonds: 150), g => Continue(g, g.Canvas.buttonContinueWithDiamond), "DIAMOND") },
         { "a mask bought in the shop", new(() => WithStore(diamonds: 900), g => TapInShop(g, "Mask_Ninja", centre: 3), "Mask_Ninja", "DIAMOND") },
         { "a mask chosen in the shop", new(() => WithStore(owned: "Mask_Ninja"), g => TapInShop(g, "Mask_Ninja", centre: 3), "MASK") },
-        { "the music switched off", new(() => WithStore(), g => PressInSettings(g, "ButtonMusic"), AudioManager.MUSIC_PREF_KEY, AudioManager.SOUND_PREF_KEY) },
-        { "the sounds switched off", new(() => WithStore(), g => PressInSettings(g, "ButtonSound"), AudioManager.MUSIC_PREF_KEY, AudioManager.SOUND_PREF_KEY) },
+        { "the music switched off", new(() => WithStore(), g => PressInSettings(g, "ButtonMusic"), AudioManager.MUSIC_PREF_KEY) },
+        { "the sounds switched off", new(() => WithStore(), g => PressInSettings(g, "ButtonSound"), AudioManager.SOUND_PREF_KEY) },
         { "the language", new(() => WithStore(), ChooseAmharic, "_language_index", "_language") },
         { "the consent answer", new(FirstLaunch, AnswerConsent, ConsentService.StatusKey, ConsentService.ChoiceKey) },
     };
@@ -47,7 +46,7 @@ public sealed class KeptFromTheFrameItChangesTests
         change.Act(game);
         game.Step(); // the next frame, where the probe looks at the disk
 
-        Assert.True(probe.Changes > 0, $"{what}: none of {string.Join(", ", change.Keys)} changed");
+        Assert.True(probe.Changed.SetEquals(change.Keys), $"{what}: of {string.Join(", ", change.Keys)} only {string.Join(", ", probe.Changed)} changed");
         Assert.True(probe.Lost.Count == 0, $"{what}: {string.Join("; ", probe.Lost)}");
     }
 
@@ -77,7 +76,8 @@ public sealed class KeptFromTheFrameItChangesTests
             game.World.AddSystem(FrameStage.BeforeUpdate, next);
         }
 
-        public int Changes { get; private set; }
+        /// <summary>The keys seen changing, each checked against a relaunch in the next frame.</summary>
+        public HashSet<string> Changed { get; } = new();
         public List<string> Lost { get; } = new();
 
         // A key's value as one text, whichever kind it holds.
@@ -105,10 +105,10 @@ public sealed class KeptFromTheFrameItChangesTests
             if (changedInLastFrame is null) return;
             var changed = changedInLastFrame;
             changedInLastFrame = null;
-            Changes++;
             var relaunch = Relaunch();
             foreach (var (key, value) in changed)
             {
+                Changed.Add(key);
                 string found = Read(relaunch, key);
                 if (found != value) Lost.Add($"{key} became {value} in frame {game.Host.Frame - 1}, a relaunch after a kill finds {found}");
             }
