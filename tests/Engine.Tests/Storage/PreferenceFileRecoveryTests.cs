@@ -221,7 +221,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         Assert.Equal(["prefs.json"], folder.FileNames());
     }
 
-    /// <summary>What can stand where the file should be without being one: each counts as a damaged file.</summary>
+    /// <summary>What can stand where the file should be without being one (or far too large to be one): each counts as a damaged file.</summary>
     public static TheoryData<string, Action<string>> NotFiles => new()
     {
         { "a folder", path => { Directory.CreateDirectory(path); File.WriteAllText(Path.Combine(path, "inside"), "x"); } },
@@ -229,6 +229,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         { "a link to a folder", path => File.CreateSymbolicLink(path, Path.GetTempPath()) },
         { "a named pipe", MakeNamedPipe },
         { "a link to a device", path => File.CreateSymbolicLink(path, "/dev/zero") },
+        { "a file of 17 MB", path => { using var file = File.Create(path); file.SetLength(17 << 20); } },
     };
 
     private static void MakeNamedPipe(string path)
