@@ -44,6 +44,9 @@ internal static class InterfaceScene
         // A stop of the world waits for these panels' fades and slides to finish.
         hold.fades = new[] { canvas.canvasGroupGameOver, canvas.canvasGroupMaskShop };
         hold.slides = canvas.canvasGroupGameOver.SceneObject.GetComponentsInChildren<AnimButtonHierarchy>(includeInactive: true).ToArray();
+        // And for the opening, so a first launch's consent dialog stands over the settled start screen.
+        hold.transition = canvas.m_animationTransition.SceneObject;
+        hold.openingMotions = new[] { canvas.scoreText.Transform.Parent! };
         canvas.exitPanel!.GetComponent<HoldsRunWhileOpen>()!.hold = hold;
         return canvas;
     }

@@ -111,14 +111,19 @@ public class PauseTests
     }
 
     [Fact]
-    public void TheConsentDialogPausesTheSceneAndTheChoiceResumesIt()
+    public void TheConsentDialogPausesTheSceneOnceTheStartScreenHasSettledAndTheChoiceResumesIt()
     {
         using var s = new AdsScene();
         s.Deliver();
         var g = s.Host;
         Assert.True(s.Service.Consent.IsFormOnScreen);
         g.Step();
-        Assert.Equal(0f, g.World.Time.TimeScale);
+        // The opening plays on under the dialog (no tap reaches the game), then the scene stops.
+        Assert.Equal(1f, g.World.Time.TimeScale);
+        Assert.True(g.Host.StepUntil(() => g.World.Time.TimeScale == 0f, 200), "the scene never stopped under the consent dialog");
+        Assert.True(g.CameraManager.IntroDone);
+        Assert.False(g.Canvas.m_animationTransition.SceneObject.ActiveSelf);
+        Assert.Equal(0, g.Game.GetPoint());
 
         s.Service.Consent.Choose(true);
         g.Step();
@@ -157,6 +162,8 @@ public class PauseTests
         g.Host.Command(InputCommand.Pause);
         g.World.Scenes.Load(0);
         g.Step();
+        Assert.True(CardShown(g));
+        g.Advance(1f);
         Assert.Equal(0f, g.World.Time.TimeScale);
         Assert.True(CardShown(g));
 
