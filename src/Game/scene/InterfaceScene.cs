@@ -97,9 +97,9 @@ internal static class InterfaceScene
         var row = ui.Node("Hints", tutorial.Transform, UiBuilder.Center, new Vector2(0, -420), new Vector2(990, 330));
         // Each hint speaks of the player's own input: taps, the desktop's click and keys, or a pad's buttons.
         tuto.textLeft = Hint(ui, row.Transform, "HintLeft", new Vector2(-265, 0), flip: true, "tuto_left",
-            ("TAP LEFT\nONE STEP", "CLICK LEFT, ← OR A\nONE STEP", "LB, X OR D-PAD ←\nONE STEP"));
+            ("TAP LEFT\nONE STEP", "CLICK LEFT,\nA OR LEFT KEY\nONE STEP", "LB, X OR\nD-PAD LEFT\nONE STEP"));
         tuto.textRight = Hint(ui, row.Transform, "HintRight", new Vector2(265, 0), flip: false, "tuto_right",
-            ("TAP RIGHT\nTWO STEPS", "CLICK RIGHT, → OR D\nTWO STEPS", "RB, B OR D-PAD →\nTWO STEPS"));
+            ("TAP RIGHT\nTWO STEPS", "CLICK RIGHT,\nD OR RIGHT KEY\nTWO STEPS", "RB, B OR\nD-PAD RIGHT\nTWO STEPS"));
     }
 
     private static RectTransform Hint(UiBuilder ui, Transform parent, string name, Vector2 position, bool flip, string key, (string Touch, string Desktop, string Pad) texts)
@@ -108,7 +108,8 @@ internal static class InterfaceScene
         ui.Image(card, UiArt.PanelDark, sliced: true).RaycastTarget = false;
         var hand = ui.Picture("Hand", card.Transform, UiArt.IconTap, new Vector2(0, 70), 130);
         if (flip) hand.Transform.LocalScale = new Vector3(-1, 1, 1);
-        var label = ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -75), new Vector2(440, 150), texts.Touch, 40, White);
+        // Room for three lines: the desktop's and the pad's hints name a click or buttons and a key.
+        var label = ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -80), new Vector2(440, 160), texts.Touch, 38, White);
         InputWording(label, key, texts);
         return (RectTransform)card.Transform;
     }
