@@ -137,6 +137,9 @@ public class SelectMaskLogic : MonoBehaviorHelper
         SetCurrent();
         SetNext();
         SetNextNext();
+        // Only the centre card's action takes the ring: the side cards come to the centre by browsing.
+        for (int i = 0; i < actions.Count; i++)
+            if (actions[i] is { } action) action.Focusable = listMask[i] == current;
         if (focusPanel != null) focusPanel.First = actions[listMask.IndexOf(current)];
     }
 
