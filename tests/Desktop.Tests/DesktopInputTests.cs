@@ -139,7 +139,9 @@ public sealed class DesktopInputTests : IDisposable
             (() => { device.Pressed.Clear(); device.Keys.Enqueue(KeyboardKey.F11); device.Keys.Enqueue(KeyboardKey.F12); }, InputKind.Gamepad),
             (() => device.Mouse = new Vector2(100, 100), InputKind.Gamepad),
             (() => device.MouseDown = true, InputKind.Mouse),
-            (() => { device.MouseDown = false; device.Keys.Enqueue(KeyboardKey.LeftShift); }, InputKind.Mouse),
+            // Releasing the button and a modifier alone press nothing: still the mouse.
+            (() => { device.MouseDown = false; device.MouseUp = true; device.Keys.Enqueue(KeyboardKey.LeftShift); }, InputKind.Mouse),
+            (() => device.MouseUp = false, InputKind.Mouse),
             (() => device.Keys.Enqueue(KeyboardKey.Left), InputKind.Keyboard),
             (() => device.Pressed.Add((1, GamepadButton.RightFaceDown)), InputKind.Gamepad),
         };
