@@ -217,7 +217,11 @@ public class KeyboardAndPadTests
     }
 
     /// <summary>Every button the ring reaches from the first choice with <paramref name="directions"/>, each tried from every button reached.</summary>
-    private static HashSet<string> Reachable(GameHost g, FocusPanel panel, string directions)
+    private static HashSet<string> Reachable(GameHost g, FocusPanel panel, string directions) =>
+        PathsTo(g, panel, directions).Keys.ToHashSet();
+
+    /// <summary>The moves that take the ring from the panel's first choice to each button it reaches.</summary>
+    private static Dictionary<string, string> PathsTo(GameHost g, FocusPanel panel, string directions)
     {
         Reset(g, panel);
         var paths = new Dictionary<string, string> { [Focused(g)!] = "" };
@@ -236,7 +240,7 @@ public class KeyboardAndPadTests
                 if (paths.TryAdd(at!, paths[from] + d)) queue.Enqueue(at!);
             }
         }
-        return paths.Keys.ToHashSet();
+        return paths;
     }
 
     /// <summary>The buttons a player can press on the panel now (what the ring may land on).</summary>
@@ -301,7 +305,20 @@ public class KeyboardAndPadTests
         var settings = focus.TopPanel!;
         Assert.Same(g.Canvas.Setting, settings.SceneObject);
         Assert.True(Pressable(settings).Count >= 14, "the settings panel lost its buttons: " + string.Join(", ", Pressable(settings)));
-        Assert.Equal(Pressable(settings), Reachable(g, settings, "udlr"));
+        var toButtons = PathsTo(g, settings, "udlr");
+        Assert.Equal(Pressable(settings), toButtons.Keys.ToHashSet());
+        // The language list opens over the settings and its options are reached the same way.
+        Reset(g, settings);
+        foreach (char step in toButtons["Language"]) Move(g, step);
+        g.Host.Command(InputCommand.Press);
+        g.Step();
+        var list = focus.TopPanel!;
+        Assert.Equal("Dropdown List", list.SceneObject.Name);
+        Assert.Equal(new[] { "Option 0", "Option 1" }.ToHashSet(), Reachable(g, list, "udlr"));
+        Reset(g, list);
+        g.Host.Command(InputCommand.Press); // the language in use: the list closes, nothing reloads
+        g.Step();
+        Assert.Same(settings, focus.TopPanel);
         settings.SceneObject.SetActive(false);
         g.Step();
 
