@@ -166,6 +166,12 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Says which device the player uses from now on (the desktop's keyboard and mouse, a pad, a
+    /// touch screen): what the real host learns from each press. Headless play starts on touch.
+    /// </summary>
+    public void UseInput(InputKind kind) => World.Input.SetLastKind(kind);
+
     public void SetFocus(bool focused) => World.App.NotifyFocus(focused);
     public void SetPaused(bool paused) => World.App.NotifyPause(paused);
     public void SetTimeScale(float scale) => World.Time.TimeScale = scale;

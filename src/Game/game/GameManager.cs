@@ -49,6 +49,9 @@ public class GameManager : MonoBehaviorHelper
 
     private readonly InputTouch.TouchScreen touchScreenHandler;
 
+    /// <summary>True from the run's first tap on (a scene holds one run, continues included).</summary>
+    public bool RunStarted { get; private set; }
+
     public GameManager() => touchScreenHandler = OnTouchScreen;
 
     protected override void Awake()
@@ -91,6 +94,7 @@ public class GameManager : MonoBehaviorHelper
     /// <summary>Starts the run: points back to 0, the start event, the points event, and the step counter restarts.</summary>
     public void OnStart()
     {
+        RunStarted = true;
         SCORE.SetPoint(0);
         OnGameStart?.Invoke();
         OnSetPoint?.Invoke(0);
