@@ -161,4 +161,17 @@ public sealed class DesktopInputTests : IDisposable
         // Window pixel (270, 480) of a 540×960 window is the logical centre, bottom-left origin.
         Assert.Equal($"pointer at {new Vector2(540, 960)}", Poll());
     }
+
+    [Fact]
+    public void AReleasedButtonLetsTheNextClickBeANewTap()
+    {
+        device.MouseDown = true;
+        Poll();
+        device.MouseDown = false;
+        device.MouseUp = true;
+        Assert.Equal("nothing", Poll());
+        device.MouseUp = false;
+        device.MouseDown = true;
+        Assert.Equal($"pointer at {new Vector2(540, 960)}", Poll());
+    }
 }

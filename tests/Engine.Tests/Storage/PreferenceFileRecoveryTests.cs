@@ -77,7 +77,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         var store = Open();
 
         var warning = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.True(warning.Level == LogLevel.Warning, $"{what}: {warning.Level} {warning.Text}");
         Assert.Contains("prefs.json.previous", warning.Text);
         Assert.Equal(40, store.GetInt("SCORE"));
         Assert.Equal(300, store.GetInt("DIAMOND"));
