@@ -15,6 +15,7 @@ namespace Korvane.Pebblefen.TestSupport;
 public sealed class GameHost : IDisposable
 {
     private readonly RecordingAudioOutput? audio;
+    private readonly ManualAdScheduler? manualAds;
 
     /// <param name="screenWidth">With <paramref name="screenHeight"/>, the logical screen; the headless host's portrait phone screen when null.</param>
     /// <param name="recordSounds">
@@ -32,11 +33,17 @@ public sealed class GameHost : IDisposable
     /// preferences, its consent answer (in place of <paramref name="consentAnswered"/>), its window
     /// and its steps, which <see cref="Open"/> runs to the end.
     /// </param>
+    /// <param name="adScheduler">
+    /// The advert network's clock: the manual one (<see cref="Ads"/>, answered only when a test says
+    /// so, keeping each request and the scene that made it until then) when null, or e.g. the app's
+    /// real-time one for a soak that must see what a player's game keeps.
+    /// </param>
     public GameHost(int seed = 12345, string? prefsFolder = null, Action<World>? beforeLoad = null, AdSettings? adSettings = null, bool load = true, string? resourcesFolder = null,
         int? screenWidth = null, int? screenHeight = null, bool recordSounds = true, bool consentAnswered = true,
-        Korvane.Engine.Storage.IDiskSync? disk = null, SceneSetup? setup = null)
+        Korvane.Engine.Storage.IDiskSync? disk = null, SceneSetup? setup = null, IAdScheduler? adScheduler = null)
     {
-        Ads = new ManualAdScheduler();
+        manualAds = adScheduler == null ? new ManualAdScheduler() : null;
+        IAdScheduler scheduler = adScheduler ?? manualAds!;
         audio = recordSounds ? new RecordingAudioOutput() : null;
         var screen = new HeadlessOptions();
         Host = new HeadlessHost(new HeadlessOptions
@@ -57,7 +64,7 @@ public sealed class GameHost : IDisposable
                     if (setup.Window is var (width, height)) world.Screen.Set(world.Screen.Width, world.Screen.Height, width, height);
                 }
                 else if (consentAnswered) SceneSteps.AnswerConsent(world.Prefs);
-                GameSetup.InstallAdverts(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
+                GameSetup.InstallAdverts(world, adSettings ?? GameSetup.DefaultAdSettings(), scheduler);
                 if (audio != null) world.Audio.Output = audio;
                 beforeLoad?.Invoke(world);
             },
@@ -90,7 +97,8 @@ public sealed class GameHost : IDisposable
     public SceneSetupProgress? SetupProgress { get; private set; }
     public World World => Host.World;
     public Log Log => Host.Log;
-    public ManualAdScheduler Ads { get; }
+    /// <summary>The manual advert network; not there when the host was given a scheduler of its own.</summary>
+    public ManualAdScheduler Ads => manualAds ?? throw new InvalidOperationException("this game host runs another advert scheduler");
     public RecordingAudioOutput Audio => audio ?? throw new InvalidOperationException("this game host was made with recordSounds: false");
 
     public GameManager Game => Host.Find<GameManager>();
@@ -166,7 +174,7 @@ public sealed class GameHost : IDisposable
         for (int frame = 0; !progress.Done; frame++)
         {
             if (frame > limit) throw new InvalidOperationException($"the steps did not end in {limit} frames");
-            if (deliverAdverts) Ads.RunUntilIdle();
+            if (deliverAdverts) manualAds?.RunUntilIdle();
             Host.Step();
         }
     }
