@@ -286,7 +286,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
     public void SaveUnderAFileInsteadOfAFolderLogsOneError()
     {
         File.WriteAllText(folder.File("blocker"), "a file where a folder should be");
-        using var store = new PreferenceStore(Path.Combine(folder.Path, "blocker", "prefs.json"), log);
+        using var store = new PreferenceStore(Path.Combine(folder.Path, "blocker", "prefs.json"), log) { FirstRetryPause = TimeSpan.FromMilliseconds(5) };
         store.SetString("K", "v");
 
         store.Save();
@@ -295,6 +295,9 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(store.FilePath, error.Text);
         Assert.Equal("a file where a folder should be", File.ReadAllText(folder.File("blocker")));
+        // Freed, the path takes the save at the writer's next try, and closing the store waits for nothing.
+        File.Delete(folder.File("blocker"));
+        Assert.True(store.WaitUntilWritten(TimeSpan.FromSeconds(10)), "the writer never wrote once the path was free");
     }
 
     [Fact]
