@@ -78,7 +78,8 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public static GameHost Open(SceneSetup setup, int seed = 12345, Action<World>? beforeLoad = null)
     {
-        var game = new GameHost(seed, setup: setup, beforeLoad: beforeLoad);
+        // The network's own generator is seeded too, so a set-up meets the same fills every run.
+        var game = new GameHost(seed, setup: setup, beforeLoad: beforeLoad, adSettings: GameSetup.DefaultAdSettings() with { RandomSeed = seed });
         try
         {
             game.RunSetup();

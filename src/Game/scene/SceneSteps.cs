@@ -58,11 +58,20 @@ public static class SceneSteps
         yield return null;
     }
 
-    /// <summary>Waits until the network has filled the game's interstitial, so the next game over can show it.</summary>
+    /// <summary>
+    /// Waits until the network has filled the game's interstitial, so the next game over can show it.
+    /// A load the network did not fill (no advert, a timeout) is asked for again, as the game does
+    /// after an interstitial closes.
+    /// </summary>
     public static IEnumerator WaitForInterstitial(World world)
     {
         var ads = world.GetRequiredService<AdService>();
-        yield return WaitUntil(world, () => ads.LastLoad(AdFormat.Interstitial)?.State == AdLoadState.Loaded, Patience, "the interstitial's load");
+        yield return WaitUntil(world, () =>
+        {
+            var last = ads.LastLoad(AdFormat.Interstitial);
+            if (last?.State == AdLoadState.Failed) world.FindFirst<AdsManager>()?.RequestAndLoadInterstitialAd();
+            return last?.State == AdLoadState.Loaded;
+        }, Patience, "the interstitial's load");
     }
 
     /// <summary>Waits until a full-screen advert covers the game.</summary>

@@ -83,6 +83,20 @@ public class SceneSetupTests
         Assert.Empty(game.Host.Failures);
     }
 
+    /// <summary>Seeds whose network leaves the first interstitial load unfilled (no advert, a timeout), and one that fills it.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(12345)]
+    public void TheInterstitialComesWhateverTheNetworksFirstAnswer(int seed)
+    {
+        using var game = GameHost.Open(SceneSetups.Interstitial, seed);
+
+        Assert.Equal(AdFormat.Interstitial, game.World.GetRequiredService<AdService>().FullScreen.Current?.Format);
+        Assert.DoesNotContain(game.Log.Texts, t => t.StartsWith("scene set-up:", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ARestartAfterASetupPlaysOnAsUsual()
     {
