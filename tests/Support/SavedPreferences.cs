@@ -1,4 +1,4 @@
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Storage;
 
 namespace Korvane.Pebblefen.TestSupport;

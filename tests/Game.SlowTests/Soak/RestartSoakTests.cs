@@ -53,7 +53,7 @@ public sealed class RestartSoakTests
         Assert.True(kept <= MostScenesKept, $"{kept} of {Restarts} old scenes are still reachable after their restart (restarts {string.Join(", ", keptAt.Take(10))}…)");
         Assert.True(growth <= MostHeapGrowth, $"the heap grew by {growth / 1024} KiB over {Restarts} restarts");
         Assert.Empty(game.Host.Failures);
-        Assert.DoesNotContain(game.Log.Lines, l => l.Level == Korvane.Engine.Core.LogLevel.Error);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == Korvane.Engine.Diagnostics.LogLevel.Error);
     }
 
     /// <summary>What the restart button's callback does, then the new scene's first frames.</summary>

@@ -1,5 +1,6 @@
 using Korvane.Engine.Ads;
 using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Scenes;
 using Korvane.Pebblefen.Tests.Game;
