@@ -61,7 +61,7 @@ public static class SceneSetups
             SceneSteps.WaitForFullScreenAdvert(world)),
     };
 
-    public static readonly SceneSetup Pause = new("pause", "the \"Paused — tap to continue\" card, as the P key brings it")
+    public static readonly SceneSetup Pause = new("pause", "the paused card (\"Paused — click or press any key\" on the desktop), as the P key brings it")
     {
         Steps = world => Sequence(SceneSteps.Settle(), PauseByPlayer(world)),
     };
