@@ -24,9 +24,3 @@ public sealed record SceneSetup(string Name, string Description)
     /// <summary>What happens once the scene has loaded, as a routine; nothing when null.</summary>
     public Func<World, IEnumerator>? Steps { get; init; }
 }
-
-/// <summary>How far a set-up got: its steps have run (or given up, saying so in the log).</summary>
-public sealed class SceneSetupProgress
-{
-    public bool Done { get; internal set; }
-}
