@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Pebblefen.Scenes;
 
 namespace Korvane.Pebblefen.App;
 
@@ -16,18 +17,24 @@ public sealed record LaunchArguments
     public bool SizeGiven { get; init; }
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 90;
+    /// <summary>The named scene to start in (its canonical name), <see cref="SceneList"/>, or null for the game as it is.</summary>
+    public string? Scene { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+
+    /// <summary>The --scene value that lists the scenes instead of opening one.</summary>
+    public const string SceneList = "list";
 
     public const int MinSide = 100;
     public const int MaxSide = 8192;
 
-    public const string UsageLine = "usage: Pebblefen [--demo] [--size WxH] [--screenshot FILE.png [--frames N]] [--fix-size] [--help] [--version]";
+    public const string UsageLine = "usage: Pebblefen [--demo | --scene NAME | --scene list] [--size WxH] [--screenshot FILE.png [--frames N]] [--fix-size] [--help] [--version]";
 
     /// <summary>Each option, the value it takes (null for none) and what it does.</summary>
     public static readonly IReadOnlyList<(string Name, string? Value, string Meaning)> Options =
     [
         ("--demo", null, "run the demo scene instead of the game"),
+        ("--scene", "NAME", "developer aid: start the game in a named state ('--scene list' names them all)"),
         ("--size", "WxH", $"initial window size in pixels, e.g. 720x1280 ({MinSide} to {MaxSide} each way)"),
         ("--screenshot", "FILE.png", "save the window to FILE.png after a number of frames, then quit"),
         ("--frames", "N", "the number of frames before that screenshot (default 90)"),
@@ -84,7 +91,13 @@ public sealed record LaunchArguments
                     parsed = parsed with { Frames = n };
                     framesGiven = true;
                     break;
-                case "--size" or "--screenshot" or "--frames":
+                case "--scene" when value == SceneList:
+                    parsed = parsed with { Scene = SceneList };
+                    break;
+                case "--scene" when value != null && SceneSetups.Find(value) is { } setup:
+                    parsed = parsed with { Scene = setup.Name };
+                    break;
+                case "--size" or "--screenshot" or "--frames" or "--scene":
                     error = value == null ? $"{arg} needs {Expected(arg)}" : $"{arg} needs {Expected(arg)}, got '{value}'";
                     return false;
                 default:
@@ -98,6 +111,11 @@ public sealed record LaunchArguments
             error = "--frames only counts the frames before a --screenshot";
             return false;
         }
+        if (parsed.Demo && parsed.Scene != null)
+        {
+            error = "--scene opens the game in a named state; it does not go with --demo";
+            return false;
+        }
         return true;
     }
 
@@ -105,6 +123,7 @@ public sealed record LaunchArguments
     {
         "--size" => $"a size like 540x960, {MinSide} to {MaxSide} each way",
         "--frames" => "a positive frame count",
+        "--scene" => $"one of {string.Join(", ", SceneSetups.All.Select(s => s.Name))} or '{SceneList}'",
         _ => "a .png file",
     };
 

@@ -29,6 +29,13 @@ public static class Program
             return 0;
         }
         if (launch.FixSize) return DeveloperCommands.FixSpriteSize();
+        if (launch.Scene == LaunchArguments.SceneList)
+        {
+            ParentConsole.Attach();
+            Console.Out.Write(SceneLaunch.ListText());
+            return 0;
+        }
+        var scene = launch.Scene is { } name ? new SceneLaunch(SceneSetups.Find(name)!) : null;
         // The shipped art and sounds are read on other cores while the window and its GL context
         // open; the scene's first use of each waits for the same load, never for a second one.
         if (!launch.Demo) _ = Task.Run(() =>
@@ -38,23 +45,26 @@ public static class Program
             SoundBank.LoadAll();
         });
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var window = scene?.Window(launch) ?? (launch.Width, launch.Height);
         var host = new DesktopHost(new DesktopOptions
         {
             Title = "Pebblefen",
             Version = GameVersion.Text,
             Icon = UiArt.AppIcon.Texture,
-            WindowWidth = launch.Width,
-            WindowHeight = launch.Height,
-            SizeRequested = launch.SizeGiven,
-            // A screenshot run opens as asked and leaves the player's remembered window alone.
-            RememberWindow = launch.ScreenshotPath == null,
+            WindowWidth = window.Width,
+            WindowHeight = window.Height,
+            SizeRequested = launch.SizeGiven || scene?.Window(launch) != null,
+            // A screenshot run or a scene opens as asked and leaves the player's remembered window alone.
+            RememberWindow = launch.ScreenshotPath == null && scene == null,
             Splash = new SplashArt(UiArt.Logo.Texture, WorldArt.Background.Texture, Palette.SkyTop),
-            PreferencesFile = Path.Combine(PreferenceStore.DefaultFolder("Pebblefen", "PEBBLEFEN_DATA_DIR"), "preferences.json"),
+            // A scene plays on a throw-away preference file: the player's progress is never touched.
+            PreferencesFile = scene?.PreferencesFile ?? Path.Combine(PreferenceStore.DefaultFolder("Pebblefen", "PEBBLEFEN_DATA_DIR"), "preferences.json"),
             ResourcesFolder = resources,
             FontsFolder = Path.Combine(resources, "Fonts"),
-            Setup = launch.Demo ? world => DemoScene.Register(world, 0) : InstallGame,
+            Setup = launch.Demo ? world => DemoScene.Register(world, 0) : world => InstallGame(world, scene),
             SceneIndex = 0,
-            Screenshot = launch.ScreenshotPath is { } path ? new ScreenshotRequest(path, launch.Frames) : null,
+            // A scene's screenshot counts its frames from when the scene has played its way to its screen.
+            Screenshot = launch.ScreenshotPath is { } path ? new ScreenshotRequest(path, launch.Frames, scene == null ? null : () => scene.Ready) : null,
         });
         try
         {
@@ -63,16 +73,19 @@ public static class Program
         finally
         {
             adverts?.Dispose();
+            scene?.Dispose();
         }
     }
 
     private static RealTimeAdScheduler? adverts;
 
     /// <summary>The game's scenes and, in place of a phone's advertising SDK, our local house-advert service.</summary>
-    private static void InstallGame(World world)
+    private static void InstallGame(World world, SceneLaunch? scene)
     {
         ShippedAssets.Problem += world.Log.Warning;
         GameSetup.Install(world);
+        // Before the advertising service, which reads the stored consent answer as it starts.
+        scene?.Install(world);
         adverts = new RealTimeAdScheduler(world.Log);
         GameSetup.InstallAdverts(world, GameSetup.DefaultAdSettings(), adverts);
     }

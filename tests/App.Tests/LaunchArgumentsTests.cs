@@ -94,6 +94,7 @@ public sealed class LaunchArgumentsTests
                 null => [name],
                 "WxH" => [name, "540x960"],
                 "N" => ["--screenshot", "s.png", name, "5"],
+                "NAME" => [name, "shop"],
                 _ => [name, "s.png"],
             };
             Assert.True(LaunchArguments.TryParse(args, out _, out var error), $"{name}: {error}");
@@ -116,7 +117,7 @@ public sealed class LaunchArgumentsTests
     public void TheManPageOfThePackageNamesEveryPlayersOption()
     {
         var man = File.ReadAllText(Path.Combine(Korvane.Tests.RepositoryFolder.Root(), "packaging", "linux", "pebblefen.6"));
-        foreach (var (name, _, _) in LaunchArguments.Options.Where(o => o.Name != "--fix-size"))
+        foreach (var (name, _, _) in LaunchArguments.Options.Where(o => o.Name is not "--fix-size" and not "--scene"))
             Assert.Contains(@"\-\-" + name[2..], man);
     }
 }
