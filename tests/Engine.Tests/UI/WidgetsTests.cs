@@ -109,21 +109,17 @@ public sealed class WidgetsTests
         {
             var canvas = Canvas(scene);
             var background = Widgets.Panel("Play", canvas.Transform, Paper, cornerRadius: 20, blocksPointer: true);
-            ((RectTransform)background.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 200), Vector2.Zero);
+            At(background, new Vector2(100, 100), new Vector2(400, 200));
             button = Widgets.Button(background, () => clicks++);
             // A sibling drawn over the button, not its child: the press only reaches the button through it.
             var caption = Widgets.Label("Caption", canvas.Transform, "PLAY", new TextStyle(60, Color.White));
-            ((RectTransform)caption.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 200), Vector2.Zero);
+            At(caption, new Vector2(100, 100), new Vector2(400, 200));
         });
 
-        host.TouchDown(300, 200);
-        host.Step();
-        var held = Draws(host.World).Single(d => d.Graphic.SceneObject.Name == "Play");
-        host.TouchUp(300, 200);
-        host.Step();
+        var held = ColourWhileHeld(host, "Play", 300, 200);
 
         Assert.Equal(1, clicks);
-        Assert.Equal(Paper * button.PressedColor, held.Color);
+        Assert.Equal(Paper * button.PressedColor, held);
     }
 
     [Fact]
@@ -136,23 +132,19 @@ public sealed class WidgetsTests
             canvas.AddComponent<FocusPanel>();
             // Both pressable areas come before the button in reading order (top first).
             var area = Widgets.HitArea("Area", canvas.Transform, () => clicked.Add("area"));
-            ((RectTransform)area.Transform).Place(Vector2.Zero, new Vector2(0, 1400), new Vector2(500, 500), Vector2.Zero);
+            At(area, new Vector2(0, 1400), new Vector2(500, 500));
             var strip = Widgets.Panel("Strip", canvas.Transform, Paper, blocksPointer: true);
-            ((RectTransform)strip.Transform).Place(Vector2.Zero, new Vector2(600, 1400), new Vector2(400, 400), Vector2.Zero);
+            At(strip, new Vector2(600, 1400), new Vector2(400, 400));
             Widgets.Pressable(strip, () => clicked.Add("strip"));
             var ok = Widgets.Button(Widgets.Panel("Ok", canvas.Transform, Paper, blocksPointer: true), () => clicked.Add("ok"));
-            ((RectTransform)ok.Transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 150), Vector2.Zero);
+            At(ok, new Vector2(100, 100), new Vector2(300, 150));
         });
 
-        host.TouchDown(700, 1500);
-        host.Step();
-        var stripWhileHeld = Draws(host.World).Single(d => d.Graphic.SceneObject.Name == "Strip");
-        host.TouchUp(700, 1500);
-        host.Step();
+        var stripWhileHeld = ColourWhileHeld(host, "Strip", 700, 1500);
         host.Tap(100, 1500);
 
         Assert.Equal(new[] { "strip", "area" }, clicked);
-        Assert.Equal(Paper, stripWhileHeld.Color);
+        Assert.Equal(Paper, stripWhileHeld);
         Assert.DoesNotContain(Draws(host.World), d => d.Graphic.SceneObject.Name == "Area");
         host.Command(InputCommand.FocusNext);
         Assert.Equal("Ok", host.World.UI.Focus.Focused?.SceneObject.Name);
@@ -218,5 +210,20 @@ public sealed class WidgetsTests
         Assert.Equal("parent", Assert.Throws<ArgumentNullException>(() => Widgets.Label("Text", null!, "", new TextStyle(40, Paper))).ParamName);
         Assert.Equal("name", Assert.Throws<ArgumentNullException>(() => Widgets.Node(null!, parent)).ParamName);
         Assert.Equal("content", Assert.Throws<ArgumentNullException>(() => Widgets.Label("Text", parent, null!, new TextStyle(40, Paper))).ParamName);
+    }
+
+    /// <summary>Places a widget by its bottom-left corner, in screen pixels.</summary>
+    private static void At(Component widget, Vector2 corner, Vector2 size) =>
+        ((RectTransform)widget.Transform).Place(Vector2.Zero, corner, size, Vector2.Zero);
+
+    /// <summary>The draw colour of the graphic on <paramref name="name"/> while a finger is down at (x, y); the finger lifts after.</summary>
+    private static Color ColourWhileHeld(Hosting.HeadlessHost host, string name, float x, float y)
+    {
+        host.TouchDown(x, y);
+        host.Step();
+        var colour = Draws(host.World).Single(d => d.Graphic.SceneObject.Name == name).Color;
+        host.TouchUp(x, y);
+        host.Step();
+        return colour;
     }
 }
