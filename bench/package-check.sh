@@ -49,7 +49,7 @@ check "--version says $version" test "$("$folder/Pebblefen" --version)" = "Pebbl
 check "LICENSE and THIRD-PARTY-NOTICES.txt inside" test -s "$folder/LICENSE" -a -s "$folder/THIRD-PARTY-NOTICES.txt"
 "$folder/Pebblefen" --screenshot "$work/tar.png" --frames 120 >"$work/tar.log" 2>&1
 check "a screenshot run exits 0 and saves" test $? = 0 -a -s "$work/tar.png"
-check "the log's first line names the version" grep -q "^.*Pebblefen $version on " <(head -1 "$work/tar.log")
+check "the log's first line names the version" grep -Eq "Pebblefen $version([ ,]|$)" <(head -1 "$work/tar.log")
 
 echo "== pebblefen_${version}_amd64.deb"
 deb=$out/pebblefen_${version}_amd64.deb
