@@ -66,7 +66,7 @@ internal static class InterfaceScene
     {
         var pivot = corner;
         var pill = ui.Node(name, parent, corner, position, new Vector2(320, 110), pivot);
-        ui.Image(pill, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        ui.Image(pill, UiArt.HudPanel, sliced: true).RaycastTarget = false;
         ui.Picture("Icon", pill.Transform, icon, new Vector2(-100, 0), 84);
         if (captionKey != null)
         {
