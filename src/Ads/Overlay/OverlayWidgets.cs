@@ -67,12 +67,19 @@ internal static class OverlayWidgets
         return image;
     }
 
+    /// <summary>
+    /// The smallest text the overlay draws, in canvas units: 12 pixels tall in the smallest window
+    /// the desktop allows (a third of the 1080 x 1920 canvas). Labels asked for smaller get this.
+    /// </summary>
+    public const float SmallestText = 36f;
+
+    /// <summary>A text of <paramref name="size"/> canvas units, but never under <see cref="SmallestText"/>.</summary>
     public static Text Label(World world, string name, Transform parent, string content, float size, Color color, bool bold = false, TextAlign align = TextAlign.Center, bool wrap = true)
     {
         var obj = Node(world, name, parent);
         var text = obj.AddComponent<Text>();
         text.Content = content;
-        text.FontSize = size;
+        text.FontSize = MathF.Max(size, SmallestText);
         text.Color = color;
         text.Bold = bold;
         text.Alignment = align;
