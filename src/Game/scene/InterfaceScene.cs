@@ -46,6 +46,7 @@ internal static class InterfaceScene
         BuildSettings(ui, root.Transform, canvas, audio);
         BuildExit(ui, root.Transform, canvas);
         BuildTransition(ui, root, canvas);
+        BuildToast(ui, scene);
         BuildPause(ui, scene);
         return canvas;
     }
@@ -344,6 +345,20 @@ internal static class InterfaceScene
     /// The pause card on its own canvas above the game's interface (the advertising overlay is
     /// higher still): a light veil and a dark pill with the play sign and "Paused — tap to continue".
     /// </summary>
+    /// <summary>The toast's own canvas: above every panel (a reward lands on the game-over panel), under the pause card.</summary>
+    private static void BuildToast(UiBuilder ui, Scene scene)
+    {
+        var root = scene.CreateUI("Toast");
+        root.AddComponent<Canvas>().SortingOrder = 19_000;
+        var toast = root.AddComponent<Toast>();
+        var pill = ui.Node("Pill", root.Transform, UiBuilder.Top, new Vector2(0, -560), new Vector2(640, 130));
+        toast.group = pill.AddComponent<CanvasGroup>();
+        toast.group.BlocksRaycasts = false;
+        toast.group.Interactable = false;
+        ui.Image(pill, UiArt.HudPanel, sliced: true).RaycastTarget = false;
+        toast.text = ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(0, 4), new Vector2(600, 110), "", 56, White, outline: Outline);
+    }
+
     private static void BuildPause(UiBuilder ui, Scene scene)
     {
         var root = scene.CreateUI("Pause");

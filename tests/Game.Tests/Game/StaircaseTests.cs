@@ -87,7 +87,7 @@ public class StaircaseTests
         });
         var platforms = g.Game.obstacleRectanglePrefabList.Where(p => p.SceneObject.ActiveInHierarchy).ToList();
         Assert.Equal(best > 0 ? new[] { best } : [], platforms.Where(p => p.bestScore.ActiveSelf).Select(StepOf));
-        Assert.Empty(platforms.Where(p => p.lastScore.ActiveSelf));
+        Assert.DoesNotContain(platforms, p => p.lastScore.ActiveSelf);
         Assert.False(platforms.Single(p => StepOf(p) == 0).diamond.SceneObject.ActiveSelf);
     }
 
