@@ -192,6 +192,21 @@ public sealed class DesktopInputTests : IDisposable
     }
 
     [Fact]
+    public void WithoutRawEventsThePolledButtonPressesAndLiftsAtThePolledPointer()
+    {
+        device.Mouse = new Vector2(100, 200);
+        device.MouseDown = true;
+        input.Poll(world, screen);
+        Assert.Equal($"Began at {screen.ToLogical(new Vector2(100, 200))}", PointerTouches(world));
+
+        device.MouseDown = false;
+        device.MouseUp = true;
+        device.Mouse = new Vector2(300, 600);
+        input.Poll(world, screen);
+        Assert.Equal($"Ended at {screen.ToLogical(new Vector2(300, 600))}", PointerTouches(world));
+    }
+
+    [Fact]
     public void ARawPressAndReleaseArePlacedWhereTheyHappenedNotWhereThePointerIsPolled()
     {
         var raw = new ScriptedRawButtons();

@@ -104,7 +104,7 @@ public class StaircaseTests
         var steps = ActiveSteps(g);
         Assert.DoesNotContain(10, steps);
         Assert.Equal(50, steps.Count);
-        Assert.Single(steps.Where(k => k > highest));
+        Assert.Single(steps, k => k > highest);
     }
 
     [Fact]
