@@ -112,10 +112,18 @@ internal sealed unsafe class AudioOutput : IDisposable
         else feed.Pull(into);
     }
 
-    /// <summary>Once per frame, on the main thread: says when underruns made the mixer reach further ahead.</summary>
+    /// <summary>Once per frame, on the main thread: says when underruns made the mixer reach further ahead, or when the mixer stopped.</summary>
     public void Pump()
     {
-        if (feed == null || feed.LeadFrames == loggedLead) return;
+        if (feed == null) return;
+        if (feed.Failure is { } failure)
+        {
+            log.Error("audio: the mixer stopped on an error, the game goes on silent: " + failure.Message);
+            StopFeed();
+            mixer.ReportNoDevice("the mixer failed");
+            return;
+        }
+        if (feed.LeadFrames == loggedLead) return;
         loggedLead = feed.LeadFrames;
         log.Warning($"audio: the sound device found the mix short {feed.Underruns} times; now mixing {loggedLead * 1000 / mixer.OutputSampleRate} ms ahead");
     }

@@ -28,6 +28,7 @@ public sealed class MixAhead : IDisposable
     private volatile bool stopping;
     private volatile int leadFrames;
     private volatile bool sounded;
+    private volatile Exception? failure;
     private int underruns;
     private int grownFor;
 
@@ -52,6 +53,9 @@ public sealed class MixAhead : IDisposable
 
     /// <summary>Frames mixed and not yet taken by the device.</summary>
     public int ReadyFrames => ring.Count / 2;
+
+    /// <summary>What stopped the mixer thread, if anything did; the device hears silence from then on.</summary>
+    public Exception? Failure => failure;
 
     /// <summary>Times the device found fewer frames than it asked for, after the first sound.</summary>
     public int Underruns => Volatile.Read(ref underruns);
@@ -101,11 +105,19 @@ public sealed class MixAhead : IDisposable
 
     private void Run()
     {
-        onThreadStart?.Invoke();
-        while (!stopping)
+        try
         {
-            FillOnce();
-            Thread.Sleep(NapMilliseconds);
+            onThreadStart?.Invoke();
+            while (!stopping)
+            {
+                FillOnce();
+                Thread.Sleep(NapMilliseconds);
+            }
+        }
+        catch (Exception e)
+        {
+            // An exception would end the process from this thread; the game goes on without sound.
+            failure = e;
         }
     }
 

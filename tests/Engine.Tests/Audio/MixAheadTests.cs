@@ -136,6 +136,20 @@ public sealed class MixAheadTests
         }
     }
 
+    [Fact]
+    public void AMixerThatThrowsStopsItsThreadAndLeavesSilenceInsteadOfEndingTheProcess()
+    {
+        var feed = new MixAhead(_ => throw new InvalidOperationException("a broken voice"), Lead, MaxLead);
+        feed.Start();
+        Assert.True(SpinWait.SpinUntil(() => feed.Failure != null, TimeSpan.FromSeconds(30)), "the failure was never reported");
+        Assert.Equal("a broken voice", feed.Failure!.Message);
+        var buffer = new float[512];
+        Array.Fill(buffer, 9f);
+        feed.Pull(buffer);
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+        feed.Dispose();
+    }
+
     public static TheoryData<int, int> ChunkSizes => new()
     {
         { 3, 5 },      // reads and writes that straddle the ring's end at different places
