@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Korvane.Engine.Audio;
 using Raylib_cs;
 using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop;
 

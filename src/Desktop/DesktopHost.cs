@@ -6,6 +6,7 @@ using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
 using Color = Korvane.Engine.Core.Color;
 using Korvane.Engine.Hosting;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop;
 

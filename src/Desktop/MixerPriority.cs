@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
-using Korvane.Engine.Core;
 using Korvane.Engine.Ads;
+using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Ads;
 
