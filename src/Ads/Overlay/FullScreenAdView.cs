@@ -41,8 +41,7 @@ internal sealed class FullScreenAdView
     {
         this.slot = slot;
         this.art = art;
-        root = Node(world, "Full-screen Ad", parent);
-        root.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        root = Layer(world, "Full-screen Ad", parent, sortingOrder);
         var t = root.Transform;
 
         // Black under the gradient: a creative with transparent colours never shows the game through.
