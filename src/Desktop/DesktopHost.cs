@@ -35,6 +35,8 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until a quit; returns the process exit code (0 = fine).</summary>
     public int Run()
     {
+        // Before any thread of ours starts: it changes the C library's environment.
+        SoundServerLatency.Request();
         var log = new Log { Sink = WriteToConsole };
         log.Info(StartLine(options));
         using var signals = new QuitSignals();

@@ -52,8 +52,15 @@ internal static class OverlayWidgets
     public static Image Picture(World world, string name, Transform parent, Sprite? sprite, Color tint) =>
         Widgets.Picture(name, Within(world, parent), sprite, tint);
 
+    /// <summary>
+    /// The smallest text the overlay draws, in canvas units: 12 pixels tall in the smallest window
+    /// the desktop allows (a third of the 1080 x 1920 canvas). Labels asked for smaller get this.
+    /// </summary>
+    public const float SmallestText = 36f;
+
+    /// <summary>A text of <paramref name="size"/> canvas units, but never under <see cref="SmallestText"/>.</summary>
     public static Text Label(World world, string name, Transform parent, string content, float size, Color color, bool bold = false, TextAlign align = TextAlign.Center, bool wrap = true) =>
-        Widgets.Label(name, Within(world, parent), content, new TextStyle(size, color, bold, align, wrap));
+        Widgets.Label(name, Within(world, parent), content, new TextStyle(MathF.Max(size, SmallestText), color, bold, align, wrap));
 
     /// <summary>A rounded button with a centred caption filling it; <paramref name="onClick"/> runs on the main thread.</summary>
     public static (Button Button, Text Caption) Button(World world, string name, Transform parent, Color fill, float radius,

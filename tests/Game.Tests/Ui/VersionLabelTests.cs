@@ -53,9 +53,10 @@ public class VersionLabelTests
             Assert.True(under.A > 0.9f && MathF.Abs(Luminance(under) - Luminance(face)) < 0.08f,
                 $"the version's corner {corner} lies on {under}, not on the card's face {face}");
         }
-        // Smaller than every other text on the card.
+        // Small: no other text on the card is smaller, and it is not bold.
         var others = card.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t != text).ToList();
-        Assert.All(others, t => Assert.True(text.FontSize < t.FontSize, $"'{t.Content}' ({t.FontSize}) is not larger than the version ({text.FontSize})"));
+        Assert.All(others, t => Assert.True(text.FontSize <= t.FontSize, $"'{t.Content}' ({t.FontSize}) is smaller than the version ({text.FontSize})"));
+        Assert.False(text.Bold);
         // Nothing else on the card is drawn over it.
         foreach (var other in card.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
         {
