@@ -10,7 +10,7 @@ using Korvane.Pebblefen.TestSupport;
 namespace Korvane.Pebblefen.App.Tests;
 
 /// <summary>
-/// The texts on the cards of the settings, game-over and shop panels, laid out with the game's own
+/// The texts on the cards of the settings, game-over, shop and exit panels, laid out with the game's own
 /// fonts as the desktop draws them: in both languages and in the smallest, the phone-shaped and a
 /// landscape window, every line stays on its card's face.
 /// </summary>
@@ -26,7 +26,7 @@ public sealed class PanelTextFitTests
     public static TheoryData<string, string> Panels()
     {
         var data = new TheoryData<string, string>();
-        foreach (var panel in new[] { "settings", "game-over", "shop" })
+        foreach (var panel in new[] { "settings", "game-over", "shop", "exit" })
             foreach (var language in new[] { "en", "am" })
                 data.Add(panel, language);
         return data;
@@ -83,12 +83,17 @@ public sealed class PanelTextFitTests
         yield return SceneSteps.ShowGameOver(world);
         if (panel == "shop") yield return SceneSteps.OpenShop(world);
         if (panel == "settings") yield return SceneSteps.OpenSettings(world);
+        if (panel == "exit") Canvas(world).exitPanel!.SetActive(true);
     }
+
+    private static CanvasManager Canvas(World world) =>
+        world.AllRoots().SelectMany(r => r.GetComponentsInChildren<CanvasManager>(includeInactive: true)).Single();
 
     private static Transform CardOf(CanvasManager canvas, string panel) => (panel switch
     {
         "settings" => canvas.Setting.Transform,
         "game-over" => canvas.canvasGroupGameOver.Transform,
+        "exit" => canvas.exitPanel!.Transform,
         _ => canvas.canvasGroupMaskShop.Transform,
     }).Find("Card")!;
 
