@@ -14,7 +14,7 @@ namespace Korvane.Pebblefen.App;
 public static class Program
 {
 
-    private const string Usage = "usage: Pebblefen [--demo] [--fix-size] [--size WxH] [--screenshot FILE.png [--frames N]]";
+    private const string Usage = "usage: Pebblefen [--demo] [--fix-size] [--size WxH] [--screenshot FILE.png [--frames N]] [--stats] [--autoplay SECONDS]";
 
     public static int Main(string[] args)
     {
@@ -50,6 +50,8 @@ public static class Program
             Setup = launch.Demo ? world => DemoScene.Register(world, 0) : InstallGame,
             SceneIndex = 0,
             Screenshot = launch.ScreenshotPath is { } path ? new ScreenshotRequest(path, launch.Frames) : null,
+            Stats = launch.Stats,
+            BeforeEachFrame = launch.AutoplaySeconds > 0 ? new DeveloperAutoplay(launch.AutoplaySeconds).BeforeFrame : null,
         });
         try
         {
@@ -73,8 +75,8 @@ public static class Program
     }
 }
 
-/// <summary>The command line: --demo, --size WxH, --screenshot FILE.png, --frames N (default 90).</summary>
-internal sealed record LaunchArguments(bool Demo, int Width, int Height, string? ScreenshotPath, int Frames, bool FixSize = false, bool SizeGiven = false)
+/// <summary>The command line: --demo, --size WxH, --screenshot FILE.png, --frames N (default 90), --stats, --autoplay SECONDS.</summary>
+internal sealed record LaunchArguments(bool Demo, int Width, int Height, string? ScreenshotPath, int Frames, bool FixSize = false, bool SizeGiven = false, bool Stats = false, int AutoplaySeconds = 0)
 {
     public static bool TryParse(string[] args, out LaunchArguments parsed, out string error)
     {
@@ -92,6 +94,12 @@ internal sealed record LaunchArguments(bool Demo, int Width, int Height, string?
                 case "--fix-size":
                     parsed = parsed with { FixSize = true };
                     continue;
+                case "--stats":
+                    parsed = parsed with { Stats = true };
+                    continue;
+                case "--autoplay" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) && seconds > 0:
+                    parsed = parsed with { AutoplaySeconds = seconds };
+                    break;
                 case "--size" when value != null && TryParseSize(value, out int w, out int h):
                     parsed = parsed with { Width = w, Height = h, SizeGiven = true };
                     break;
@@ -101,8 +109,8 @@ internal sealed record LaunchArguments(bool Demo, int Width, int Height, string?
                 case "--frames" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0:
                     parsed = parsed with { Frames = n };
                     break;
-                case "--size" or "--screenshot" or "--frames":
-                    error = $"{arg} needs {(arg == "--size" ? "a size like 540x960" : arg == "--frames" ? "a positive frame count" : "a .png file")}, got '{value}'";
+                case "--size" or "--screenshot" or "--frames" or "--autoplay":
+                    error = $"{arg} needs {arg switch { "--size" => "a size like 540x960", "--frames" => "a positive frame count", "--autoplay" => "a positive number of seconds", _ => "a .png file" }}, got '{value}'";
                     return false;
                 default:
                     error = $"unknown argument '{arg}'";

@@ -43,6 +43,7 @@ public sealed class DesktopHost
         AudioOutput? audio = null;
         TextPainter? text = null;
         WindowTracker? tracker = null;
+        FrameDrawer? drawer = null;
         var textures = new TextureCache(log);
         try
         {
@@ -67,7 +68,8 @@ public sealed class DesktopHost
             using var input = DesktopInput.ForWindow(log);
             world.Scenes.Load(options.SceneIndex);
             log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded, the game's first frame {SinceLaunch()} ms after launch");
-            var loop = new FrameLoop(world, signals, input, audio, new FrameDrawer(textures, text), options, raylibFolder, tracker);
+            drawer = new FrameDrawer(textures, text);
+            var loop = new FrameLoop(world, signals, input, audio, drawer, options, raylibFolder, tracker);
             return loop.Run();
         }
         catch (Exception e)
@@ -80,6 +82,7 @@ public sealed class DesktopHost
             if (world != null && tracker != null && options.RememberWindow) WindowMemory.Write(world.Prefs, tracker.State);
             if (world != null) Quit(world, log);
             audio?.Dispose();
+            drawer?.Batch.Dispose();
             text?.Dispose();
             textures.Dispose();
             if (tracker != null) Raylib.CloseWindow();

@@ -34,6 +34,7 @@ internal sealed class FrameLoop
     private readonly DesktopOptions options;
     private readonly string raylibScreenshotFolder;
     private readonly WindowWatch windowWatch = new();
+    private readonly FrameStats? stats;
     private int appliedFrameRate;
     private int raylibCopiesToRemove;
     private long frames;
@@ -50,6 +51,11 @@ internal sealed class FrameLoop
         this.drawer = drawer;
         this.options = options;
         this.raylibScreenshotFolder = raylibScreenshotFolder;
+        if (options.Stats)
+        {
+            stats = new FrameStats(world.Log);
+            drawer.Batch.Start();
+        }
     }
 
     /// <summary>Runs frames until something asks to quit; returns the exit code (1 when a requested screenshot failed).</summary>
@@ -63,20 +69,26 @@ internal sealed class FrameLoop
                 return 0;
             }
 
+            stats?.FrameStarted();
             var screen = LogicalScreen.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
             windowWatch.Check(world);
             windowTracker.Observe();
             var keys = input.Poll(world, screen);
             if (keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
+            options.BeforeEachFrame?.Invoke(world);
 
             world.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             audio.Pump();
             frames++;
             ApplyFrameRate();
 
+            stats?.SubmitStarted();
             Raylib.BeginDrawing();
+            drawer.Batch.BeginFrame(screen.WindowWidth, screen.WindowHeight);
             drawer.Draw(world, screen);
+            drawer.Batch.BeforeFlush();
+            stats?.SubmitEnded(drawer.Batch, screen.WindowWidth, screen.WindowHeight);
             if (keys.SaveScreenshot) SaveDatedScreenshot();
             bool? requestedShot = TakeRequestedScreenshot();
             Raylib.EndDrawing();

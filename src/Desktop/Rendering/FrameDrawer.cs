@@ -19,11 +19,14 @@ internal sealed class FrameDrawer
     {
         Textures = textures;
         world = new WorldDrawer(textures);
-        ui = new InterfaceDrawer(textures, text);
+        ui = new InterfaceDrawer(textures, text, Batch);
     }
 
     /// <summary>The GPU copies of the textures this drawer has drawn.</summary>
     public TextureCache Textures { get; }
+
+    /// <summary>Counts what each frame hands the driver, when the stats are on.</summary>
+    public BatchCounter Batch { get; } = new();
 
     public void Draw(World world, LogicalScreen screen)
     {

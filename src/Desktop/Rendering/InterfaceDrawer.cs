@@ -25,11 +25,13 @@ internal sealed class InterfaceDrawer
     private readonly TextureCache textures;
     private readonly TextPainter text;
     private readonly FocusRingDrawer focusRing = new();
+    private readonly BatchCounter batch;
 
-    public InterfaceDrawer(TextureCache textures, TextPainter text)
+    public InterfaceDrawer(TextureCache textures, TextPainter text, BatchCounter batch)
     {
         this.textures = textures;
         this.text = text;
+        this.batch = batch;
     }
 
     public void Draw(World world, LogicalScreen screen)
@@ -53,16 +55,26 @@ internal sealed class InterfaceDrawer
                 DrawItem(item, screen);
                 continue;
             }
-            Raylib.EndScissorMode();
+            EndPlayArea();
             Raylib.DrawRectangle(0, 0, screen.WindowWidth, screen.WindowHeight, RaylibColors.From(item.Color));
             BeginPlayArea(screen);
         }
         focusRing.Draw(world, screen);
+        EndPlayArea();
+    }
+
+    // Changing the clip flushes Raylib's batch: the counter reads it first.
+    private void EndPlayArea()
+    {
+        batch.BeforeFlush();
         Raylib.EndScissorMode();
     }
 
-    private static void BeginPlayArea(LogicalScreen screen) =>
+    private void BeginPlayArea(LogicalScreen screen)
+    {
+        batch.BeforeFlush();
         Raylib.BeginScissorMode((int)screen.PlayLeft, (int)screen.PlayTop, (int)MathF.Ceiling(screen.PlayWidth), (int)MathF.Ceiling(screen.PlayHeight));
+    }
 
     /// <summary>An untextured, square-cornered, unturned image spanning the whole logical screen.</summary>
     internal static bool CoversScreen(in UiDrawItem item, LogicalScreen screen)
