@@ -40,7 +40,7 @@ internal static unsafe class DrawComparison
         var log = new Log();
         var textures = new TextureCache(log);
         var text = TextPainter.Load(Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log);
-        var drawer = new FrameDrawer(textures, text);
+        var drawer = new FrameDrawer(textures, text) { KeepsStillFrames = false };
         var screen = LogicalScreen.For(width, height);
         var watch = Stopwatch.StartNew();
         using var game = new GameHost(screenWidth: screen.Width, screenHeight: screen.Height, recordSounds: false);

@@ -82,6 +82,7 @@ public sealed class DesktopHost
             if (world != null && tracker != null && options.RememberWindow) WindowMemory.Write(world.Prefs, tracker.State);
             if (world != null) Quit(world, log);
             audio?.Dispose();
+            drawer?.Dispose();
             drawer?.Batch.Dispose();
             text?.Dispose();
             textures.Dispose();
@@ -106,7 +107,9 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // AlwaysRun: without it Raylib blocks in EndDrawing while minimised, and the game would
         // never hear that it was sent to the background. Hidden until it has its size and place.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        // No multisampling: the art's edges are smoothed in the pictures themselves, and on a
+        // software renderer four samples a pixel cost about four times the fill.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         bool useRemembered = remembered != null && !options.SizeRequested;
         int askedW = useRemembered ? remembered!.Value.Width : options.WindowWidth;
         int askedH = useRemembered ? remembered!.Value.Height : options.WindowHeight;

@@ -19,6 +19,19 @@ public class FilledAreaTests
         { "a triangle inside", [0, 0, 0, 20, 20, 0], 200 },
     };
 
+    [Fact]
+    public void AClipSmallerThanTheWindowCountsOnlyItsPart()
+    {
+        // A layer far larger than a 30x20 clip at (10, 5).
+        Span<Vector2> shape = stackalloc Vector2[12];
+        Span<Vector2> spare = stackalloc Vector2[12];
+        shape[0] = new(-100, -100);
+        shape[1] = new(-100, 100);
+        shape[2] = new(100, 100);
+        shape[3] = new(100, -100);
+        Assert.Equal(30 * 20, BatchCounter.ClippedArea(shape, spare, 4, 10, 5, 40, 25), 3);
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void EachShapeCountsOnlyItsPartInsideTheWindow(string shape, float[] corners, double area)
@@ -26,7 +39,7 @@ public class FilledAreaTests
         Span<Vector2> points = stackalloc Vector2[12];
         Span<Vector2> spare = stackalloc Vector2[12];
         for (int k = 0; k < corners.Length / 2; k++) points[k] = new Vector2(corners[2 * k], corners[2 * k + 1]);
-        double counted = BatchCounter.ClippedArea(points, spare, corners.Length / 2, 100, 50);
+        double counted = BatchCounter.ClippedArea(points, spare, corners.Length / 2, 0, 0, 100, 50);
         Assert.True(Math.Abs(counted - area) < 1e-3, $"{shape}: counted {counted}, expected {area}");
     }
 }

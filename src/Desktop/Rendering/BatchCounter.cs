@@ -19,6 +19,7 @@ internal sealed unsafe class BatchCounter : IDisposable
 
     private RenderBatch* batch;
     private float windowWidth, windowHeight;
+    private float clipLeft, clipTop, clipRight, clipBottom;
     private uint lastTexture;
     private int lastMode = -1;
 
@@ -43,10 +44,18 @@ internal sealed unsafe class BatchCounter : IDisposable
     {
         windowWidth = width;
         windowHeight = height;
+        Clip(null);
         DrawCalls = TextureChanges = StateChanges = 0;
         FilledPixels = 0;
         lastTexture = 0;
         lastMode = -1;
+    }
+
+    /// <summary>The clip the next draws are cut to (null: the window); areas count only inside it.</summary>
+    public void Clip((int X, int Y, int Width, int Height)? area)
+    {
+        if (area is { } a) (clipLeft, clipTop, clipRight, clipBottom) = (Math.Max(0, a.X), Math.Max(0, a.Y), Math.Min(windowWidth, a.X + a.Width), Math.Min(windowHeight, a.Y + a.Height));
+        else (clipLeft, clipTop, clipRight, clipBottom) = (0, 0, windowWidth, windowHeight);
     }
 
     /// <summary>Counts what waits in the batch; call right before anything that flushes it.</summary>
@@ -68,13 +77,13 @@ internal sealed unsafe class BatchCounter : IDisposable
                 if ((int)call.Mode != lastMode && lastMode >= 0) StateChanges++;
                 lastTexture = call.TextureId;
                 lastMode = (int)call.Mode;
-                FilledPixels += Area(vertices, offset, call.VertexCount, (int)call.Mode, windowWidth, windowHeight);
+                FilledPixels += clipRight > clipLeft && clipBottom > clipTop ? Area(vertices, offset, call.VertexCount, (int)call.Mode, clipLeft, clipTop, clipRight, clipBottom) : 0;
             }
             offset += call.VertexCount + call.VertexAlignment;
         }
     }
 
-    private static double Area(float* v, int first, int count, int mode, float width, float height)
+    private static double Area(float* v, int first, int count, int mode, float left, float top, float right, float bottom)
     {
         int corners = mode == Quads ? 4 : mode == Triangles ? 3 : 0;
         if (corners == 0) return 0;
@@ -84,18 +93,18 @@ internal sealed unsafe class BatchCounter : IDisposable
         for (int p = first; p + corners <= first + count; p += corners)
         {
             for (int k = 0; k < corners; k++) shape[k] = new Vector2(v[3 * (p + k)], v[3 * (p + k) + 1]);
-            total += ClippedArea(shape, spare, corners, width, height);
+            total += ClippedArea(shape, spare, corners, left, top, right, bottom);
         }
         return total;
     }
 
-    /// <summary>The area of a convex polygon inside 0..width × 0..height (clipped edge by edge).</summary>
-    internal static double ClippedArea(Span<Vector2> shape, Span<Vector2> spare, int n, float width, float height)
+    /// <summary>The area of a convex polygon inside left..right × top..bottom (clipped edge by edge).</summary>
+    internal static double ClippedArea(Span<Vector2> shape, Span<Vector2> spare, int n, float left, float top, float right, float bottom)
     {
-        n = Clip(shape, spare, n, 0, 1, 0);        // x >= 0
-        n = Clip(spare, shape, n, 0, -1, width);   // x <= width
-        n = Clip(shape, spare, n, 1, 1, 0);        // y >= 0
-        n = Clip(spare, shape, n, 1, -1, height);  // y <= height
+        n = Clip(shape, spare, n, 0, 1, -left);     // x >= left
+        n = Clip(spare, shape, n, 0, -1, right);    // x <= right
+        n = Clip(shape, spare, n, 1, 1, -top);      // y >= top
+        n = Clip(spare, shape, n, 1, -1, bottom);   // y <= bottom
         double sum = 0;
         for (int k = 0; k < n; k++)
         {
