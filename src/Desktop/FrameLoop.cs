@@ -10,8 +10,9 @@ namespace Korvane.Engine.Desktop;
 /// focus and minimise notifications (which pause the app, <see cref="PauseControl"/>); input into
 /// the world; the world's frame (its real duration, at most 0.25 s, so a stall does not become one
 /// giant step); audio; the target frame rate (at most 10 while paused and away); the drawing and
-/// any screenshot. Allocates nothing per frame; after the first frame it hands the memory loading
-/// used back to the system, and again after a frame that first drew a large texture.
+/// any screenshot. Allocates nothing per frame; with the first frame, before it is shown, it
+/// hands the memory loading used back to the system, and again with a frame that first drew a
+/// large texture.
 /// </summary>
 internal sealed class FrameLoop
 {
@@ -91,7 +92,12 @@ internal sealed class FrameLoop
             stats?.SubmitEnded(drawer.Batch, screen.WindowWidth, screen.WindowHeight);
             if (keys.SaveScreenshot) SaveDatedScreenshot();
             bool? requestedShot = TakeRequestedScreenshot();
+            // Handed back before the frame is shown, not after: the stall then delays a frame
+            // the player has not seen yet (the first one waits behind the splash), and the next
+            // frame follows on time.
+            if (HandsMemoryBack(frames, drawer.Textures.ReleasedBytes)) ReturnLoadingMemory();
             Raylib.EndDrawing();
+            stats?.FrameShown();
 
             // Raylib answers F12 itself inside EndDrawing; only the dated copy is kept.
             if (raylibCopiesToRemove > 0)
@@ -99,7 +105,6 @@ internal sealed class FrameLoop
                 ScreenCapture.RemoveRaylibCopies(raylibScreenshotFolder);
                 raylibCopiesToRemove--;
             }
-            if (HandsMemoryBack(frames, drawer.Textures.ReleasedBytes)) ReturnLoadingMemory();
             if (frames == 1) drawer.Textures.LogCensus();
             if (requestedShot is { } saved)
             {
@@ -126,7 +131,8 @@ internal sealed class FrameLoop
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.ReturnFreeMemory();
+        // The C allocator's trim needs no managed thread to stop: another core does it.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => NativeHeap.ReturnFreeMemory(), null);
         if (frames > 1) world.Log.Info($"memory: {drawer.Textures.ReleasedBytes / 1024} KiB of pixels went to the graphics card; handed back in {clock.Elapsed.TotalMilliseconds:0.0} ms");
         drawer.Textures.ReleasedBytes = 0;
     }

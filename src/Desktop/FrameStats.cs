@@ -9,7 +9,7 @@ namespace Korvane.Engine.Desktop;
 /// the next: what the player sees) and the submit time (building the picture, up to the end of
 /// the frame's drawing calls) as median and 99th percentile, and per frame on average the draw
 /// calls, texture changes, other state changes and the area filled as a multiple of the window.
-/// Once, at the start: how long after the first frame the second one began.
+/// Once, at the start: how long after the first frame went to the screen the second one did.
 /// Frame times are kept in a fixed buffer, so counting allocates nothing; the line itself is one
 /// string a second.
 /// </summary>
@@ -26,7 +26,7 @@ internal sealed class FrameStats
     private long submitStart;
     private long windowStart;
     private int frames, count;
-    private long started;
+    private long shown, lastShown;
     private long drawCalls, textureChanges, stateChanges;
     private double filled;
 
@@ -37,9 +37,16 @@ internal sealed class FrameStats
     {
         long now = clock.ElapsedTicks;
         if (lastFrameStart >= 0 && frames < MaxFrames) frameMs[frames++] = Ms(now - lastFrameStart);
-        // The frame after the first is where loading's leftovers would show as a stall.
-        if (++started == 2) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"stats: the second frame started {Ms(now - lastFrameStart):0.0} ms after the first"));
         lastFrameStart = now;
+    }
+
+    /// <summary>Right after the frame went to the screen.</summary>
+    public void FrameShown()
+    {
+        long now = clock.ElapsedTicks;
+        // The frame after the first is where loading's leftovers would show as a stall.
+        if (++shown == 2) log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"stats: the second frame was shown {Ms(now - lastShown):0.0} ms after the first"));
+        lastShown = now;
     }
 
     /// <summary>Right before the frame's first drawing call.</summary>
