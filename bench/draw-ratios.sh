@@ -2,14 +2,17 @@
 # What drawing costs, as ratios to a bare Raylib window, with published builds run in turns on one
 # private virtual screen (Xvfb, Mesa's software renderer: every pixel costs CPU).
 #
-#   bench/draw-ratios.sh [ROUNDS] bare=FOLDER/BareWindow NAME=FOLDER/Pebblefen...
+#   bench/draw-ratios.sh [ROUNDS] bare=FOLDER/BareWindow [bare-plain="FOLDER/BareWindow --no-msaa"] NAME=FOLDER/Pebblefen...
 #
-# The first program is the bare window (bench/BareWindow); the others are builds of the game.
+# The first program is the bare window (bench/BareWindow), which the ratios divide by; any other
+# NAME starting with "bare" is a bare window too (a second ratio column divides by "bare-plain",
+# the bare window without multisampling, when it is given); the others are builds of the game.
+# A PROGRAM may carry arguments of its own after a space.
 # Each round runs every program once per phase, in the order given:
 #   play   20 s with `--autoplay 600` (the game plays itself); CPU and frame rate from 6 s to 18 s,
 #          resident memory (VmRSS) at 18 s, and the "second frame" line of `--stats`
-#   panel  36 s with `--autoplay 3`: three seconds of play, then the hazard ends the run and the
-#          game-over panel stays up; CPU and frame rate from 25 s to 35 s
+#   panel  24 s with `--autoplay 3`: three seconds of play, then the hazard ends the run (about
+#          7 s in) and the game-over panel stays up; CPU and frame rate from 12 s to 22 s
 # The bare window runs the same lengths (it has no phases of its own). Each run starts from the
 # same preferences (consent answered, nothing else), its own cache folder and the shared, warmed
 # shader cache. Then, per game build, ROUNDS launches to the first frame with an empty Mesa shader
@@ -20,7 +23,7 @@
 set -eu
 rounds=3
 case "${1:-}" in [0-9]*) rounds=$1; shift ;; esac
-[ $# -ge 2 ] || { sed -n '2,21p' "$0" >&2; exit 2; }
+[ $# -ge 2 ] || { sed -n '2,25p' "$0" >&2; exit 2; }
 scratch=$(mktemp -d /tmp/draw-ratios.XXXXXX)
 display=:$(( 90 + RANDOM % 400 ))
 Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
@@ -46,8 +49,9 @@ run() {
   local name=$1 program=$2 seconds=$3 from=$4 to=$5; shift 5
   prepare "$name"
   local log=$scratch/$name.log
+  # shellcheck disable=SC2086 # a program's own arguments follow its path
   MESA_SHADER_CACHE_DIR=$scratch/mesa XDG_CACHE_HOME=$scratch/cache-$name PEBBLEFEN_DATA_DIR=$scratch/data-$name \
-    "$program" --stats --frames $(( seconds * 60 )) "$@" >"$log" 2>&1 &
+    $program --stats --frames $(( seconds * 60 )) "$@" >"$log" 2>&1 &
   local pid=$! start
   start=$(date +%s%N)
   sleep "$from"
@@ -57,7 +61,6 @@ run() {
   c1=$(cpu_of $pid); t1=$(date +%s%N)
   rss=$(awk '/^VmRSS/ { print int($2 / 1024) }' /proc/$pid/status)
   load=$(cut -d' ' -f1 /proc/loadavg)
-  local before_window after_window
   wait $pid || true
   # The stats lines printed inside the window: one a second, counted from the launch.
   local fps
@@ -71,8 +74,9 @@ run() {
 launch() { # name program mesa-folder -> seconds to the first frame saved
   local start end
   start=$(date +%s%N)
+  # shellcheck disable=SC2086
   MESA_SHADER_CACHE_DIR=$3 XDG_CACHE_HOME=$scratch/cache-$1 PEBBLEFEN_DATA_DIR=$scratch/data-$1 \
-    "$2" --screenshot "$scratch/$1.png" --frames 1 >/dev/null 2>&1
+    $2 --screenshot "$scratch/$1.png" --frames 1 >/dev/null 2>&1
   end=$(date +%s%N)
   echo "scale=3; ($end - $start) / 1000000000" | bc
 }
@@ -86,9 +90,9 @@ for ((r = 1; r <= rounds; r++)); do
     for i in "${!names[@]}"; do
       name=${names[$i]} program=${programs[$i]}
       if [ "$phase" = play ]; then
-        if [ "$i" = 0 ]; then out=$(run "$name" "$program" 20 6 18); else out=$(run "$name" "$program" 20 6 18 --autoplay 600); fi
+        if [[ $name == bare* ]]; then out=$(run "$name" "$program" 20 6 18); else out=$(run "$name" "$program" 20 6 18 --autoplay 600); fi
       else
-        if [ "$i" = 0 ]; then out=$(run "$name" "$program" 36 25 35); else out=$(run "$name" "$program" 36 25 35 --autoplay 3); fi
+        if [[ $name == bare* ]]; then out=$(run "$name" "$program" 24 12 22); else out=$(run "$name" "$program" 24 12 22 --autoplay 3); fi
       fi
       results[$phase,$name]+="$out;"
       printf 'round %d %-6s %-10s cpu %4s %%  fps %3s  rss %4s MiB  load %s\n' "$r" "$phase" "$name" $out
@@ -99,8 +103,8 @@ done
 declare -A cold warm
 for ((r = 1; r <= rounds; r++)); do
   for i in "${!names[@]}"; do
-    [ "$i" = 0 ] && continue
     name=${names[$i]} program=${programs[$i]}
+    [[ $name == bare* ]] && continue
     rm -rf "$scratch/mesa-empty"; mkdir -p "$scratch/mesa-empty"
     cold[$name]+="$(launch "$name" "${program}" "$scratch/mesa-empty") "
     warm[$name]+="$(launch "$name" "${program}" "$scratch/mesa") "
@@ -113,21 +117,26 @@ median() { tr ' ;' '\n\n' | grep . | sort -n | awk '{ a[NR] = $1 } END { print (
 field() { tr ';' '\n' | grep . | awk -v f="$1" '{ print $f }'; }
 
 echo
-printf '%-6s %-10s %8s %6s %8s %10s %10s %8s\n' phase name 'cpu %' fps 'RSS MiB' 'cpu/bare' 'rss/bare' load
+printf '%-6s %-11s %6s %4s %5s %9s %9s %11s %11s  %s\n' phase name 'cpu %' fps 'RSS' 'cpu/bare' 'rss/bare' 'cpu/plain' 'rss/plain' load
 for phase in play panel; do
   bare=${names[0]}
   bcpu=$(echo "${results[$phase,$bare]}" | field 1 | median)
   brss=$(echo "${results[$phase,$bare]}" | field 3 | median)
+  pcpu=$(echo "${results[$phase,bare-plain]:-}" | field 1 | median)
+  prss=$(echo "${results[$phase,bare-plain]:-}" | field 3 | median)
   for name in "${names[@]}"; do
     cpu=$(echo "${results[$phase,$name]}" | field 1 | median)
     fps=$(echo "${results[$phase,$name]}" | field 2 | median)
     rss=$(echo "${results[$phase,$name]}" | field 3 | median)
     load=$(echo "${results[$phase,$name]}" | field 4 | tr '\n' ' ')
-    printf '%-6s %-10s %8s %6s %8s %10s %10s   %s\n' "$phase" "$name" "$cpu" "$fps" "$rss" \
-      "$(echo "scale=2; $cpu / $bcpu" | bc)" "$(echo "scale=2; $rss / $brss" | bc)" "$load"
+    vs_plain=- rss_plain=-
+    if [ "$pcpu" != 0 ]; then vs_plain=$(echo "scale=2; $cpu / $pcpu" | bc); rss_plain=$(echo "scale=2; $rss / $prss" | bc); fi
+    printf '%-6s %-11s %6s %4s %5s %9s %9s %11s %11s  %s\n' "$phase" "$name" "$cpu" "$fps" "$rss" \
+      "$(echo "scale=2; $cpu / $bcpu" | bc)" "$(echo "scale=2; $rss / $brss" | bc)" "$vs_plain" "$rss_plain" "$load"
   done
 done
-for name in "${names[@]:1}"; do
+for name in "${names[@]}"; do
+  [[ $name == bare* ]] && continue
   c=$(echo "${cold[$name]}" | median); w=$(echo "${warm[$name]}" | median)
   printf 'launch %-10s empty shader cache %ss, warm %ss: %s\n' "$name" "$c" "$w" "$(echo "scale=2; $c / $w" | bc)"
 done

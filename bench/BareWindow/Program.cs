@@ -3,11 +3,12 @@ using Raylib_cs;
 namespace Korvane.Pebblefen.BareWindow;
 
 /// <summary>
-/// Opens a window exactly as the game's desktop host does (same flags, size and title), clears
-/// it to the sky colour for a number of frames, saves the last one as a PNG and quits: what
-/// launching costs before the game does anything of its own. With --stats it prints the frames
-/// drawn each second, as the game's own "--stats" line begins.
-/// <code>BareWindow [--screenshot FILE.png] [--frames N] [--stats]</code>
+/// Opens a window as the game's desktop host did when the drawing goals were set (same size and
+/// title, 4x multisampling), clears it to the sky colour for a number of frames, saves the last
+/// one as a PNG and quits: what launching and showing frames cost before the game does anything
+/// of its own. --no-msaa opens it as the host does now, without multisampling: the stricter
+/// floor. With --stats it prints the frames drawn each second, as the game's "--stats" line begins.
+/// <code>BareWindow [--screenshot FILE.png] [--frames N] [--stats] [--no-msaa]</code>
 /// </summary>
 public static class Program
 {
@@ -15,10 +16,11 @@ public static class Program
     {
         string? shot = null;
         int frames = 1;
-        bool stats = false;
+        bool stats = false, multisampling = true;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--stats") stats = true;
+            else if (args[i] == "--no-msaa") multisampling = false;
             else if (args[i] == "--screenshot" && i + 1 < args.Length) shot = args[++i];
             else if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
         }
@@ -26,7 +28,8 @@ public static class Program
         long second = 0;
         int counted = 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(540, 960, "Pebblefen");
         if (!Raylib.IsWindowReady()) return 1;
         Raylib.SetTargetFPS(60);
