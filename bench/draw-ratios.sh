@@ -13,6 +13,7 @@
 #          resident memory (VmRSS) at 18 s, and the "second frame" line of `--stats`
 #   panel  24 s with `--autoplay 3`: three seconds of play, then the hazard ends the run (about
 #          7 s in) and the game-over panel stays up; CPU and frame rate from 12 s to 22 s
+# Every run ends by itself: it saves its last frame (`--screenshot`) after the phase's frames.
 # The bare window runs the same lengths (it has no phases of its own). Each run starts from the
 # same preferences (consent answered, nothing else), its own cache folder and the shared, warmed
 # shader cache. Then, per game build, ROUNDS launches to the first frame with an empty Mesa shader
@@ -51,7 +52,7 @@ run() {
   local log=$scratch/$name.log
   # shellcheck disable=SC2086 # a program's own arguments follow its path
   MESA_SHADER_CACHE_DIR=$scratch/mesa XDG_CACHE_HOME=$scratch/cache-$name PEBBLEFEN_DATA_DIR=$scratch/data-$name \
-    $program --stats --frames $(( seconds * 60 )) "$@" >"$log" 2>&1 &
+    $program --stats --screenshot "$scratch/$name-last.png" --frames $(( seconds * 60 )) "$@" >"$log" 2>&1 &
   local pid=$! start
   start=$(date +%s%N)
   sleep "$from"

@@ -39,6 +39,9 @@ internal sealed class FrameDrawer : IDisposable
     /// <summary>Whether a frame that repeats the last one is kept and shown again instead of drawn (on unless a tool compares drawing).</summary>
     public bool KeepsStillFrames { get; init; } = true;
 
+    /// <summary>Frames shown from the kept picture so far (for the tools that check it).</summary>
+    internal long KeptFrames { get; private set; }
+
     public void Draw(World world, LogicalScreen screen)
     {
         var camera = world.MainCamera;
@@ -79,6 +82,7 @@ internal sealed class FrameDrawer : IDisposable
                 still.EndRecording();
             }
             still.Show();
+            KeptFrames++;
         }
         else if (calm && still.BeginRecording(width, height))
         {
