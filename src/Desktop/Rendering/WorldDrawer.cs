@@ -102,7 +102,7 @@ internal sealed class WorldDrawer
             var dest = new Rectangle(x, y, width, height);
             var bounds = DirtyArea.Turned(new Rectangle(x - origin.X, y - origin.Y, width, height), new Vector2(x, y), rotation, Bleed);
 
-            placed[count] = new Placed(gpu, source, dest, origin, rotation, tint, bounds);
+            placed[count] = new Placed(renderer, gpu, source, dest, origin, rotation, tint, bounds);
             if (opaque && tint.A == 255 && !turned && Covers(x - origin.X, y - origin.Y, width, height, rotation, screen)) firstShown = count;
             count++;
         }
@@ -114,8 +114,8 @@ internal sealed class WorldDrawer
     /// then on counts as shown where it is now. A sprite that crept by less than
     /// <see cref="Creep"/> of a pixel still counts as shown where it was drawn, so a slow drift
     /// is drawn again once it adds up to that, not every frame (the picture it leaves differs
-    /// from the exact one by a fraction of a shade). Sprites that came, went or changed picture,
-    /// or a turned camera, make it everything.
+    /// from the exact one by a fraction of a shade). Sprites that came, went, changed places in
+    /// the drawing order or changed picture, or a turned camera, make it everything.
     /// </summary>
     public void AddChanges(ref DirtyArea dirty)
     {
@@ -129,7 +129,8 @@ internal sealed class WorldDrawer
         {
             ref var current = ref placed[firstShown + i];
             ref var kept = ref shown[i];
-            if (current.Texture.Id != kept.Texture.Id)
+            // Another sprite in this place of the order (one recycled to the strip's other end, say).
+            if (!ReferenceEquals(current.Renderer, kept.Renderer) || current.Texture.Id != kept.Texture.Id)
             {
                 dirty.MarkEverything();
                 return;
@@ -188,7 +189,7 @@ internal sealed class WorldDrawer
         return left <= 0 && top <= 0 && left + width >= screen.WindowWidth && top + height >= screen.WindowHeight;
     }
 
-    private readonly record struct Placed(Texture2D Texture, Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation, Raylib_cs.Color Tint, Rectangle Bounds)
+    private readonly record struct Placed(SpriteRenderer Renderer, Texture2D Texture, Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation, Raylib_cs.Color Tint, Rectangle Bounds)
     {
         /// <summary>Same picture, tint and turn, and in the same place to within <paramref name="creep"/> pixels.</summary>
         public bool Near(in Placed other, float creep) =>
