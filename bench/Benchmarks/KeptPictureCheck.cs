@@ -1,4 +1,5 @@
 using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Desktop;
 using Korvane.Engine.Desktop.Rendering;
 using Korvane.Engine.Desktop.Text;

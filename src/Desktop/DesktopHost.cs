@@ -6,6 +6,7 @@ using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
 using Color = Korvane.Engine.Core.Color;
 using Korvane.Engine.Hosting;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop;
 
@@ -34,6 +35,8 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until a quit; returns the process exit code (0 = fine).</summary>
     public int Run()
     {
+        // Before any thread of ours starts: it changes the C library's environment.
+        SoundServerLatency.Request();
         var log = new Log { Sink = WriteToConsole };
         using var signals = new QuitSignals();
         // The font files and their atlases are read on other cores while the window opens.

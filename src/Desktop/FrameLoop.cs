@@ -39,6 +39,7 @@ internal sealed class FrameLoop
     private int appliedFrameRate;
     private int raylibCopiesToRemove;
     private long frames;
+    private readonly ScreenshotCountdown screenshotCountdown = new();
 
     private readonly WindowTracker windowTracker;
 
@@ -164,7 +165,9 @@ internal sealed class FrameLoop
 
     private void SaveDatedScreenshot()
     {
-        ScreenCapture.Save(ScreenCapture.TimestampedPath(options.Title, DateTime.Now), world.Log);
+        var path = ScreenCapture.TimestampedPath(options.Title, DateTime.Now);
+        // Told after this frame's picture is taken, so the game's sign of it is not in the picture.
+        if (ScreenCapture.Save(path, world.Log)) world.App.NotifyScreenshotSaved(path);
         // Raylib writes its copy in the EndDrawing whose poll saw F12 held: the last one or this
         // one. Looking after this frame and the next finds it either way.
         raylibCopiesToRemove = 2;
@@ -173,7 +176,7 @@ internal sealed class FrameLoop
     /// <summary>Whether the requested screenshot was saved, in its frame; null in every other frame.</summary>
     private bool? TakeRequestedScreenshot()
     {
-        if (options.Screenshot is not { } request || frames != request.Frames) return null;
+        if (options.Screenshot is not { } request || !screenshotCountdown.Due(request, frames)) return null;
         return ScreenCapture.Save(request.Path, world.Log);
     }
 }

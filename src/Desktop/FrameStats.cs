@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Desktop.Rendering;
 
 namespace Korvane.Engine.Desktop;

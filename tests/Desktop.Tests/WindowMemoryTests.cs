@@ -1,33 +1,29 @@
 using Korvane.Engine.Storage;
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop.Tests;
 
 /// <summary>The window's size, position and fullscreen state across launches, in the preference file.</summary>
 public sealed class WindowMemoryTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pebblefen-window-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder folder = new("window");
     private readonly Log log = new();
 
-    private string File => Path.Combine(folder, "preferences.json");
+    private string File => folder.File("preferences.json");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     [Theory]
-    [InlineData(800, 600, 40, 70, false)]
+    [InlineData(800, 700, 40, 70, false)]
     [InlineData(540, 960, -1200, 0, true)] // a monitor left of the main one has negative x
     public void TheStateWrittenAtQuitIsReadAtTheNextLaunch(int width, int height, int x, int y, bool fullscreen)
     {
         var state = new WindowState(width, height, x, y, fullscreen);
-        var prefs = new PreferenceStore(File, log);
+        var prefs = folder.Own(new PreferenceStore(File, log));
         WindowMemory.Write(prefs, state);
         prefs.Save();
 
-        var next = new PreferenceStore(File, log);
+        var next = folder.Own(new PreferenceStore(File, log));
         Assert.Equal(state, WindowMemory.Read(next));
         Assert.True(WindowMemory.HasPosition(state));
     }
@@ -35,10 +31,10 @@ public sealed class WindowMemoryTests : IDisposable
     [Fact]
     public void TheWindowKeysAreTheHostsOwnAndLeaveTheGamesKeysAlone()
     {
-        var prefs = new PreferenceStore(File, log);
+        var prefs = folder.Own(new PreferenceStore(File, log));
         prefs.SetInt("SCORE", 12);
         prefs.SetInt("LIFE", 3);
-        WindowMemory.Write(prefs, new WindowState(800, 600, 1, 2, false));
+        WindowMemory.Write(prefs, new WindowState(800, 700, 1, 2, false));
         Assert.Equal(12, prefs.GetInt("SCORE"));
         Assert.Equal(3, prefs.GetInt("LIFE"));
         foreach (var key in new[] { WindowMemory.WidthKey, WindowMemory.HeightKey, WindowMemory.XKey, WindowMemory.YKey, WindowMemory.FullscreenKey })
@@ -51,11 +47,12 @@ public sealed class WindowMemoryTests : IDisposable
     [Theory]
     [InlineData(null, null)]        // a first launch
     [InlineData(800, null)]         // half an entry
-    [InlineData(50, 600)]           // smaller than the smallest window
+    [InlineData(50, 700)]           // smaller than the smallest window
+    [InlineData(800, 600)]          // too low for the interface's smallest text to read
     [InlineData(800, 100000)]       // larger than any screen
     public void NothingUsableRememberedOpensAsAsked(int? width, int? height)
     {
-        var prefs = new PreferenceStore(File, log);
+        var prefs = folder.Own(new PreferenceStore(File, log));
         if (width is { } w) prefs.SetInt(WindowMemory.WidthKey, w);
         if (height is { } h) prefs.SetInt(WindowMemory.HeightKey, h);
         Assert.Null(WindowMemory.Read(prefs));
@@ -64,9 +61,9 @@ public sealed class WindowMemoryTests : IDisposable
     [Fact]
     public void ASizeRememberedWithoutAPositionHasNone()
     {
-        var prefs = new PreferenceStore(File, log);
+        var prefs = folder.Own(new PreferenceStore(File, log));
         prefs.SetInt(WindowMemory.WidthKey, 800);
-        prefs.SetInt(WindowMemory.HeightKey, 600);
+        prefs.SetInt(WindowMemory.HeightKey, 700);
         var state = WindowMemory.Read(prefs);
         Assert.NotNull(state);
         Assert.False(WindowMemory.HasPosition(state.Value));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Korvane.Engine.Core;
 using Korvane.Engine.Input;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop.Input;
 
@@ -36,10 +37,11 @@ internal sealed class DesktopInput : IDisposable
     private readonly TouchPoints touchPoints = new();
     private readonly TouchPoints.ReadPoint readPoint;
     private readonly IRawButtons? rawButtons;
-    private readonly bool[] rawEdges = new bool[32];
+    private readonly RawButtonEdge[] rawEdges = new RawButtonEdge[32];
     private readonly Touch[] touches = new Touch[16];
     private readonly bool[] padConnected = new bool[MaxGamepads];
     private LogicalScreen screen;
+    private bool polled;
 
     public DesktopInput(Log log, IInputDevice device, IRawButtons? rawButtons)
     {
@@ -67,10 +69,18 @@ internal sealed class DesktopInput : IDisposable
         var host = default(HostKeys);
         bool back = false;
         var input = world.Input;
+        // A desktop player has a keyboard and a mouse until a pad or a touch screen says otherwise.
+        if (!polled) input.SetLastKind(InputKind.Keyboard);
+        polled = true;
         bool shift = device.IsKeyDown(KeyboardKey.LeftShift) || device.IsKeyDown(KeyboardKey.RightShift);
         KeyboardKey key;
         while ((key = device.NextKeyPressed()) != KeyboardKey.Null)
-            Apply(GamepadMap.Of(key, shift), world, ref host, ref back);
+        {
+            var meaning = GamepadMap.Of(key, shift);
+            if (meaning != InputMeaning.None && meaning != InputMeaning.ToggleFullscreen && meaning != InputMeaning.SaveScreenshot)
+                input.SetLastKind(InputKind.Keyboard);
+            Apply(meaning, world, ref host, ref back);
+        }
 
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
@@ -82,17 +92,25 @@ internal sealed class DesktopInput : IDisposable
             }
             if (!available) continue;
             foreach (var button in GamepadMap.Buttons)
-                if (device.IsGamepadButtonPressed(pad, button)) Apply(GamepadMap.Of(button), world, ref host, ref back);
+            {
+                if (!device.IsGamepadButtonPressed(pad, button)) continue;
+                input.SetLastKind(InputKind.Gamepad);
+                Apply(GamepadMap.Of(button), world, ref host, ref back);
+            }
         }
 
         var windowPointer = device.MousePosition;
         var pointer = logical.ToLogical(windowPointer);
-        ReadMouseButton(pointer, logical.InPlayArea(windowPointer));
+        ReadMouseButton(logical, pointer, logical.InPlayArea(windowPointer));
 
         int count = 0;
         if (mouse.Next(pointer, out var touch)) touches[count++] = touch;
         if (keys.Next(keys.Position, out touch)) touches[count++] = touch;
+        int mouseAndKeys = count;
         count = touchPoints.Append(touches, count, device.TouchPointCount, readPoint);
+        if (mouseAndKeys > 0 && touches[0].Source == TouchSource.Pointer && touches[0].Phase == TouchPhase.Began) input.SetLastKind(InputKind.Mouse);
+        for (int i = mouseAndKeys; i < count; i++)
+            if (touches[i].Phase == TouchPhase.Began) input.SetLastKind(InputKind.Touch);
         input.SetTouches(touches.AsSpan(0, count));
         input.SetBackPressed(back);
         return host;
@@ -104,10 +122,18 @@ internal sealed class DesktopInput : IDisposable
         switch (meaning)
         {
             case InputMeaning.TapLeft or InputMeaning.TapRight:
-                var at = Touch.KeyTapPosition(world.Screen, meaning == InputMeaning.TapRight);
-                keys.Press(at);
-                keys.Release(at);
+                KeyTap(world, meaning == InputMeaning.TapRight);
                 break;
+            case InputMeaning.TapLeftOrFocusLeft:
+                KeyTap(world, right: false);
+                input.AddCommand(InputCommand.FocusLeft);
+                break;
+            case InputMeaning.TapRightOrFocusRight:
+                KeyTap(world, right: true);
+                input.AddCommand(InputCommand.FocusRight);
+                break;
+            case InputMeaning.FocusUp: input.AddCommand(InputCommand.FocusUp); break;
+            case InputMeaning.FocusDown: input.AddCommand(InputCommand.FocusDown); break;
             case InputMeaning.FocusPrevious: input.AddCommand(InputCommand.FocusPrevious); break;
             case InputMeaning.FocusNext: input.AddCommand(InputCommand.FocusNext); break;
             case InputMeaning.Press: input.AddCommand(InputCommand.Press); break;
@@ -120,26 +146,38 @@ internal sealed class DesktopInput : IDisposable
         }
     }
 
+    private void KeyTap(World world, bool right)
+    {
+        var at = Touch.KeyTapPosition(world.Screen, right);
+        keys.Press(at);
+        keys.Release(at);
+    }
+
     /// <summary>
     /// A press in the window's margins is no touch: they are scenery around the game's screen, and
     /// no panel there could stop a press from becoming a jump. A finger already down keeps moving
-    /// and lifts wherever the pointer goes.
+    /// and lifts wherever the button went up. Raw edges are placed where they happened, not where
+    /// the pointer is by the time the frame reads them (a quick flick, a touch screen, a remote
+    /// desktop that delivers a press and a move together).
     /// </summary>
-    private void ReadMouseButton(Vector2 pointer, bool onScreen)
+    private void ReadMouseButton(LogicalScreen logical, Vector2 pointer, bool pointerOnScreen)
     {
         if (rawButtons == null)
         {
-            if (device.LeftButtonPressed && onScreen) mouse.Press(pointer);
+            if (device.LeftButtonPressed && pointerOnScreen) mouse.Press(pointer);
             if (device.LeftButtonReleased) mouse.Release(pointer);
             return;
         }
         int n = rawButtons.Read(rawEdges);
         for (int i = 0; i < n; i++)
         {
-            // X11's raw events come from anywhere on the screen: a press counts only over our window.
-            // Every release counts, so a drag that ends outside still lifts the finger.
-            if (!rawEdges[i]) mouse.Release(pointer);
-            else if ((rawButtons.OnWindowOnly || device.IsCursorOnScreen) && onScreen) mouse.Press(pointer);
+            var at = rawEdges[i].WindowPosition;
+            var where = logical.ToLogical(at);
+            // Every release counts, so a drag that ends outside still lifts the finger. X11's raw
+            // events come from anywhere on the screen: a press counts only with the pointer over
+            // our window (not over another window covering it) and on the game's screen.
+            if (!rawEdges[i].Down) mouse.Release(where);
+            else if ((rawButtons.OnWindowOnly || device.IsCursorOnScreen) && logical.InPlayArea(at)) mouse.Press(where);
         }
     }
 

@@ -130,8 +130,9 @@ internal sealed class InterfaceDrawer
         }
         // The interface belongs to the game's screen: what slides out of it (the opened
         // transition's doors, panels waiting off screen) must not show in the window's margins.
-        // A plain fill over the whole screen (a panel's dimmer, a full-screen advert's backdrop)
-        // covers the margins too, so it never ends in a hard edge at the screen's sides.
+        // A plain fill over the whole screen (a panel's dimmer, a full-screen advert's backdrop),
+        // and a picture marked to fill the window (an advert's gradient), cover the margins too,
+        // so they never end in a hard edge at the screen's sides.
         BeginPlayArea(screen);
         for (int i = 0; i < items.Count; i++)
         {
@@ -143,7 +144,7 @@ internal sealed class InterfaceDrawer
                 continue;
             }
             EndPlayArea();
-            Raylib.DrawRectangle(0, 0, screen.WindowWidth, screen.WindowHeight, RaylibColors.From(item.Color));
+            DrawOverWindow(item, screen);
             BeginPlayArea(screen);
         }
         EndPlayArea();
@@ -190,6 +191,7 @@ internal sealed class InterfaceDrawer
             print.Add((int)image.Type);
             print.Add(image.CornerRadius);
             print.Add(image.PreserveAspect);
+            print.Add(image.FillsWindow);
             if (image.Sprite is { } sprite)
             {
                 print.Add(sprite.Texture.Id);
@@ -248,10 +250,30 @@ internal sealed class InterfaceDrawer
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    /// <summary>An untextured, square-cornered, unturned image spanning the whole logical screen.</summary>
+    private void DrawOverWindow(in UiDrawItem item, LogicalScreen screen)
+    {
+        var tint = RaylibColors.From(item.Color);
+        if (item.Image!.Sprite is not { } sprite)
+        {
+            Raylib.DrawRectangle(0, 0, screen.WindowWidth, screen.WindowHeight, tint);
+            return;
+        }
+        var r = sprite.Rect;
+        var window = new Rectangle(0, 0, screen.WindowWidth, screen.WindowHeight);
+        Raylib.DrawTexturePro(textures.Get(sprite.Texture), new Rectangle(r.X, r.Y, r.Width, r.Height), window, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>
+    /// An unturned image spanning the whole logical screen that is either an untextured,
+    /// square-cornered fill or a simple, unmirrored picture marked <see cref="Image.FillsWindow"/>.
+    /// </summary>
     internal static bool CoversScreen(in UiDrawItem item, LogicalScreen screen)
     {
-        if (item.Kind != UiDrawKind.Image || item.Image is not { Sprite: null } image || image.CornerRadius > 0.5f) return false;
+        if (item.Kind != UiDrawKind.Image || item.Image is not { } image) return false;
+        bool fill = image.Sprite == null && image.CornerRadius <= 0.5f;
+        bool backdrop = image.Sprite != null && image.FillsWindow && image.Type == ImageType.Simple && !image.PreserveAspect
+            && item.Scale.X > 0 && item.Scale.Y > 0;
+        if (!fill && !backdrop) return false;
         if (item.Rotation > 0.001f && item.Rotation < 359.999f) return false;
         var r = item.Rect;
         const float slack = 0.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Display;
 
 namespace Korvane.Engine.Input;
 
@@ -44,6 +45,16 @@ public sealed class InputState
     /// interface's event system reads the raw input, so the overlay's own buttons still work.
     /// </summary>
     public bool Captured { get; set; }
+
+    /// <summary>
+    /// The device of the player's last press (a touch, a click, a key, a pad button); it changes
+    /// only with a press, so a mouse nudged under a pad player does not reword the hints. Kept
+    /// across frames; a host starts it at its natural device.
+    /// </summary>
+    public InputKind LastKind { get; private set; } = InputKind.Touch;
+
+    /// <summary>The player pressed something on a device of <paramref name="kind"/> (host side).</summary>
+    public void SetLastKind(InputKind kind) => LastKind = kind;
 
     /// <summary>Set while the app is paused: the game gets no touches and no back key.</summary>
     internal bool Held { get; set; }
@@ -172,44 +183,5 @@ public sealed class InputState
         count = 0;
         backPressed = false;
         Array.Clear(commands);
-    }
-}
-
-/// <summary>
-/// The screen as the game sees it, in logical pixels: the interface's reference layout scaled to
-/// the window, so touch positions, interface positions and these sizes share one unit.
-/// </summary>
-public sealed class ScreenInfo
-{
-    public int Width { get; private set; } = 1080;
-    public int Height { get; private set; } = 1920;
-
-    /// <summary>Size of the real window in device pixels (equal to the logical size headless).</summary>
-    public int WindowWidth { get; private set; } = 1080;
-    public int WindowHeight { get; private set; } = 1920;
-
-    public float Aspect => Height == 0 ? 1f : Width / (float)Height;
-
-    /// <summary>
-    /// Device pixels per logical pixel: the screen is fitted inside the window whole, so the
-    /// tighter side sets the scale.
-    /// </summary>
-    public float Scale => MathF.Min(WindowWidth / (float)Width, WindowHeight / (float)Height);
-
-    /// <summary>
-    /// The whole window in logical pixels, the screen centred in it: equal to the screen when the
-    /// window has its shape, larger where a window of another shape shows margins around it.
-    /// </summary>
-    public float DrawnWidth => WindowWidth / Scale;
-    public float DrawnHeight => WindowHeight / Scale;
-
-    public void Set(int width, int height, int windowWidth, int windowHeight)
-    {
-        if (width <= 0) throw new ArgumentOutOfRangeException(nameof(width));
-        if (height <= 0) throw new ArgumentOutOfRangeException(nameof(height));
-        Width = width;
-        Height = height;
-        WindowWidth = Math.Max(1, windowWidth);
-        WindowHeight = Math.Max(1, windowHeight);
     }
 }

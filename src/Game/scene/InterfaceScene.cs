@@ -17,6 +17,12 @@ internal static class InterfaceScene
     private static readonly Color Ink = Palette.TextDark;
     private static readonly Color Outline = new(0.23f, 0.16f, 0.30f, 0.85f);
 
+    /// <summary>
+    /// The smallest text of the interface, in canvas units: 12 pixels tall in the smallest window
+    /// the desktop allows (a third of the reference size), readable on a phone at any size.
+    /// </summary>
+    public const float SmallestFont = 36f;
+
     /// <summary>Mask shop entries: object name (the ownership key), price in diamonds.</summary>
     private static readonly (string Name, int Price)[] MaskEntries =
     {
@@ -40,7 +46,15 @@ internal static class InterfaceScene
         BuildSettings(ui, root.Transform, canvas, audio);
         BuildExit(ui, root.Transform, canvas);
         BuildTransition(ui, root, canvas);
-        BuildPause(ui, scene);
+        BuildToast(ui, scene);
+        var hold = BuildPause(ui, scene);
+        // A stop of the world waits for these panels' fades and slides to finish.
+        hold.fades = new[] { canvas.canvasGroupGameOver, canvas.canvasGroupMaskShop };
+        hold.slides = canvas.canvasGroupGameOver.SceneObject.GetComponentsInChildren<AnimButtonHierarchy>(includeInactive: true).ToArray();
+        // And for the opening, so a first launch's consent dialog stands over the settled start screen.
+        hold.transition = canvas.m_animationTransition.SceneObject;
+        hold.openingMotions = new[] { canvas.scoreText.Transform.Parent! };
+        canvas.exitPanel!.GetComponent<HoldsRunWhileOpen>()!.hold = hold;
         return canvas;
     }
 
@@ -66,11 +80,11 @@ internal static class InterfaceScene
     {
         var pivot = corner;
         var pill = ui.Node(name, parent, corner, position, new Vector2(320, 110), pivot);
-        ui.Image(pill, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        ui.Image(pill, UiArt.HudPanel, sliced: true).RaycastTarget = false;
         ui.Picture("Icon", pill.Transform, icon, new Vector2(-100, 0), 84);
         if (captionKey != null)
         {
-            ui.Label("Caption", pill.Transform, UiBuilder.Center, new Vector2(45, 30), new Vector2(200, 40), captionKey.ToUpperInvariant(), 30, new Color(1, 1, 1, 0.75f), captionKey);
+            ui.Label("Caption", pill.Transform, UiBuilder.Center, new Vector2(45, 28), new Vector2(200, 44), captionKey.ToUpperInvariant(), SmallestFont, new Color(1, 1, 1, 0.8f), captionKey);
             return ui.Label("Value", pill.Transform, UiBuilder.Center, new Vector2(45, -14), new Vector2(200, 60), "0", 54, White);
         }
         return ui.Label("Value", pill.Transform, UiBuilder.Center, new Vector2(45, 0), new Vector2(200, 80), "x 0", 58, White);
@@ -88,18 +102,35 @@ internal static class InterfaceScene
         // Both hints ride on one row, so they slide in and out together: two separate children
         // would enter from opposite sides and pass through each other in the middle of the screen.
         var row = ui.Node("Hints", tutorial.Transform, UiBuilder.Center, new Vector2(0, -420), new Vector2(990, 330));
-        tuto.textLeft = Hint(ui, row.Transform, "HintLeft", new Vector2(-265, 0), "tuto_left", flip: true);
-        tuto.textRight = Hint(ui, row.Transform, "HintRight", new Vector2(265, 0), "tuto_right", flip: false);
+        // Each hint speaks of the player's own input: taps, the desktop's click and keys, or a pad's buttons.
+        tuto.textLeft = Hint(ui, row.Transform, "HintLeft", new Vector2(-265, 0), flip: true, "tuto_left",
+            ("TAP LEFT\nONE STEP", "CLICK LEFT,\nA OR LEFT KEY\nONE STEP", "LB, X OR\nD-PAD LEFT\nONE STEP"));
+        tuto.textRight = Hint(ui, row.Transform, "HintRight", new Vector2(265, 0), flip: false, "tuto_right",
+            ("TAP RIGHT\nTWO STEPS", "CLICK RIGHT,\nD OR RIGHT KEY\nTWO STEPS", "RB, B OR\nD-PAD RIGHT\nTWO STEPS"));
     }
 
-    private static RectTransform Hint(UiBuilder ui, Transform parent, string name, Vector2 position, string key, bool flip)
+    private static RectTransform Hint(UiBuilder ui, Transform parent, string name, Vector2 position, bool flip, string key, (string Touch, string Desktop, string Pad) texts)
     {
         var card = ui.Node(name, parent, UiBuilder.Center, position, new Vector2(460, 330));
         ui.Image(card, UiArt.PanelDark, sliced: true).RaycastTarget = false;
         var hand = ui.Picture("Hand", card.Transform, UiArt.IconTap, new Vector2(0, 70), 130);
         if (flip) hand.Transform.LocalScale = new Vector3(-1, 1, 1);
-        ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -75), new Vector2(420, 150), key, 44, White, key);
+        // Room for three lines: the desktop's and the pad's hints name a click or buttons and a key.
+        var label = ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -80), new Vector2(440, 160), texts.Touch, 38, White);
+        InputWording(label, key, texts);
         return (RectTransform)card.Transform;
+    }
+
+    /// <summary>Words <paramref name="label"/> for the player's input: <paramref name="key"/> for touch, with "_desktop" and "_pad" for the others.</summary>
+    private static void InputWording(Text label, string key, (string Touch, string Desktop, string Pad) texts)
+    {
+        var hint = label.SceneObject.AddComponent<InputHint>();
+        hint.touchKey = key;
+        hint.desktopKey = key + "_desktop";
+        hint.padKey = key + "_pad";
+        hint.touchText = texts.Touch;
+        hint.desktopText = texts.Desktop;
+        hint.padText = texts.Pad;
     }
 
     private static void BuildGameOver(UiBuilder ui, Transform root, CanvasManager canvas)
@@ -190,7 +221,8 @@ internal static class InterfaceScene
         ((RectTransform)close.Transform).Pivot = new Vector2(1, 1);
         ui.Picture("Icon", close.Transform, UiArt.IconClose, new Vector2(0, 4), 70);
         canvas.buttonCloseMask = close;
-        shop.AddComponent<FocusPanel>();
+        // Keys and the pad start on the centre card's action; Left/Right browse the carousel.
+        select.focusPanel = shop.AddComponent<FocusPanel>();
 
         shop.SetActive(false);
     }
@@ -232,7 +264,7 @@ internal static class InterfaceScene
         canvas.Setting = settings;
         ui.Dim(settings.Transform, 0.6f);
 
-        var card = ui.Node("Card", settings.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(940, 1500));
+        var card = ui.Node("Card", settings.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(940, 1540));
         ui.Image(card, UiArt.Panel, sliced: true);
         ui.Label("Title", card.Transform, UiBuilder.Top, new Vector2(0, -105), new Vector2(800, 120), "SETTINGS", 86, Palette.ButtonPrimaryDark, "settings_title");
 
@@ -243,8 +275,8 @@ internal static class InterfaceScene
         settings.AddComponent<FocusPanel>();
 
         // Master switch: the animated toggle that sets the global volume.
-        RowLabel(ui, card.Transform, "master_sound", 430);
-        var switchObj = ui.Node("SoundSwitch", card.Transform, UiBuilder.Center, new Vector2(250, 430), new Vector2(200, 100));
+        RowLabel(ui, card.Transform, "master_sound", 470);
+        var switchObj = ui.Node("SoundSwitch", card.Transform, UiBuilder.Center, new Vector2(250, 470), new Vector2(200, 100));
         var track = ui.Image(switchObj, UiArt.SwitchBackground, new Color(0.75f, 0.72f, 0.78f, 1f));
         var handle = ui.Node("Handle", switchObj.Transform, UiBuilder.Center, new Vector2(-50, 0), new Vector2(84, 84));
         ui.Image(handle, UiArt.SwitchHandle, White).RaycastTarget = false;
@@ -253,20 +285,20 @@ internal static class InterfaceScene
         toggle.SetIsOnWithoutNotify(true);
         switchObj.AddComponent<SwitchToggle>().Configure((RectTransform)handle.Transform, Palette.ButtonSecondary, White);
 
-        RowLabel(ui, card.Transform, "music", 290);
-        var music = ui.Button("ButtonMusic", card.Transform, UiBuilder.Center, new Vector2(250, 290), new Vector2(130, 130), UiArt.ButtonSecondary);
+        RowLabel(ui, card.Transform, "music", 330);
+        var music = ui.Button("ButtonMusic", card.Transform, UiBuilder.Center, new Vector2(250, 330), new Vector2(130, 130), UiArt.ButtonSecondary);
         audio.musicOn = ui.Picture("On", music.Transform, UiArt.IconMusicOn, new Vector2(0, 4), 80).SceneObject;
         audio.musicOff = ui.Picture("Off", music.Transform, UiArt.IconMusicOff, new Vector2(0, 4), 80).SceneObject;
         music.OnClick.AddListener(audio.ToggleMusic);
 
-        RowLabel(ui, card.Transform, "sound", 150);
-        var sound = ui.Button("ButtonSound", card.Transform, UiBuilder.Center, new Vector2(250, 150), new Vector2(130, 130), UiArt.ButtonSecondary);
+        RowLabel(ui, card.Transform, "sound", 190);
+        var sound = ui.Button("ButtonSound", card.Transform, UiBuilder.Center, new Vector2(250, 190), new Vector2(130, 130), UiArt.ButtonSecondary);
         audio.soundOn = ui.Picture("On", sound.Transform, UiArt.IconSoundOn, new Vector2(0, 4), 80).SceneObject;
         audio.soundOff = ui.Picture("Off", sound.Transform, UiArt.IconSoundOff, new Vector2(0, 4), 80).SceneObject;
         sound.OnClick.AddListener(audio.ToggleSound);
 
-        RowLabel(ui, card.Transform, "language", 10);
-        var language = ui.Node("Language", card.Transform, UiBuilder.Center, new Vector2(190, 10), new Vector2(340, 110));
+        RowLabel(ui, card.Transform, "language", 50);
+        var language = ui.Node("Language", card.Transform, UiBuilder.Center, new Vector2(190, 50), new Vector2(340, 110));
         ui.Image(language, UiArt.DropdownBox, sliced: true);
         var caption = ui.Label("Caption", language.Transform, UiBuilder.Center, new Vector2(-20, 4), new Vector2(280, 100), "English", 44, Ink, bold: true);
         ui.Picture("Arrow", language.Transform, UiArt.IconChevronDown, new Vector2(111, 3), 60);
@@ -276,7 +308,7 @@ internal static class InterfaceScene
         var lang = language.AddComponent<LangDropDown>();
         lang.myLangs = new[] { "en", "am" };
 
-        ui.Label("LinksTitle", card.Transform, UiBuilder.Center, new Vector2(0, -120), new Vector2(800, 70), "FOLLOW US", 44, Ink, "links");
+        ui.Label("LinksTitle", card.Transform, UiBuilder.Center, new Vector2(0, -70), new Vector2(800, 70), "FOLLOW US", 44, Ink, "links");
         var links = new (string Name, Sprite Icon, string Key, Action Open)[]
         {
             ("LinkWebsite", UiArt.IconWebsite, "website", canvas.GoToWebsite),
@@ -290,13 +322,20 @@ internal static class InterfaceScene
             ("LinkTelegram", UiArt.IconTelegram, "telegram", canvas.Telegram),
             ("LinkInstagram", UiArt.IconInstagram, "instagram", canvas.Instagram),
         };
+        // Four to a row (the last row centred), each caption as wide as its column: at the
+        // interface's smallest text the longest names need it.
+        const int columns = 4;
+        const float column = 220f, rowHeight = 215f;
         for (int i = 0; i < links.Length; i++)
         {
-            float x = -340 + (i % 5) * 170;
-            float y = -250 - (i / 5) * 230;
-            var link = ui.Button(links[i].Name, card.Transform, UiBuilder.Center, new Vector2(x, y), new Vector2(130, 130), UiArt.ButtonSecondary);
-            ui.Picture("Icon", link.Transform, links[i].Icon, new Vector2(0, 4), 80);
-            ui.Label("Caption", link.Transform, UiBuilder.Center, new Vector2(0, -95), new Vector2(170, 50), links[i].Key.ToUpperInvariant(), 26, Ink, links[i].Key);
+            int row = i / columns;
+            int inRow = Math.Min(columns, links.Length - row * columns);
+            float x = ((i % columns) - (inRow - 1) * 0.5f) * column;
+            float y = -190 - row * rowHeight;
+            var link = ui.Button(links[i].Name, card.Transform, UiBuilder.Center, new Vector2(x, y), new Vector2(120, 120), UiArt.ButtonSecondary);
+            ui.Picture("Icon", link.Transform, links[i].Icon, new Vector2(0, 4), 74);
+            // Two lines fit between the button and the next row, for the names of two words.
+            ui.Label("Caption", link.Transform, UiBuilder.Center, new Vector2(0, -105), new Vector2(column - 4, 90), links[i].Key.ToUpperInvariant(), SmallestFont, Ink, links[i].Key, align: TextAlign.Top);
             link.OnClick.AddListener(links[i].Open);
         }
 
@@ -310,6 +349,10 @@ internal static class InterfaceScene
     {
         var exit = ui.Stretch("ExitPanel", root);
         canvas.exitPanel = exit;
+        // The panel stands over a running run: the run waits, and a press on the panel (its
+        // veil included) is the panel's alone, never a jump.
+        exit.AddComponent<Canvas>().ClaimsPointer = true;
+        exit.AddComponent<HoldsRunWhileOpen>();
         ui.Dim(exit.Transform, 0.6f);
         var card = ui.Node("Card", exit.Transform, UiBuilder.Center, new Vector2(0, 60), new Vector2(860, 640));
         ui.Image(card, UiArt.Panel, sliced: true);
@@ -327,24 +370,45 @@ internal static class InterfaceScene
         exit.SetActive(false);
     }
 
+    /// <summary>The toast's own canvas: above every panel (a reward lands on the game-over panel), under the pause card.</summary>
+    private static void BuildToast(UiBuilder ui, Scene scene)
+    {
+        var root = scene.CreateUI("Toast");
+        root.AddComponent<Canvas>().SortingOrder = 19_000;
+        var toast = root.AddComponent<Toast>();
+        var pill = ui.Node("Pill", root.Transform, UiBuilder.Top, new Vector2(0, -560), new Vector2(640, 130));
+        toast.group = pill.AddComponent<CanvasGroup>();
+        toast.group.BlocksRaycasts = false;
+        toast.group.Interactable = false;
+        ui.Image(pill, UiArt.HudPanel, sliced: true).RaycastTarget = false;
+        toast.text = ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(0, 4), new Vector2(600, 110), "", 56, White, outline: Outline);
+    }
+
     /// <summary>
     /// The pause card on its own canvas above the game's interface (the advertising overlay is
-    /// higher still): a light veil and a dark pill with the play sign and "Paused — tap to continue".
+    /// higher still): a light veil and a dark strip with the play sign and "Paused — …", worded for
+    /// the player's input. The strip sits at the very top, over the counters: clear of the
+    /// character, who climbs through the middle of the screen, and of every panel's card.
+    /// Also the world's hold, which the pause and the exit panel stop the run through.
     /// </summary>
-    private static void BuildPause(UiBuilder ui, Scene scene)
+    private static WorldHold BuildPause(UiBuilder ui, Scene scene)
     {
         var root = scene.CreateUI("Pause");
         root.AddComponent<Canvas>().SortingOrder = 20_000;
+        var hold = root.AddComponent<WorldHold>();
         var overlay = root.AddComponent<PauseOverlay>();
+        overlay.hold = hold;
 
         var card = ui.Stretch("Paused", root.Transform);
         ui.Image(card, null, new Color(0.12f, 0.07f, 0.18f, 0.35f));
-        var pill = ui.Node("Pill", card.Transform, UiBuilder.Center, new Vector2(0, 120), new Vector2(860, 190));
+        var pill = ui.Node("Pill", card.Transform, UiBuilder.Top, new Vector2(0, -14), new Vector2(1040, 150), new Vector2(0.5f, 1f));
         ui.Image(pill, UiArt.PanelDark, sliced: true).RaycastTarget = false;
-        ui.Picture("Icon", pill.Transform, UiArt.IconPlay, new Vector2(-330, 4), 110);
-        ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(60, 4), new Vector2(660, 150), "Paused — tap to continue", 54, White, "paused", outline: Outline);
+        ui.Picture("Icon", pill.Transform, UiArt.IconPlay, new Vector2(-440, 2), 96);
+        var label = ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(50, 2), new Vector2(880, 136), "Paused — tap to continue", 46, White, outline: Outline);
+        InputWording(label, "paused", ("Paused — tap to continue", "Paused — click or press any key", "Paused — press any button"));
         card.SetActive(false);
         overlay.card = card;
+        return hold;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Storage;
 using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Tests.Storage;
 
@@ -11,8 +12,8 @@ namespace Korvane.Engine.Tests.Storage;
 public sealed class PreferenceWriterTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-    private readonly TempFolder folder = new();
-    private readonly TempFolder snapshot = new();
+    private readonly ScratchFolder folder = new();
+    private readonly ScratchFolder snapshot = new();
     private readonly RecordingDiskSync disk = new();
     private readonly Log log = new();
 
@@ -25,7 +26,7 @@ public sealed class PreferenceWriterTests : IDisposable
 
     private string PrefsPath => folder.File("prefs.json");
 
-    private PreferenceStore Open() => new(PrefsPath, log, disk);
+    private PreferenceStore Open() => folder.Own(new PreferenceStore(PrefsPath, log, disk));
 
     /// <summary>
     /// The store a process started now would load from the files as they are at this moment: a copy,
@@ -35,7 +36,7 @@ public sealed class PreferenceWriterTests : IDisposable
     private PreferenceStore AsAfterAKill(string name = "prefs.json")
     {
         CopyFolder();
-        return new PreferenceStore(snapshot.File(name), new Log());
+        return snapshot.Own(new PreferenceStore(snapshot.File(name), new Log()));
     }
 
     private void CopyFolder()
@@ -99,7 +100,7 @@ public sealed class PreferenceWriterTests : IDisposable
         Assert.Equal(2, disk.Flushes.Count(f => f.Kind == DiskFlushKind.File));
         store.Close();
         Assert.Equal(5, Open().GetInt("SCORE"));
-        Assert.Equal(1, new PreferenceStore(store.PreviousFilePath, new Log()).GetInt("SCORE"));
+        Assert.Equal(1, folder.Own(new PreferenceStore(store.PreviousFilePath, new Log())).GetInt("SCORE"));
     }
 
     [Fact]
@@ -117,6 +118,54 @@ public sealed class PreferenceWriterTests : IDisposable
         store.SetInt("SCORE", 4);
         store.Save();
         Assert.Equal(4, Open().GetInt("SCORE"));
+    }
+
+    /// <summary>Sets three values in its update, asking for a save after each, and looks at the pending file meanwhile.</summary>
+    private sealed class SavesThreeTimes : Behaviour
+    {
+        public bool Active;
+        public long PendingDuringTheFrame = -1;
+
+        protected override void Update()
+        {
+            if (!Active) return;
+            Active = false;
+            for (int i = 1; i <= 3; i++)
+            {
+                World.Prefs.SetInt("K" + i, i);
+                World.Prefs.Save();
+            }
+            PendingDuringTheFrame = PendingSequence(World.Prefs.PendingFilePath);
+        }
+    }
+
+    private static long PendingSequence(string pendingPath)
+    {
+        byte[]? payload = File.Exists(pendingPath) ? PendingSaveFile.ReadNewest(pendingPath) : null;
+        return payload is null ? 0 : PreferenceFileFormat.Read(payload, new Dictionary<string, PreferenceValue>(), _ => { });
+    }
+
+    [Fact]
+    public void SavesAskedForDuringAFrameAreOneSaveAtItsEndAndAValueSetWithoutASaveIsSavedToo()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { PreferencesFolder = folder.Path, DiskSync = disk });
+        var saver = host.World.Create("saver").AddComponent<SavesThreeTimes>();
+        host.World.Prefs.SetInt("BEFORE", 1);
+        host.Step();
+        long before = PendingSequence(host.World.Prefs.PendingFilePath);
+        Assert.True(before > 0, "the frame did not save the value set before it");
+
+        saver.Active = true;
+        host.Step();
+
+        Assert.Equal(before, saver.PendingDuringTheFrame);
+        Assert.Equal(before + 1, PendingSequence(host.World.Prefs.PendingFilePath));
+        var relaunch = AsAfterAKill("preferences.json");
+        Assert.Equal((1, 1, 2, 3), (relaunch.GetInt("BEFORE"), relaunch.GetInt("K1"), relaunch.GetInt("K2"), relaunch.GetInt("K3")));
+
+        // A frame that changes nothing writes nothing.
+        host.Step(5);
+        Assert.Equal(before + 1, PendingSequence(host.World.Prefs.PendingFilePath));
     }
 
     public static TheoryData<string, Action<HeadlessHost>> HostEvents => new()
@@ -153,6 +202,26 @@ public sealed class PreferenceWriterTests : IDisposable
     }
 
     [Fact]
+    public void QuittingOnADiskThatHangsGivesUpAndTheNextLaunchFindsTheSaveInThePendingFile()
+    {
+        var host = new HeadlessHost(new HeadlessOptions { PreferencesFolder = folder.Path, DiskSync = disk });
+        host.World.Prefs.SetInt("SCORE", 1);
+        host.Quit();
+        disk.Hold();
+        host.World.Prefs.SetInt("SCORE", 2);
+
+        // The quit as the exit panel makes it, the host's own after its loop, then the world's end:
+        // none of them may wait for the disk to come back.
+        host.Quit();
+        host.Quit();
+        host.Dispose();
+
+        Assert.Contains("preferences.json.pending", folder.FileNames());
+        Assert.Equal(1, StoredInt(folder.File("preferences.json"), "SCORE"));
+        Assert.Equal(2, AsAfterAKill("preferences.json").GetInt("SCORE", -1));
+    }
+
+    [Fact]
     public void DisposingTheHeadlessHostLetsTheWriterFinish()
     {
         var host = new HeadlessHost(new HeadlessOptions { PreferencesFolder = folder.Path, DiskSync = disk });
@@ -179,7 +248,7 @@ public sealed class PreferenceWriterTests : IDisposable
         File.WriteAllText(snapshot.File("prefs.json"), "{\"ints\":{\"SCO");
 
         var log = new Log();
-        var restarted = new PreferenceStore(snapshot.File("prefs.json"), log);
+        var restarted = snapshot.Own(new PreferenceStore(snapshot.File("prefs.json"), log));
 
         Assert.Equal(2, restarted.GetInt("SCORE", -1));
         var warning = Assert.Single(log.Lines);
@@ -226,7 +295,7 @@ public sealed class PreferenceWriterTests : IDisposable
         File.WriteAllBytes(pending, bytes);
 
         var log = new Log();
-        var restarted = new PreferenceStore(snapshot.File("prefs.json"), log);
+        var restarted = snapshot.Own(new PreferenceStore(snapshot.File("prefs.json"), log));
 
         Assert.Equal(expected, restarted.GetInt("SCORE", -1));
         Assert.Empty(log.Lines);

@@ -1,12 +1,12 @@
 using System.Text;
 using Korvane.Engine.Storage;
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Tests.Storage;
 
 public sealed class TextResourcesTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly ScratchFolder folder = new();
     private readonly Log log = new();
     private readonly TextResources resources;
 

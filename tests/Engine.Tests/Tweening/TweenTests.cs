@@ -332,14 +332,14 @@ public sealed class TweenTests
             if (World.Time.FrameCount != Frame) return;
             if (!CountThisFrame)
             {
-                Start();
+                Begin();
                 return;
             }
             using var scope = World.Tweens.CountingThisFrame();
-            Start();
+            Begin();
         }
 
-        private void Start() =>
+        private void Begin() =>
             World.Tweens.MoveLocalX(Transform, 10, 1).SetEase(Ease.Linear).OnComplete(() =>
             {
                 CompletedAt = World.Time.FrameCount;

@@ -3,6 +3,7 @@ using Korvane.Engine.Ads;
 using Korvane.Engine.Storage;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Scenes;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.SlowTests.Soak;
 
@@ -289,7 +290,7 @@ internal sealed class RandomPlayer : IDisposable
     private void CheckFlushed()
     {
         game.Host.Quit();
-        var onDisk = new PreferenceStore(game.World.Prefs.FilePath, new Log());
+        using var onDisk = new PreferenceStore(game.World.Prefs.FilePath, new Log());
         foreach (string key in new[] { "SCORE", "SCORE_BEST", "LIFE", "DIAMOND", "MASK", "GAMEOVER_COUNT", "_language_index" })
         {
             int inMemory = game.World.Prefs.GetInt(key, -1), saved = onDisk.GetInt(key, -1);

@@ -1,9 +1,9 @@
 using System.Text;
-using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Storage;
 using Korvane.Pebblefen.Art;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Faults;
 
@@ -49,7 +49,7 @@ public sealed class BadPreferenceFileTests : IDisposable
         PlayARunThatEnds(game);
 
         // The game over saved the file: the good value is still there, the bad one did not come back.
-        var saved = new PreferenceStore(PrefsFile, new Log());
+        using var saved = new PreferenceStore(PrefsFile, new Log());
         Assert.Equal(42, saved.GetInt("SCORE_BEST"));
         if (key is "LIFE" or "DIAMOND") Assert.True(saved.GetInt(key, 0) >= 0);
     }
@@ -75,7 +75,7 @@ public sealed class BadPreferenceFileTests : IDisposable
         string aside = Assert.Single(folder.FileNames(), n => n.StartsWith("preferences.json.corrupt-", StringComparison.Ordinal));
         Assert.Equal(bytes, File.ReadAllBytes(folder.File(aside)));
         Assert.Contains(aside, error);
-        Assert.True(new PreferenceStore(PrefsFile, new Log()).HasKey("GAMEOVER_COUNT"), "the game saved a fresh file");
+        Assert.True(SavedPreferences.Read(PrefsFile, s => s.HasKey("GAMEOVER_COUNT")), "the game saved a fresh file");
     }
 
     /// <summary>
@@ -119,7 +119,7 @@ public sealed class BadPreferenceFileTests : IDisposable
         player.Step();
         Assert.False(next.diamond.SceneObject.ActiveSelf, "the diamond was not collected");
         Assert.Equal(int.MaxValue, InGame(game, key));
-        Assert.Equal(int.MaxValue, new PreferenceStore(PrefsFile, new Log()).GetInt(key));
+        Assert.Equal(int.MaxValue, SavedPreferences.Read(PrefsFile, s => s.GetInt(key)));
         Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains($"({key})") && l.Text.Contains("integer range"));
     }
 
@@ -176,6 +176,56 @@ public sealed class BadPreferenceFileTests : IDisposable
         string aside = Assert.Single(folder.FileNames(), n => n.StartsWith("preferences.json.corrupt-", StringComparison.Ordinal));
         Assert.Equal(bytes, File.ReadAllBytes(folder.File(aside)));
         PlayARunThatEnds(game);
+    }
+
+    /// <summary>
+    /// Where the progress cannot be kept (the data folder's path runs through a file), or where the
+    /// file is a folder with the last good progress beside it: one warning, and a whole run plays.
+    /// </summary>
+    [Fact]
+    public void AFolderThatCannotBeWrittenCostsOneWarningAtTheStartAndTheGamePlaysOn()
+    {
+        File.WriteAllText(folder.File("blocker"), "a file where the data folder should be");
+        using var game = new GameHost(prefsFolder: Path.Combine(folder.Path, "blocker", "Pebblefen"));
+
+        string warning = Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning).Text;
+        Assert.StartsWith("progress will not be saved: ", warning);
+        Assert.False(game.Log.HasErrors, string.Join(" | ", game.Log.Texts));
+
+        PlayARunThatEnds(game);
+        game.Host.Quit();
+
+        Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.False(game.Log.HasErrors, string.Join(" | ", game.Log.Texts));
+        Assert.Equal(["blocker"], folder.FileNames());
+    }
+
+    [Fact]
+    public void AFolderInThePlaceOfTheFileGivesBackTheLastGoodProgressAndNoConsentDialog()
+    {
+        using (var first = new GameHost(prefsFolder: folder.Path))
+        {
+            first.Settle();
+            first.Game.diamond = 77;
+        }
+        using (var second = new GameHost(prefsFolder: folder.Path))
+        {
+            second.Settle();
+            second.Game.diamond = 80; // the file replaced by the folder below
+        }
+        File.Delete(PrefsFile);
+        Directory.CreateDirectory(PrefsFile);
+
+        using var game = new GameHost(prefsFolder: folder.Path, consentAnswered: false);
+
+        Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("restored the previous good file"));
+        Assert.Equal(77, game.Game.diamond);
+        Assert.Equal((int)ConsentStatus.Obtained, game.World.Prefs.GetInt(ConsentService.StatusKey, -1));
+        // The first saves of this launch keep the good progress as the previous file, never the folder.
+        Assert.Equal(77, SavedPreferences.Read(PrefsFile + ".previous", s => s.GetInt("DIAMOND", -1)));
+        PlayARunThatEnds(game);
+        game.Host.Quit();
+        Assert.Equal(game.Game.diamond, SavedPreferences.Read(PrefsFile, s => s.GetInt("DIAMOND", -1)));
     }
 
     private static int InGame(GameHost game, string key) => key switch

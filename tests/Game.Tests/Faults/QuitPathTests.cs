@@ -2,6 +2,7 @@ using Korvane.Engine.Core;
 using Korvane.Engine.Storage;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Tests.Ui;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Faults;
 
@@ -29,13 +30,13 @@ public sealed class QuitPathTests : IDisposable
 
         Assert.True(game.World.App.QuitRequested);
         Assert.False(game.World.Prefs.HasUnsavedChanges);
-        var saved = new PreferenceStore(game.World.Prefs.FilePath, new Log());
+        using var saved = new PreferenceStore(game.World.Prefs.FilePath, new Log());
         Assert.Equal((player.RunPoints, 5), (saved.GetInt("SCORE", -1), saved.GetInt("LIFE", -1)));
     }
 
     /// <summary>
     /// The press on QUIT lands in the frame where the run's end stores its score, which happens
-    /// after the quit flushed. The host's own quit call once its loop stops saves it after all.
+    /// after the quit flushed: the end of that same frame saves it, before the host's own quit call.
     /// </summary>
     [Fact]
     public void AQuitInTheFrameThatStoresTheScoreStillSavesIt()
@@ -66,9 +67,10 @@ public sealed class QuitPathTests : IDisposable
         game.Step();
 
         Assert.True(probe.Ended && probe.QuitBefore, "the click on QUIT did not come first in the frame that stored the score");
-        Assert.True(game.World.Prefs.HasUnsavedChanges, "the score was stored after the quit's save");
+        Assert.False(game.World.Prefs.HasUnsavedChanges, "the score stored after the quit's save waits for another save");
+        Assert.Equal(game.Game.GetPoint(), SavedPreferences.Read(game.World.Prefs.FilePath, s => s.GetInt("SCORE", -1)));
         game.Host.Quit(); // as the desktop host does once its frame loop ends
-        Assert.Equal(game.Game.GetPoint(), new PreferenceStore(game.World.Prefs.FilePath, new Log()).GetInt("SCORE", -1));
+        Assert.Equal(game.Game.GetPoint(), SavedPreferences.Read(game.World.Prefs.FilePath, s => s.GetInt("SCORE", -1)));
     }
 
     /// <summary>Three good jumps and a miss, then the back key opens the exit panel while the run ends.</summary>

@@ -1,0 +1,26 @@
+namespace Korvane.Engine.Storage;
+
+/// <summary>The common CRC-32 (ISO-HDLC, reflected polynomial 0xEDB88320), as PNG chunks and the pending save file use it.</summary>
+internal static class Crc32
+{
+    private static readonly uint[] Table = BuildTable();
+
+    public static uint Of(ReadOnlySpan<byte> bytes, uint crc = 0)
+    {
+        crc = ~crc;
+        foreach (byte b in bytes) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return ~crc;
+    }
+
+    private static uint[] BuildTable()
+    {
+        var table = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint c = i;
+            for (int bit = 0; bit < 8; bit++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[i] = c;
+        }
+        return table;
+    }
+}
