@@ -26,7 +26,7 @@ internal static unsafe class DrawComparison
     public static int Run(int frames, int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow);
         var open = Stopwatch.StartNew();
         Raylib.InitWindow(width, height, "Pebblefen draw benchmark");
         if (!Raylib.IsWindowReady())
