@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Korvane.Engine.Desktop.Rendering;
 
 /// <summary>
-/// A 64-bit running hash (FNV-1a over 32-bit words) of what a frame draws, so a frame that would
-/// draw exactly what the last one drew can be told apart without keeping the last one's data.
+/// A 64-bit running hash (FNV-1a over 32-bit words) of what an interface item draws, so an item
+/// that draws exactly what it drew in the last frame is told apart without keeping its data.
 /// </summary>
 internal struct Fingerprint
 {
@@ -27,22 +27,10 @@ internal struct Fingerprint
     }
 
     public void Add(int word) => Add((uint)word);
-    public void Add(ulong wide)
-    {
-        Add((uint)wide);
-        Add((uint)(wide >> 32));
-    }
+
     public void Add(float number) => Add(BitConverter.SingleToUInt32Bits(number));
     public void Add(bool flag) => Add(flag ? 1u : 0u);
     public void Add(Color color) => Add((uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24));
-
-    public void Add(Rectangle r)
-    {
-        Add(r.X);
-        Add(r.Y);
-        Add(r.Width);
-        Add(r.Height);
-    }
 
     public void Add(string? text)
     {
