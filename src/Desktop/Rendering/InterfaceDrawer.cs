@@ -391,20 +391,7 @@ internal sealed class InterfaceDrawer
             effects = TextEffects.Outline(RaylibColors.From(outline, item.Alpha), t.OutlineWidth * scale);
         if (t.ShadowColor is { } shadow)
             effects = effects.WithShadow(RaylibColors.From(shadow, item.Alpha), new Vector2(t.ShadowOffset.X, -t.ShadowOffset.Y) * scale);
-        var (horizontal, vertical) = Split(t.Alignment);
+        var (horizontal, vertical) = TextPlacement.Split(t.Alignment);
         text.Draw(t.Content, box, size, RaylibColors.From(item.Color), t.Bold, horizontal, vertical, t.Wrap, effects);
     }
-
-    private static (HorizontalAlignment, VerticalAlignment) Split(TextAlign align) => align switch
-    {
-        TextAlign.TopLeft => (HorizontalAlignment.Left, VerticalAlignment.Top),
-        TextAlign.Top => (HorizontalAlignment.Center, VerticalAlignment.Top),
-        TextAlign.TopRight => (HorizontalAlignment.Right, VerticalAlignment.Top),
-        TextAlign.Left => (HorizontalAlignment.Left, VerticalAlignment.Middle),
-        TextAlign.Right => (HorizontalAlignment.Right, VerticalAlignment.Middle),
-        TextAlign.BottomLeft => (HorizontalAlignment.Left, VerticalAlignment.Bottom),
-        TextAlign.Bottom => (HorizontalAlignment.Center, VerticalAlignment.Bottom),
-        TextAlign.BottomRight => (HorizontalAlignment.Right, VerticalAlignment.Bottom),
-        _ => (HorizontalAlignment.Center, VerticalAlignment.Middle),
-    };
 }
