@@ -19,6 +19,10 @@ public sealed record LaunchArguments
     public int Frames { get; init; } = 90;
     /// <summary>The named scene to start in (its canonical name), <see cref="SceneList"/>, or null for the game as it is.</summary>
     public string? Scene { get; init; }
+    /// <summary>--stats: a log line a second about the frames drawn.</summary>
+    public bool Stats { get; init; }
+    /// <summary>--autoplay SECONDS: the game taps by itself for that long; 0 when not asked.</summary>
+    public int AutoplaySeconds { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -28,7 +32,7 @@ public sealed record LaunchArguments
     public const int MinSide = 100;
     public const int MaxSide = 8192;
 
-    public const string UsageLine = "usage: Pebblefen [--demo | --scene NAME | --scene list] [--size WxH] [--screenshot FILE.png [--frames N]] [--fix-size] [--help] [--version]";
+    public const string UsageLine = "usage: Pebblefen [--demo | --scene NAME | --scene list] [--size WxH] [--screenshot FILE.png [--frames N]] [--stats] [--autoplay SECONDS] [--fix-size] [--help] [--version]";
 
     /// <summary>Each option, the value it takes (null for none) and what it does.</summary>
     public static readonly IReadOnlyList<(string Name, string? Value, string Meaning)> Options =
@@ -38,6 +42,8 @@ public sealed record LaunchArguments
         ("--size", "WxH", $"initial window size in pixels, e.g. 720x1280 ({MinSide} to {MaxSide} each way)"),
         ("--screenshot", "FILE.png", "save the window to FILE.png after a number of frames, then quit"),
         ("--frames", "N", "the number of frames before that screenshot (default 90)"),
+        ("--stats", null, "developer aid: log frame rate, frame times and draw calls once a second"),
+        ("--autoplay", "SECONDS", "developer aid: the game taps by itself for SECONDS, then stops"),
         ("--fix-size", null, "developer aid: measure and scale the character's sprite, headless"),
         ("--help", null, "show this list and quit"),
         ("--version", null, "show the game's version and quit"),
@@ -75,6 +81,9 @@ public sealed record LaunchArguments
                 case "--fix-size":
                     parsed = parsed with { FixSize = true };
                     continue;
+                case "--stats":
+                    parsed = parsed with { Stats = true };
+                    continue;
                 case "--help" or "-h":
                     parsed = parsed with { Help = true };
                     continue;
@@ -91,17 +100,20 @@ public sealed record LaunchArguments
                     parsed = parsed with { Frames = n };
                     framesGiven = true;
                     break;
+                case "--autoplay" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) && seconds > 0:
+                    parsed = parsed with { AutoplaySeconds = seconds };
+                    break;
                 case "--scene" when value == SceneList:
                     parsed = parsed with { Scene = SceneList };
                     break;
                 case "--scene" when value != null && SceneSetups.Find(value) is { } setup:
                     parsed = parsed with { Scene = setup.Name };
                     break;
-                case "--size" or "--screenshot" or "--frames" or "--scene":
-                    error = value == null ? $"{arg} needs {Expected(arg)}" : $"{arg} needs {Expected(arg)}, got '{value}'";
+                case "--size" or "--screenshot" or "--frames" or "--scene" or "--autoplay":
+                    error = $"{arg} needs {Expected(arg)}, got '{value}'";
                     return false;
                 default:
-                    error = $"unknown option '{arg}'";
+                    error = $"unknown argument '{arg}'";
                     return false;
             }
             i++;
@@ -123,6 +135,7 @@ public sealed record LaunchArguments
     {
         "--size" => $"a size like 540x960, {MinSide} to {MaxSide} each way",
         "--frames" => "a positive frame count",
+        "--autoplay" => "a positive number of seconds",
         "--scene" => $"one of {string.Join(", ", SceneSetups.All.Select(s => s.Name))} or '{SceneList}'",
         _ => "a .png file",
     };

@@ -65,6 +65,8 @@ public static class Program
             SceneIndex = 0,
             // A scene's screenshot counts its frames from when the scene has played its way to its screen.
             Screenshot = launch.ScreenshotPath is { } path ? new ScreenshotRequest(path, launch.Frames, scene == null ? null : () => scene.Ready) : null,
+            Stats = launch.Stats,
+            BeforeEachFrame = launch.AutoplaySeconds > 0 ? new DeveloperAutoplay(launch.AutoplaySeconds).BeforeFrame : null,
         });
         try
         {

@@ -8,7 +8,7 @@ public sealed class CommandLineOutputTests
     [InlineData(new[] { "--version" }, 0, "Pebblefen {0}\n", "")]
     [InlineData(new[] { "--help" }, 0, "Pebblefen {0} -", "")]
     [InlineData(new[] { "--demo", "--version" }, 0, "Pebblefen {0}\n", "")]
-    [InlineData(new[] { "--bogus" }, 2, "", "Pebblefen: unknown option '--bogus'")]
+    [InlineData(new[] { "--bogus" }, 2, "", "Pebblefen: unknown argument '--bogus'")]
     [InlineData(new[] { "--size", "1x1", "--version" }, 2, "", "Pebblefen: --size needs")]
     public void TheProgramAnswersWithoutOpeningAWindow(string[] args, int code, string stdout, string stderr)
     {

@@ -42,11 +42,11 @@ public sealed class LaunchArgumentsTests
     }
 
     [Theory]
-    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
-    [InlineData(new[] { "demo" }, "unknown option 'demo'")]
-    [InlineData(new[] { "--Demo" }, "unknown option '--Demo'")]
-    [InlineData(new[] { "--size=720x1280" }, "unknown option '--size=720x1280'")]
-    [InlineData(new[] { "--demo", "extra" }, "unknown option 'extra'")]
+    [InlineData(new[] { "--bogus" }, "unknown argument '--bogus'")]
+    [InlineData(new[] { "demo" }, "unknown argument 'demo'")]
+    [InlineData(new[] { "--Demo" }, "unknown argument '--Demo'")]
+    [InlineData(new[] { "--size=720x1280" }, "unknown argument '--size=720x1280'")]
+    [InlineData(new[] { "--demo", "extra" }, "unknown argument 'extra'")]
     [InlineData(new[] { "--size" }, "--size needs a size like 540x960, 100 to 8192 each way")]
     [InlineData(new[] { "--size", "720" }, "--size needs a size like 540x960, 100 to 8192 each way, got '720'")]
     [InlineData(new[] { "--size", "720x" }, "got '720x'")]
@@ -95,6 +95,7 @@ public sealed class LaunchArgumentsTests
                 "WxH" => [name, "540x960"],
                 "N" => ["--screenshot", "s.png", name, "5"],
                 "NAME" => [name, "shop"],
+                "SECONDS" => [name, "5"],
                 _ => [name, "s.png"],
             };
             Assert.True(LaunchArguments.TryParse(args, out _, out var error), $"{name}: {error}");
@@ -117,7 +118,7 @@ public sealed class LaunchArgumentsTests
     public void TheManPageOfThePackageNamesEveryPlayersOption()
     {
         var man = File.ReadAllText(Path.Combine(Korvane.Tests.RepositoryFolder.Root(), "packaging", "linux", "pebblefen.6"));
-        foreach (var (name, _, _) in LaunchArguments.Options.Where(o => o.Name is not "--fix-size" and not "--scene"))
+        foreach (var (name, _, _) in LaunchArguments.Options.Where(o => o.Name is not "--fix-size" and not "--scene" and not "--stats" and not "--autoplay"))
             Assert.Contains(@"\-\-" + name[2..], man);
     }
 }
