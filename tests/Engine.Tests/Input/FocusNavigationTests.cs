@@ -24,17 +24,18 @@ public sealed class FocusNavigationTests
     /// A panel laid out as two rows and a column: "Top" alone at the top, "Left" and "Right" side by side,
     /// then "Bottom"; created in a scrambled order so only their places decide the reading order.
     /// </summary>
-    private static Menu Build(string? first = null, Action<Menu, Scene, Transform>? more = null)
+    private static Menu Build(string? first = null, Action<Menu, Scene, Transform>? more = null, (string Name, float X, float Y, float Width, float Height)[]? layout = null)
     {
+        layout ??= new[] { ("Bottom", 390f, 300f, 300f, 150f), ("Right", 600f, 900f, 300f, 150f), ("Top", 390f, 1500f, 300f, 150f), ("Left", 180f, 910f, 300f, 150f) };
         var menu = new Menu();
         menu.Host = Host(scene =>
         {
             var canvas = Canvas(scene);
             var panel = Box(scene, canvas.Transform, "Panel", 0, 0, 1080, 1920);
             menu.Panel = panel.AddComponent<FocusPanel>();
-            foreach (var (name, x, y) in new[] { ("Bottom", 390f, 300f), ("Right", 600f, 900f), ("Top", 390f, 1500f), ("Left", 180f, 910f) })
+            foreach (var (name, x, y, width, height) in layout)
             {
-                var b = Button(scene, panel.Transform, name, x, y, 300, 150);
+                var b = Button(scene, panel.Transform, name, x, y, width, height);
                 b.OnClick.AddListener(() => menu.Clicked.Add(name));
                 menu.Buttons[name] = b;
             }
@@ -196,6 +197,30 @@ public sealed class FocusNavigationTests
     public void DirectionsMoveTheRingToTheNearestButtonThatWay(string first, string moves, string expected)
     {
         using var menu = Build(first);
+        foreach (char m in moves) menu.Host.Command(Direction(m));
+        Assert.Equal(expected, menu.Focused);
+    }
+
+    /// <summary>
+    /// A game-over card's shape: a wide button across the panel with two small round ones under it,
+    /// the left one under the wide one's left half.
+    /// </summary>
+    private static readonly (string, float, float, float, float)[] WideOverSmall =
+    {
+        ("Wide", 180f, 900f, 720f, 110f), ("SmallLeft", 320f, 640f, 140f, 140f), ("SmallRight", 620f, 640f, 140f, 140f),
+    };
+
+    [Theory]
+    [InlineData("Wide", "l", "Wide")]            // the small one is below, not to the left: the ring stays
+    [InlineData("Wide", "r", "Wide")]
+    [InlineData("Wide", "d", "SmallLeft")]
+    [InlineData("SmallLeft", "r", "SmallRight")]
+    [InlineData("SmallRight", "l", "SmallLeft")]
+    [InlineData("SmallRight", "u", "Wide")]
+    [InlineData("SmallLeft", "ll", "SmallLeft")]
+    public void AButtonBesideTheWideOnesEdgeIsNotThatWay(string first, string moves, string expected)
+    {
+        using var menu = Build(first, layout: WideOverSmall);
         foreach (char m in moves) menu.Host.Command(Direction(m));
         Assert.Equal(expected, menu.Focused);
     }
