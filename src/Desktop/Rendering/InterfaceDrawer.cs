@@ -35,10 +35,16 @@ internal sealed class InterfaceDrawer
     public void Draw(World world, LogicalScreen screen)
     {
         UiLayout.CollectDrawables(world, items);
+        // The ring is drawn with its panel: anything drawn after the panel covers both.
+        int ringAfter = world.UI.Focus.RingLayer(items);
         if (!screen.HasMargins)
         {
-            foreach (var item in items) DrawItem(item, screen);
-            focusRing.Draw(world, screen);
+            for (int i = 0; i < items.Count; i++)
+            {
+                DrawItem(items[i], screen);
+                if (i == ringAfter) focusRing.Draw(world, screen);
+            }
+            if (ringAfter < 0) focusRing.Draw(world, screen);
             return;
         }
         // The interface belongs to the game's screen: what slides out of it (the opened
@@ -47,18 +53,22 @@ internal sealed class InterfaceDrawer
         // and a picture marked to fill the window (an advert's gradient), cover the margins too,
         // so they never end in a hard edge at the screen's sides.
         BeginPlayArea(screen);
-        foreach (var item in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (!CoversScreen(item, screen))
             {
                 DrawItem(item, screen);
-                continue;
             }
-            Raylib.EndScissorMode();
-            DrawOverWindow(item, screen);
-            BeginPlayArea(screen);
+            else
+            {
+                Raylib.EndScissorMode();
+                DrawOverWindow(item, screen);
+                BeginPlayArea(screen);
+            }
+            if (i == ringAfter) focusRing.Draw(world, screen);
         }
-        focusRing.Draw(world, screen);
+        if (ringAfter < 0) focusRing.Draw(world, screen);
         Raylib.EndScissorMode();
     }
 

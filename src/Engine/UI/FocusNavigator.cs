@@ -63,6 +63,21 @@ public sealed class FocusNavigator
         return true;
     }
 
+    /// <summary>
+    /// Where the ring goes among <paramref name="items"/> (the interface's drawables, in drawing
+    /// order): the index of the last one the panel on top draws, so the ring sits over its panel
+    /// and under whatever is drawn later, as the panel itself is (the restart's curtain closing
+    /// over the game-over card, an advert over the game). −1 when no panel is on top or it draws nothing.
+    /// </summary>
+    public int RingLayer(List<UiDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        if (TopPanel is not { } top || top.destroyed) return -1;
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (IsInside(items[i].Graphic.Transform, top.Transform)) return i;
+        return -1;
+    }
+
     internal void Add(FocusPanel p)
     {
         if (!panels.Contains(p)) panels.Add(p);

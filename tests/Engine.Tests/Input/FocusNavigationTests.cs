@@ -274,6 +274,30 @@ public sealed class FocusNavigationTests
         Assert.Equal(new[] { "Right" }, menu.Clicked);
     }
 
+    [Theory]
+    [InlineData("later sibling")]
+    [InlineData("higher canvas")]
+    public void TheRingIsDrawnWithItsPanelUnderWhatCoversIt(string arrangement)
+    {
+        using var menu = Build("Bottom", (m, scene, canvas) =>
+        {
+            var parent = arrangement == "higher canvas" ? Canvas(scene, 10, "Curtains").Transform : canvas;
+            ImageBox(scene, parent, "Curtain", 0, 0, 1080, 1920);
+        });
+        var draws = Draws(menu.Host.World);
+        int layer = menu.Host.World.UI.Focus.RingLayer(draws);
+
+        Assert.Same(menu.Panel, menu.Host.World.UI.Focus.TopPanel);
+        int button = draws.FindIndex(d => d.Graphic.SceneObject.Name == "Bottom");
+        int curtainAt = draws.FindIndex(d => d.Graphic.SceneObject.Name == "Curtain");
+        Assert.InRange(layer, button, curtainAt - 1);
+        Assert.True(draws.Skip(layer + 1).All(d => d.Graphic.SceneObject.Name == "Curtain"));
+
+        menu.Panel.SceneObject.SetActive(false);
+        menu.Host.Step();
+        Assert.Equal(-1, menu.Host.World.UI.Focus.RingLayer(Draws(menu.Host.World)));
+    }
+
     [Fact]
     public void JumpKeysReachTheGameOnlyWhileNoPanelIsOpen()
     {

@@ -88,6 +88,40 @@ public class KeyboardAndPadTests
     }
 
     [Fact]
+    public void TheRestartsCurtainClosesOverTheRingAsOverTheCard()
+    {
+        using var g = new GameHost();
+        g.Settle();
+        UiDriver.ShowGameOver(g);
+        var focus = g.World.UI.Focus;
+        var curtain = g.Canvas.m_animationTransition.Transform;
+        var draws = new List<UiDrawItem>();
+        g.Host.Command(InputCommand.Press);
+
+        int loads = g.World.Scenes.LoadCount, curtainFrames = 0;
+        for (int frame = 0; frame < 180 && g.World.Scenes.LoadCount == loads; frame++)
+        {
+            UiLayout.CollectDrawables(g.World, draws);
+            int ring = focus.RingLayer(draws);
+            int firstCurtain = draws.FindIndex(d => IsUnder(d.Graphic.Transform, curtain));
+            if (ring >= 0 && firstCurtain >= 0)
+            {
+                Assert.True(ring < firstCurtain, $"the ring is drawn over the curtain at frame {frame}");
+                curtainFrames++;
+            }
+            g.Step();
+        }
+        Assert.True(curtainFrames > 0, "the curtain never closed while the card held the ring");
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    [Fact]
     public void ThePadsAOnContinueSpendsALifeAndTheRunGoesOn()
     {
         using var g = new GameHost();
