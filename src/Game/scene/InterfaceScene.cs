@@ -402,7 +402,8 @@ internal static class InterfaceScene
         var card = ui.Stretch("Paused", root.Transform);
         ui.Image(card, null, new Color(0.12f, 0.07f, 0.18f, 0.35f));
         var pill = ui.Node("Pill", card.Transform, UiBuilder.Top, new Vector2(0, -14), new Vector2(1040, 150), new Vector2(0.5f, 1f));
-        ui.Image(pill, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        // The counters' own near-opaque card: the strip lies over them and their figures must not read through.
+        ui.Image(pill, UiArt.HudPanel, sliced: true).RaycastTarget = false;
         ui.Picture("Icon", pill.Transform, UiArt.IconPlay, new Vector2(-440, 2), 96);
         var label = ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(50, 2), new Vector2(880, 136), "Paused — tap to continue", 46, White, outline: Outline);
         InputWording(label, "paused", ("Paused — tap to continue", "Paused — click or press any key", "Paused — press any button"));
