@@ -370,18 +370,22 @@ internal static class InterfaceScene
         exit.SetActive(false);
     }
 
-    /// <summary>The toast's own canvas: above every panel (a reward lands on the game-over panel), under the pause card.</summary>
+    /// <summary>
+    /// The toast's own canvas: above every panel (a reward lands on the game-over panel), under the
+    /// pause card. Its strip lies across the top, over the counters, where the pause strip goes:
+    /// the one band no panel puts a button in, so a line never hides what the player may press.
+    /// </summary>
     private static void BuildToast(UiBuilder ui, Scene scene)
     {
         var root = scene.CreateUI("Toast");
         root.AddComponent<Canvas>().SortingOrder = 19_000;
         var toast = root.AddComponent<Toast>();
-        var pill = ui.Node("Pill", root.Transform, UiBuilder.Top, new Vector2(0, -560), new Vector2(640, 130));
+        var pill = ui.Node("Pill", root.Transform, UiBuilder.Top, new Vector2(0, -14), new Vector2(1040, 130), new Vector2(0.5f, 1f));
         toast.group = pill.AddComponent<CanvasGroup>();
         toast.group.BlocksRaycasts = false;
         toast.group.Interactable = false;
         ui.Image(pill, UiArt.HudPanel, sliced: true).RaycastTarget = false;
-        toast.text = ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(0, 4), new Vector2(600, 110), "", 56, White, outline: Outline);
+        toast.text = ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(0, 4), new Vector2(1000, 110), "", 56, White, outline: Outline);
     }
 
     /// <summary>

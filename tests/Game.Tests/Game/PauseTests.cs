@@ -308,28 +308,7 @@ public class PauseTests
         using var g = new GameHost(screenWidth: width, screenHeight: height);
         g.Settle();
         g.Jump(small: true);
-        SceneObject? card = null;
-        if (state != "run" && state != "exit")
-        {
-            Tests.Ui.UiDriver.ShowGameOver(g);
-            card = g.Canvas.canvasGroupGameOver.SceneObject.Transform.Find("Card")!.SceneObject;
-        }
-        if (state == "shop")
-        {
-            Tests.Ui.UiDriver.Press(g, Tests.Ui.UiDriver.FindAllIncludingInactive<Button>(g).Single(b => b.SceneObject.Name == "ButtonMask"));
-            g.Advance(1.2f);
-            card = g.Canvas.canvasGroupMaskShop.SceneObject.Transform.Find("Card")!.SceneObject;
-        }
-        if (state == "settings")
-        {
-            Tests.Ui.UiDriver.OpenSettings(g);
-            card = g.Canvas.Setting.Transform.Find("Card")!.SceneObject;
-        }
-        if (state == "exit")
-        {
-            g.Host.PressBack();
-            card = g.Canvas.exitPanel!.Transform.Find("Card")!.SceneObject;
-        }
+        var card = Tests.Ui.UiDriver.OpenPanel(g, state);
         var character = CharacterOnScreen(g);
 
         g.Host.Command(InputCommand.Pause);
