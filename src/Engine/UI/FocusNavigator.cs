@@ -64,10 +64,9 @@ public sealed class FocusNavigator
     }
 
     /// <summary>
-    /// Where the ring goes among <paramref name="items"/> (the interface's drawables, in drawing
-    /// order): the index of the last one the panel on top draws, so the ring sits over its panel
-    /// and under whatever is drawn later, as the panel itself is (the restart's curtain closing
-    /// over the game-over card, an advert over the game). −1 when no panel is on top or it draws nothing.
+    /// Where the ring belongs among <paramref name="items"/> (the interface's drawables, in drawing
+    /// order): the index of the last one the panel on top draws; what comes later lies over the
+    /// panel. −1 when no panel is on top or it draws nothing.
     /// </summary>
     public int RingLayer(List<UiDrawItem> items)
     {
@@ -76,6 +75,25 @@ public sealed class FocusNavigator
         for (int i = items.Count - 1; i >= 0; i--)
             if (IsInside(items[i].Graphic.Transform, top.Transform)) return i;
         return -1;
+    }
+
+    /// <summary>
+    /// Whether a picture the interface draws after the panel on top lies over the focused button
+    /// (the restart's curtain closing over the game-over card). The ring is drawn over the whole
+    /// interface, so it is left out then: the button it marks is hidden too.
+    /// </summary>
+    public bool RingCovered(List<UiDrawItem> items)
+    {
+        int layer = RingLayer(items);
+        if (layer < 0 || !TryGetFocusRect(out var ring, out _)) return false;
+        for (int i = layer + 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Kind != UiDrawKind.Image || item.Color.A < 0.5f) continue;
+            var r = item.Rect;
+            if (r.X < ring.XMax && ring.X < r.XMax && r.Y < ring.YMax && ring.Y < r.YMax) return true;
+        }
+        return false;
     }
 
     internal void Add(FocusPanel p)

@@ -275,27 +275,42 @@ public sealed class FocusNavigationTests
     }
 
     [Theory]
-    [InlineData("later sibling")]
-    [InlineData("higher canvas")]
-    public void TheRingIsDrawnWithItsPanelUnderWhatCoversIt(string arrangement)
+    [InlineData("over all, later sibling", true)]
+    [InlineData("over all, higher canvas", true)]
+    [InlineData("over the button only", true)]
+    [InlineData("beside the button", false)]
+    [InlineData("faint, over all", false)]
+    [InlineData("none", false)]
+    public void TheRingIsLeftOutUnderAPictureDrawnOverItsButton(string curtain, bool covered)
     {
         using var menu = Build("Bottom", (m, scene, canvas) =>
         {
-            var parent = arrangement == "higher canvas" ? Canvas(scene, 10, "Curtains").Transform : canvas;
-            ImageBox(scene, parent, "Curtain", 0, 0, 1080, 1920);
+            var parent = curtain.EndsWith("higher canvas", StringComparison.Ordinal) ? Canvas(scene, 10, "Curtains").Transform : canvas;
+            Image? image = curtain switch
+            {
+                "none" => null,
+                "over the button only" => ImageBox(scene, parent, "Curtain", 450, 350, 60, 60),
+                "beside the button" => ImageBox(scene, parent, "Curtain", 700, 300, 300, 150),
+                _ => ImageBox(scene, parent, "Curtain", 0, 0, 1080, 1920),
+            };
+            if (curtain.StartsWith("faint", StringComparison.Ordinal)) image!.Color = new Color(1, 1, 1, 0.3f);
         });
+        var focus = menu.Host.World.UI.Focus;
         var draws = Draws(menu.Host.World);
-        int layer = menu.Host.World.UI.Focus.RingLayer(draws);
 
-        Assert.Same(menu.Panel, menu.Host.World.UI.Focus.TopPanel);
-        int button = draws.FindIndex(d => d.Graphic.SceneObject.Name == "Bottom");
-        int curtainAt = draws.FindIndex(d => d.Graphic.SceneObject.Name == "Curtain");
-        Assert.InRange(layer, button, curtainAt - 1);
+        Assert.Same(menu.Panel, focus.TopPanel);
+        Assert.Equal("Bottom", menu.Focused);
+        // The panel's own drawables come before the ring's place, the curtain after it.
+        int layer = focus.RingLayer(draws);
+        Assert.InRange(layer, draws.FindIndex(d => d.Graphic.SceneObject.Name == "Bottom"), draws.Count - 1);
         Assert.True(draws.Skip(layer + 1).All(d => d.Graphic.SceneObject.Name == "Curtain"));
+        Assert.Equal(covered, focus.RingCovered(draws));
 
         menu.Panel.SceneObject.SetActive(false);
         menu.Host.Step();
-        Assert.Equal(-1, menu.Host.World.UI.Focus.RingLayer(Draws(menu.Host.World)));
+        draws = Draws(menu.Host.World);
+        Assert.Equal(-1, focus.RingLayer(draws));
+        Assert.False(focus.RingCovered(draws));
     }
 
     [Fact]

@@ -95,24 +95,27 @@ public class KeyboardAndPadTests
         UiDriver.ShowGameOver(g);
         var focus = g.World.UI.Focus;
         var curtain = g.Canvas.m_animationTransition.Transform;
+        var restart = UiLayout.ScreenRect((RectTransform)g.Canvas.buttonRestart.Transform);
         var draws = new List<UiDrawItem>();
+        UiLayout.CollectDrawables(g.World, draws);
+        Assert.False(focus.RingCovered(draws));
         g.Host.Command(InputCommand.Press);
 
-        int loads = g.World.Scenes.LoadCount, curtainFrames = 0;
+        // Frame by frame until the reload: the ring is left out exactly while a door is over PLAY AGAIN.
+        int loads = g.World.Scenes.LoadCount, coveredFrames = 0;
         for (int frame = 0; frame < 180 && g.World.Scenes.LoadCount == loads; frame++)
         {
             UiLayout.CollectDrawables(g.World, draws);
-            int ring = focus.RingLayer(draws);
-            int firstCurtain = draws.FindIndex(d => IsUnder(d.Graphic.Transform, curtain));
-            if (ring >= 0 && firstCurtain >= 0)
-            {
-                Assert.True(ring < firstCurtain, $"the ring is drawn over the curtain at frame {frame}");
-                curtainFrames++;
-            }
+            if (focus.Focused == null) { g.Step(); continue; }
+            bool doorOver = draws.Any(d => IsUnder(d.Graphic.Transform, curtain) && d.Color.A >= 0.5f && Overlap(d.Rect, restart));
+            Assert.Equal(doorOver, focus.RingCovered(draws));
+            if (doorOver) coveredFrames++;
             g.Step();
         }
-        Assert.True(curtainFrames > 0, "the curtain never closed while the card held the ring");
+        Assert.True(coveredFrames > 0, "the curtain never closed over PLAY AGAIN while it held the ring");
     }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static bool IsUnder(Transform t, Transform root)
     {
