@@ -107,11 +107,6 @@ public sealed class DesktopHost
     /// </summary>
     private WindowTracker? OpenWindow(Log log, WindowState? remembered, TextureCache textures)
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            log.Error($"window: cannot open a window ({problem})");
-            return null;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // AlwaysRun: without it Raylib blocks in EndDrawing while minimised, and the game would
         // never hear that it was sent to the background. Hidden until it has its size and place.
