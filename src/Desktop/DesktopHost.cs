@@ -38,6 +38,7 @@ public sealed class DesktopHost
         // Before any thread of ours starts: it changes the C library's environment.
         SoundServerLatency.Request();
         var log = new Log { Sink = WriteToConsole };
+        log.Info(StartLine(options));
         using var signals = new QuitSignals();
         // The font files and their atlases are read on other cores while the window opens.
         var fonts = FontSet.Prepare(options.FontsFolder);
@@ -92,6 +93,13 @@ public sealed class DesktopHost
             if (tracker != null) Raylib.CloseWindow();
             world?.Dispose();
         }
+    }
+
+    /// <summary>The log's first line: which game, which version, on what system.</summary>
+    internal static string StartLine(DesktopOptions options)
+    {
+        var named = options.Version.Length > 0 ? $"{options.Title} {options.Version}" : options.Title;
+        return $"{named} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture})";
     }
 
     private static long SinceLaunch()
