@@ -3,7 +3,7 @@ using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Desktop;
-using Korvane.Engine.Storage;
+using Korvane.Engine.Desktop.Launch;
 using Korvane.Pebblefen.App.Demo;
 using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Scenes;
@@ -22,7 +22,7 @@ public static class Program
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(Usage);
-            return 2;
+            return ExitCodes.Usage;
         }
         if (launch.FixSize) return DeveloperCommands.FixSpriteSize();
         // The shipped art and sounds are read on other cores while the window and its GL context
@@ -33,6 +33,12 @@ public static class Program
             UiArt.LoadAll();
             SoundBank.LoadAll();
         });
+        if (DataFolderChoice.Resolve("Pebblefen", "PEBBLEFEN_DATA_DIR", out string? folderNote, out var noFolder) is not { } dataFolder)
+        {
+            Console.Error.WriteLine(noFolder!.Message);
+            PlayerNotice.ShowBox("Pebblefen", noFolder.Message);
+            return noFolder.ExitCode;
+        }
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         var host = new DesktopHost(new DesktopOptions
         {
@@ -44,7 +50,8 @@ public static class Program
             // A screenshot run opens as asked and leaves the player's remembered window alone.
             RememberWindow = launch.ScreenshotPath == null,
             Splash = new SplashArt(UiArt.Logo.Texture, WorldArt.Background.Texture, Palette.SkyTop),
-            PreferencesFile = Path.Combine(PreferenceStore.DefaultFolder("Pebblefen", "PEBBLEFEN_DATA_DIR"), "preferences.json"),
+            PreferencesFile = Path.Combine(dataFolder, "preferences.json"),
+            LaunchWarnings = folderNote == null ? [] : [folderNote],
             ResourcesFolder = resources,
             FontsFolder = Path.Combine(resources, "Fonts"),
             Setup = launch.Demo ? world => DemoScene.Register(world, 0) : InstallGame,

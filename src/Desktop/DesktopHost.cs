@@ -6,6 +6,7 @@ using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
 using Color = Korvane.Engine.Core.Color;
 using Korvane.Engine.Hosting;
+using Korvane.Engine.Desktop.Launch;
 
 namespace Korvane.Engine.Desktop;
 
@@ -31,10 +32,22 @@ public sealed class DesktopHost
         this.options = options;
     }
 
-    /// <summary>Opens the window and runs until a quit; returns the process exit code (0 = fine).</summary>
+    /// <summary>Opens the window and runs until a quit; returns the process exit code (<see cref="ExitCodes"/>).</summary>
     public int Run()
     {
-        var log = new Log { Sink = WriteToConsole };
+        var console = new Log { Sink = WriteToConsole };
+        // One game per data folder: a second launch touches nothing in it but the raise request.
+        string dataFolder = Path.GetDirectoryName(options.PreferencesFile) ?? ".";
+        using var instance = InstanceLock.TryTake(dataFolder, out string? lockProblem);
+        if (instance == null && lockProblem == null) return AnotherIsRunning(dataFolder);
+        if (DisplayProbe.Check(options.Title) is { } failure) return FailToStart(failure);
+
+        using var logFile = LogFile.Open(dataFolder, options.Title.ToLowerInvariant(), out string? logProblem);
+        var log = new Log { Sink = logFile == null ? WriteToConsole : line => { WriteToConsole(line); logFile.Write(line); } };
+        LogHeader.Write(log, options.Title);
+        foreach (string warning in options.LaunchWarnings) log.Warning(warning);
+        if (logProblem != null) log.Warning($"log: no log file in {dataFolder}: {logProblem}");
+        if (lockProblem != null) log.Warning($"instance: the data folder cannot be locked ({lockProblem}); a second copy of the game on it would not be noticed");
         using var signals = new QuitSignals();
         // The font files and their atlases are read on other cores while the window opens.
         var fonts = FontSet.Prepare(options.FontsFolder);
@@ -44,6 +57,8 @@ public sealed class DesktopHost
         TextPainter? text = null;
         WindowTracker? tracker = null;
         var textures = new TextureCache(log);
+        UnhandledExceptionEventHandler? onWorkerCrash = null;
+        int exitCode = ExitCodes.Fine;
         try
         {
             // The world comes first for its preferences, which remember the window; building the
@@ -54,9 +69,18 @@ public sealed class DesktopHost
                 PreferencesFile = options.PreferencesFile,
                 ResourcesFolder = options.ResourcesFolder,
             });
+            LastSave.Arm(world);
+            // An error on another thread ends the process once this handler returns: save first, then the report.
+            onWorkerCrash = (_, e) =>
+            {
+                LastSave.Run("an unexpected error on a worker thread");
+                log.Error("crash: " + e.ExceptionObject);
+            };
+            AppDomain.CurrentDomain.UnhandledException += onWorkerCrash;
             StandardSystems.Install(world);
             tracker = OpenWindow(log, options.RememberWindow ? WindowMemory.Read(world.Prefs) : null, textures);
-            if (tracker == null) return 1;
+            if (tracker == null) return ExitCodes.Failed;
+            DisplayLoss.Install();
             log.Info($"window: first frame (splash) {SinceLaunch()} ms after launch");
             // Raylib writes its own F12 copy into the folder that was current when the window opened.
             var raylibFolder = Directory.GetCurrentDirectory();
@@ -65,26 +89,54 @@ public sealed class DesktopHost
             audio = AudioOutput.Open(world);
             text = TextPainter.Load(fonts, options.FontsFolder, log);
             using var input = DesktopInput.ForWindow(log);
+            using var sessionEnd = WindowsSessionEnd.TryOpen(world);
             world.Scenes.Load(options.SceneIndex);
             log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded, the game's first frame {SinceLaunch()} ms after launch");
-            var loop = new FrameLoop(world, signals, input, audio, new FrameDrawer(textures, text), options, raylibFolder, tracker);
-            return loop.Run();
+            instance?.StartAnswering();
+            var loop = new FrameLoop(world, signals, input, audio, new FrameDrawer(textures, text), options, raylibFolder, tracker, instance);
+            exitCode = loop.Run();
         }
         catch (Exception e)
         {
-            log.Error("host: the game stopped on an unexpected error: " + e);
-            return 1;
+            // What the player earned is kept before anything else is tried, the report comes second.
+            if (world != null) Quit(world, log);
+            log.Error("crash: the game stopped on an unexpected error: " + e);
+            exitCode = ExitCodes.Crashed;
         }
         finally
         {
             if (world != null && tracker != null && options.RememberWindow) WindowMemory.Write(world.Prefs, tracker.State);
             if (world != null) Quit(world, log);
+            LastSave.Disarm();
+            signals.QuitFinished();
+            if (onWorkerCrash != null) AppDomain.CurrentDomain.UnhandledException -= onWorkerCrash;
             audio?.Dispose();
             text?.Dispose();
             textures.Dispose();
             if (tracker != null) Raylib.CloseWindow();
             world?.Dispose();
         }
+        return exitCode;
+    }
+
+    /// <summary>The folder is another running game's: it is asked to come to the front, and this launch ends.</summary>
+    private int AnotherIsRunning(string dataFolder)
+    {
+        bool answered = InstanceLock.AskToRaise(dataFolder, TimeSpan.FromSeconds(2));
+        string line = answered
+            ? $"instance: {options.Title} is already running on {dataFolder}; its window was brought to the front"
+            : $"instance: {options.Title} is already running on {dataFolder} and did not answer; this launch ends without touching it";
+        Console.Error.WriteLine(line);
+        if (!answered && DisplayProbe.Check(options.Title) == null)
+            PlayerNotice.ShowWindow(options.Title, $"{options.Title} is already running. Close it before starting it again.");
+        return ExitCodes.AlreadyRunning;
+    }
+
+    private int FailToStart(StartupFailure failure)
+    {
+        Console.Error.WriteLine(failure.Message);
+        PlayerNotice.ShowBox(options.Title, failure.Message);
+        return failure.ExitCode;
     }
 
     private static long SinceLaunch()
@@ -119,7 +171,8 @@ public sealed class DesktopHost
         if (options.Icon != null) SetIcon(options.Icon);
 
         (int X, int Y)? rememberedAt = remembered is { } r && WindowMemory.HasPosition(r) ? (r.X, r.Y) : null;
-        var area = WorkArea.Of(MonitorAt(rememberedAt), out string areaSource);
+        int monitor = MonitorAt(rememberedAt);
+        var area = WorkArea.Of(monitor, out string areaSource);
         var (width, height, reduced) = WindowPlacement.Fit(askedW, askedH, area);
         if (reduced)
             log.Info($"window: {askedW}x{askedH} does not fit the {areaSource} of {area.Width}x{area.Height}; opened at {width}x{height}, the same shape");
@@ -137,6 +190,8 @@ public sealed class DesktopHost
             Raylib.ToggleBorderlessWindowed();
             log.Info("window: fullscreen, as it was left");
         }
+        log.Info(LogHeader.Renderer());
+        log.Info($"window: {width}x{height} at {x},{y} on monitor {monitor} of {Raylib.GetMonitorCount()}, whose {areaSource} is {area.Width}x{area.Height}");
         ShowSplash(splash, textures);
         return tracker;
     }
