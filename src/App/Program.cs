@@ -33,7 +33,7 @@ public static class Program
             UiArt.LoadAll();
             SoundBank.LoadAll();
         });
-        if (DataFolderChoice.Resolve("Pebblefen", "PEBBLEFEN_DATA_DIR", out string? folderNote, out var noFolder) is not { } dataFolder)
+        if (DataFolderChoice.Resolve("Pebblefen", "PEBBLEFEN_DATA_DIR", out var noFolder) is not { } dataFolder)
         {
             Console.Error.WriteLine(noFolder!.Message);
             PlayerNotice.ShowBox("Pebblefen", noFolder.Message);
@@ -51,7 +51,6 @@ public static class Program
             RememberWindow = launch.ScreenshotPath == null,
             Splash = new SplashArt(UiArt.Logo.Texture, WorldArt.Background.Texture, Palette.SkyTop),
             PreferencesFile = Path.Combine(dataFolder, "preferences.json"),
-            LaunchWarnings = folderNote == null ? [] : [folderNote],
             ResourcesFolder = resources,
             FontsFolder = Path.Combine(resources, "Fonts"),
             Setup = launch.Demo ? world => DemoScene.Register(world, 0) : InstallGame,

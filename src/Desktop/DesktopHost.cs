@@ -45,7 +45,6 @@ public sealed class DesktopHost
         using var logFile = LogFile.Open(dataFolder, options.Title.ToLowerInvariant(), out string? logProblem);
         var log = new Log { Sink = logFile == null ? WriteToConsole : line => { WriteToConsole(line); logFile.Write(line); } };
         LogHeader.Write(log, options.Title);
-        foreach (string warning in options.LaunchWarnings) log.Warning(warning);
         if (logProblem != null) log.Warning($"log: no log file in {dataFolder}: {logProblem}");
         if (lockProblem != null) log.Warning($"instance: the data folder cannot be locked ({lockProblem}); a second copy of the game on it would not be noticed");
         using var signals = new QuitSignals();

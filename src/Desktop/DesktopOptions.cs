@@ -42,9 +42,6 @@ public sealed class DesktopOptions
     /// <summary>The preferences file; its folder is the data folder, which also holds the log and the instance lock.</summary>
     public required string PreferencesFile { get; init; }
 
-    /// <summary>What the launch had to work around before the host ran (a missing HOME), logged as warnings after the log's first lines.</summary>
-    public IReadOnlyList<string> LaunchWarnings { get; init; } = [];
-
     /// <summary>Folder of the text resources (language files).</summary>
     public required string ResourcesFolder { get; init; }
 

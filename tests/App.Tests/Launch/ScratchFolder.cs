@@ -1,0 +1,33 @@
+namespace Korvane.Pebblefen.App.Tests.Launch;
+
+/// <summary>A fresh temporary folder for one test, deleted with everything in it on dispose.</summary>
+internal sealed class ScratchFolder : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("pebblefen-launch-").FullName;
+
+    /// <summary>
+    /// Every file in the folder with its bytes, to compare before and after; a file another process
+    /// holds locked (the runtime's own reads would take a shared lock on it) by its length.
+    /// </summary>
+    public SortedDictionary<string, string> Contents() => new(
+        Directory.GetFiles(Path).ToDictionary(f => System.IO.Path.GetFileName(f), Describe),
+        StringComparer.Ordinal);
+
+    private static string Describe(string file)
+    {
+        try
+        {
+            return Convert.ToHexString(File.ReadAllBytes(file));
+        }
+        catch (IOException)
+        {
+            return $"locked, {new FileInfo(file).Length} bytes";
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,53 @@
+using Korvane.Engine.Desktop.Launch;
+
+namespace Korvane.Pebblefen.App.Tests.Launch;
+
+/// <summary>
+/// The built game started where it cannot run: each way prints one line on stderr that says what
+/// is missing, and ends with its own exit code, never a crash (Raylib used to segfault inside its
+/// window creation, exit 139) or a stack trace; and none leaves progress or a log behind.
+/// </summary>
+public sealed class StartupFailureTests : IDisposable
+{
+    private readonly ScratchFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    public static TheoryData<string, string[], Dictionary<string, string?>, int, string> Cases() => new()
+    {
+        { "no display", [], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, ExitCodes.NoDisplay, "DISPLAY is not set" },
+        { "Wayland without XWayland", [], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" }, ExitCodes.NoDisplay, "WAYLAND_DISPLAY is set but DISPLAY is not" },
+        { "no X server behind DISPLAY", [], new() { ["DISPLAY"] = UnusedDisplay() }, ExitCodes.DisplayUnreachable, "cannot reach the X display server at DISPLAY=:" },
+        // A service account: no HOME, and the user database's home (/nonexistent) is not there.
+        { "no home folder", ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"],
+            new() { ["HOME"] = null, ["XDG_DATA_HOME"] = null, ["PEBBLEFEN_DATA_DIR"] = null, ["DISPLAY"] = null },
+            ExitCodes.NoHomeFolder, "HOME is not set and the home folder the user database names (/nonexistent) does not exist (set HOME, or PEBBLEFEN_DATA_DIR" },
+        // Mesa made to offer OpenGL 3.0 only, on a virtual X server of the test's own.
+        { "no OpenGL 3.3", ["xvfb-run", "-a", "-s", "-screen 0 640x480x24", "env", "MESA_GL_VERSION_OVERRIDE=3.0"], new(), ExitCodes.NoOpenGl, "needs OpenGL 3.3, which this graphics driver cannot give" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task EachStartUpFailureSaysWhatIsMissingInOneLineWithItsOwnExitCode(string situation, string[] wrapper, Dictionary<string, string?> environment, int exitCode, string says)
+    {
+        environment.TryAdd("PEBBLEFEN_DATA_DIR", data.Path);
+        string[] command = wrapper.Length == 0 ? [ChildProcess.Game] : [.. wrapper, DotnetPath(), ChildProcess.Game];
+        if (wrapper.Length > 0) Assert.True(Environment.UserName == "root" || wrapper[0] != "setpriv", "the home-folder case switches user with setpriv and needs root");
+
+        var result = await ChildProcess.Run(command, environment, viaDotnet: wrapper.Length == 0);
+
+        Assert.True(result.ExitCode == exitCode, $"{situation}: {result}");
+        string line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(says, line);
+        Assert.StartsWith("Pebblefen ", line);
+        Assert.Equal("", result.Output);
+        Assert.DoesNotContain(data.Contents().Keys, name => name.StartsWith("preferences", StringComparison.Ordinal) || name.EndsWith(".log", StringComparison.Ordinal));
+    }
+
+    // A display number no X server on this machine listens on.
+    private static string UnusedDisplay() =>
+        ":" + Enumerable.Range(400, 400).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+
+    private static string DotnetPath() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "/usr/bin/dotnet";
+}
