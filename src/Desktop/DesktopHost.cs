@@ -11,13 +11,18 @@ using Korvane.Engine.Desktop.Launch;
 namespace Korvane.Engine.Desktop;
 
 /// <summary>
-/// Runs a world in a resizable Raylib window: makes the world (its preferences remember the
+/// Runs a world in a resizable Raylib window. First the launch: the data folder's instance lock
+/// (a second launch asks the running game to come forward and ends, <see cref="ExitCodes.AlreadyRunning"/>),
+/// the display probe (no display, X server or OpenGL 3.3: one line and its own exit code), and the
+/// log file with its first lines. Then it makes the world (its preferences remember the
 /// window), opens the window on the monitor's work area and shows the splash in its first frame,
 /// builds the game and what draws, plays and reads it, hands them to the <see cref="FrameLoop"/>,
 /// and closes everything in order once the loop ends, remembering the window's state. Whatever
-/// ended it (window close, Ctrl+C, SIGTERM, the game's own quit, a finished screenshot request, an
-/// unexpected error) the quit path runs on the main thread:
-/// <see cref="Application.Quit"/> (quit notifications, preference flush), then audio and window close.
+/// ended it (window close, Ctrl+C, SIGTERM, SIGHUP, the game's own quit, a finished screenshot
+/// request, an unexpected error, which is then reported after the save) the quit path runs on the
+/// main thread: <see cref="Application.Quit"/> (quit notifications, preference flush), then audio
+/// and window close. Ends it does not choose (the X connection breaking, logging off on Windows, a
+/// stuck loop, an error on another thread) go through <see cref="LastSave"/>.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -35,15 +40,23 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until a quit; returns the process exit code (<see cref="ExitCodes"/>).</summary>
     public int Run()
     {
-        var console = new Log { Sink = WriteToConsole };
         // One game per data folder: a second launch touches nothing in it but the raise request.
         string dataFolder = Path.GetDirectoryName(options.PreferencesFile) ?? ".";
         using var instance = InstanceLock.TryTake(dataFolder, out string? lockProblem);
         if (instance == null && lockProblem == null) return AnotherIsRunning(dataFolder);
-        if (DisplayProbe.Check(options.Title) is { } failure) return FailToStart(failure);
+        // The display check makes a throw-away OpenGL context (some 50 ms with a software renderer),
+        // so it runs on another core while the log and the world are made; nothing else in the
+        // process talks to the X server until it has been waited for.
+        var display = Task.Run(() =>
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            return (Failure: DisplayProbe.Check(options.Title), clock.Elapsed);
+        });
 
         using var logFile = LogFile.Open(dataFolder, options.Title.ToLowerInvariant(), out string? logProblem);
-        var log = new Log { Sink = logFile == null ? WriteToConsole : line => { WriteToConsole(line); logFile.Write(line); } };
+        // The terminal shows the log once the display check has passed; a launch that cannot start shows one line.
+        var console = new HeldConsole();
+        var log = new Log { Sink = line => { console.Write(line); logFile?.Write(line); } };
         LogHeader.Write(log, options.Title);
         if (logProblem != null) log.Warning($"log: no log file in {dataFolder}: {logProblem}");
         if (lockProblem != null) log.Warning($"instance: the data folder cannot be locked ({lockProblem}); a second copy of the game on it would not be noticed");
@@ -58,6 +71,7 @@ public sealed class DesktopHost
         var textures = new TextureCache(log);
         UnhandledExceptionEventHandler? onWorkerCrash = null;
         int exitCode = ExitCodes.Fine;
+        bool notStarted = false;
         try
         {
             // The world comes first for its preferences, which remember the window; building the
@@ -68,6 +82,17 @@ public sealed class DesktopHost
                 PreferencesFile = options.PreferencesFile,
                 ResourcesFolder = options.ResourcesFolder,
             });
+            var (failure, checkedIn) = display.Result;
+            if (failure != null)
+            {
+                // Nothing was played and nothing is saved; the log file keeps the line the player sees.
+                logFile?.Write(new LogLine(LogLevel.Error, failure.Message));
+                console.Discard();
+                notStarted = true;
+                return FailToStart(failure);
+            }
+            console.Release();
+            if (OperatingSystem.IsLinux()) log.Info($"display: {Environment.GetEnvironmentVariable("DISPLAY")} reached, OpenGL 3.3 available (checked in {checkedIn.TotalMilliseconds:0.0} ms)");
             LastSave.Arm(world);
             // An error on another thread ends the process once this handler returns: save first, then the report.
             onWorkerCrash = (_, e) =>
@@ -98,6 +123,8 @@ public sealed class DesktopHost
         catch (Exception e)
         {
             // What the player earned is kept before anything else is tried, the report comes second.
+            console.Release();
+            log.Warning("quit: an unexpected error stopped the game; saving first, the crash report follows");
             if (world != null) Quit(world, log);
             log.Error("crash: the game stopped on an unexpected error: " + e);
             exitCode = ExitCodes.Crashed;
@@ -105,7 +132,7 @@ public sealed class DesktopHost
         finally
         {
             if (world != null && tracker != null && options.RememberWindow) WindowMemory.Write(world.Prefs, tracker.State);
-            if (world != null) Quit(world, log);
+            if (world != null && !notStarted) Quit(world, log);
             LastSave.Disarm();
             signals.QuitFinished();
             if (onWorkerCrash != null) AppDomain.CurrentDomain.UnhandledException -= onWorkerCrash;
@@ -247,11 +274,5 @@ public sealed class DesktopHost
                 Format = PixelFormat.UncompressedR8G8B8A8,
             });
         }
-    }
-
-    private static void WriteToConsole(LogLine line)
-    {
-        if (line.Level == LogLevel.Info) Console.Out.WriteLine(line.ToString());
-        else Console.Error.WriteLine(line.ToString());
     }
 }

@@ -5,7 +5,8 @@ namespace Korvane.Pebblefen.App.Tests.Launch;
 /// <summary>
 /// The built game started where it cannot run: each way prints one line on stderr that says what
 /// is missing, and ends with its own exit code, never a crash (Raylib used to segfault inside its
-/// window creation, exit 139) or a stack trace; and none leaves progress or a log behind.
+/// window creation, exit 139) or a stack trace; none leaves progress behind, and the log file,
+/// where there is a data folder for one, ends with the same line.
 /// </summary>
 public sealed class StartupFailureTests : IDisposable
 {
@@ -22,8 +23,8 @@ public sealed class StartupFailureTests : IDisposable
         { "no home folder", ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"],
             new() { ["HOME"] = null, ["XDG_DATA_HOME"] = null, ["PEBBLEFEN_DATA_DIR"] = null, ["DISPLAY"] = null },
             ExitCodes.NoHomeFolder, "HOME is not set and the home folder the user database names (/nonexistent) does not exist (set HOME, or PEBBLEFEN_DATA_DIR" },
-        // Mesa made to offer OpenGL 3.0 only, on a virtual X server of the test's own.
-        { "no OpenGL 3.3", ["xvfb-run", "-a", "-s", "-screen 0 640x480x24", "env", "MESA_GL_VERSION_OVERRIDE=3.0"], new(), ExitCodes.NoOpenGl, "needs OpenGL 3.3, which this graphics driver cannot give" },
+        // Mesa made to offer OpenGL 3.0 only, on a virtual X server of the test's own (DISPLAY filled in below).
+        { "no OpenGL 3.3", [], new() { ["DISPLAY"] = VirtualDisplayMark, ["MESA_GL_VERSION_OVERRIDE"] = "3.0" }, ExitCodes.NoOpenGl, "needs OpenGL 3.3, which this graphics driver cannot give" },
     };
 
     [Theory]
@@ -31,6 +32,8 @@ public sealed class StartupFailureTests : IDisposable
     public async Task EachStartUpFailureSaysWhatIsMissingInOneLineWithItsOwnExitCode(string situation, string[] wrapper, Dictionary<string, string?> environment, int exitCode, string says)
     {
         environment.TryAdd("PEBBLEFEN_DATA_DIR", data.Path);
+        using var display = environment.GetValueOrDefault("DISPLAY") == VirtualDisplayMark ? new VirtualDisplay() : null;
+        if (display != null) environment["DISPLAY"] = display.Name;
         string[] command = wrapper.Length == 0 ? [ChildProcess.Game] : [.. wrapper, DotnetPath(), ChildProcess.Game];
         if (wrapper.Length > 0) Assert.True(Environment.UserName == "root" || wrapper[0] != "setpriv", "the home-folder case switches user with setpriv and needs root");
 
@@ -41,8 +44,13 @@ public sealed class StartupFailureTests : IDisposable
         Assert.Contains(says, line);
         Assert.StartsWith("Pebblefen ", line);
         Assert.Equal("", result.Output);
-        Assert.DoesNotContain(data.Contents().Keys, name => name.StartsWith("preferences", StringComparison.Ordinal) || name.EndsWith(".log", StringComparison.Ordinal));
+        Assert.DoesNotContain(data.Contents().Keys, name => name.StartsWith("preferences", StringComparison.Ordinal));
+        // Where the data folder was found, the log file a player can send says it too.
+        string logFile = Path.Combine(data.Path, "pebblefen.log");
+        if (exitCode != ExitCodes.NoHomeFolder) Assert.EndsWith("[error] " + line + "\n", File.ReadAllText(logFile));
     }
+
+    private const string VirtualDisplayMark = "(a virtual display)";
 
     // A display number no X server on this machine listens on.
     private static string UnusedDisplay() =>
