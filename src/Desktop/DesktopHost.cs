@@ -92,7 +92,8 @@ public sealed class DesktopHost
                 return FailToStart(failure);
             }
             console.Release();
-            if (OperatingSystem.IsLinux()) log.Info($"display: {Environment.GetEnvironmentVariable("DISPLAY")} reached, OpenGL 3.3 available (checked in {checkedIn.TotalMilliseconds:0.0} ms)");
+            string reached = OperatingSystem.IsLinux() ? Environment.GetEnvironmentVariable("DISPLAY") + " reached, " : "";
+            if (!OperatingSystem.IsMacOS()) log.Info($"display: {reached}OpenGL 3.3 available (checked in {checkedIn.TotalMilliseconds:0.0} ms)");
             LastSave.Arm(world);
             // An error on another thread ends the process once this handler returns: save first, then the report.
             onWorkerCrash = (_, e) =>

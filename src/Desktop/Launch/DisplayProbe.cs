@@ -9,7 +9,8 @@ namespace Korvane.Engine.Desktop.Launch;
 /// GLFW for. Raylib does not survive a failed window creation (it crashes inside InitWindow), so
 /// each of these must be found here, where the player can be told which one it is. The probe
 /// opens its own connection and a throw-away context and closes both (a few milliseconds).
-/// Windows and macOS always have a desktop; there the probe passes and window creation decides.
+/// On Windows, which always has a desktop, only the OpenGL 3.3 context is tried
+/// (<see cref="WindowsGlProbe"/>); on macOS the probe passes and window creation decides.
 /// </summary>
 public static unsafe class DisplayProbe
 {
@@ -26,6 +27,12 @@ public static unsafe class DisplayProbe
 
     internal static StartupFailure? Check(string game, Func<string, string?> environment)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return WindowsGlProbe.Check() is { } why
+                ? new StartupFailure(ExitCodes.NoOpenGl, $"{game} needs OpenGL 3.3: {why}; install or update the graphics card's driver")
+                : null;
+        }
         if (!OperatingSystem.IsLinux()) return null;
         string? display = environment("DISPLAY");
         if (string.IsNullOrEmpty(display))
