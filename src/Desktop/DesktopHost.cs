@@ -105,6 +105,7 @@ public sealed class DesktopHost
             StandardSystems.Install(world);
             tracker = OpenWindow(log, options.RememberWindow ? WindowMemory.Read(world.Prefs) : null, textures);
             if (tracker == null) return ExitCodes.Failed;
+            if (options.RememberWindow) LastSave.BeforeQuit = () => WindowMemory.Write(world.Prefs, tracker.State);
             DisplayLoss.Install();
             log.Info($"window: first frame (splash) {SinceLaunch()} ms after launch");
             // Raylib writes its own F12 copy into the folder that was current when the window opened.

@@ -23,8 +23,15 @@ internal static class LastSave
         Volatile.Write(ref armed, world);
     }
 
+    /// <summary>What the host keeps at quit besides the game's own values (the window's place), run first on the main thread.</summary>
+    public static Action? BeforeQuit { get; set; }
+
     /// <summary>The normal quit path has saved: nothing is left for a last save to do.</summary>
-    public static void Disarm() => Volatile.Write(ref armed, null);
+    public static void Disarm()
+    {
+        Volatile.Write(ref armed, null);
+        BeforeQuit = null;
+    }
 
     /// <summary>Saves what can be saved, if nothing has yet; any thread. Returns whether this call saved.</summary>
     public static bool Run(string why)
@@ -34,7 +41,11 @@ internal static class LastSave
         world.Log.Warning("quit: " + why + "; saving what can be saved");
         try
         {
-            if (Environment.CurrentManagedThreadId == mainThreadId) world.App.Quit();
+            if (Environment.CurrentManagedThreadId == mainThreadId)
+            {
+                BeforeQuit?.Invoke();
+                world.App.Quit();
+            }
             else
             {
                 world.Prefs.Save();

@@ -20,7 +20,7 @@ internal sealed class VirtualDisplay : IDisposable
         {
             if (Taken(n)) continue;
             var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string arg in new[] { $":{n}", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) info.ArgumentList.Add(arg);
+            foreach (string arg in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(arg);
             var started = Process.Start(info)!;
             started.StandardError.ReadToEndAsync();
             started.StandardOutput.ReadToEndAsync();
