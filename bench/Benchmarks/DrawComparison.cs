@@ -4,6 +4,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Desktop;
 using Korvane.Engine.Desktop.Rendering;
 using Korvane.Engine.Desktop.Text;
+using Korvane.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Korvane.Pebblefen.Benchmarks;

@@ -1,6 +1,7 @@
 using Korvane.Engine.Audio;
 using Raylib_cs;
 using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop;
 

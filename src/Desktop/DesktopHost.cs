@@ -7,6 +7,7 @@ using Korvane.Engine.Rendering;
 using Color = Korvane.Engine.Core.Color;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Desktop.Launch;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop;
 

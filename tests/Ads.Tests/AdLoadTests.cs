@@ -1,5 +1,6 @@
 using Korvane.Engine.Ads;
 using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Ads.Tests;
 

@@ -1,5 +1,5 @@
 using Korvane.Engine.Storage;
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop.Tests;
 

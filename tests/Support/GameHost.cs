@@ -5,6 +5,7 @@ using Korvane.Engine.Ads;
 using Korvane.Engine.Audio;
 using Korvane.Engine.Hosting;
 using Korvane.Pebblefen.Scenes;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.TestSupport;
 

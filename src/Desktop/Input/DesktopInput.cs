@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Korvane.Engine.Core;
 using Korvane.Engine.Input;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop.Input;
 

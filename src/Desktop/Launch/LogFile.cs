@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop.Launch;
 

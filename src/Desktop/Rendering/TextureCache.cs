@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop.Text;
 

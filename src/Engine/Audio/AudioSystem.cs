@@ -1,4 +1,5 @@
 using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Audio;
 

@@ -1,4 +1,4 @@
-using Korvane.Engine.Physics;
+using Korvane.Engine.Diagnostics;
 using System.Collections;
 
 namespace Korvane.Engine.Core;
@@ -47,9 +47,6 @@ public abstract class Behaviour : Component
     protected virtual void Update() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
-
-    /// <summary>A collider started to overlap a trigger: on the trigger's components with the other collider, and the reverse.</summary>
-    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
 
     protected internal virtual void OnApplicationQuit() { }
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }

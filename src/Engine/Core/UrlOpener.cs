@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Korvane.Engine.Storage;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Core;
 

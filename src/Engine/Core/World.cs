@@ -1,5 +1,7 @@
 using Korvane.Engine.Storage;
 using Korvane.Engine.Input;
+using Korvane.Engine.Diagnostics;
+using Korvane.Engine.Display;
 
 namespace Korvane.Engine.Core;
 

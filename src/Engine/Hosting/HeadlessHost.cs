@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvane.Engine.Core;
 using Korvane.Engine.Input;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Hosting;
 

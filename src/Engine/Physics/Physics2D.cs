@@ -6,7 +6,7 @@ namespace Korvane.Engine.Physics;
 /// <summary>
 /// Ray casts against colliders and trigger contacts. Contacts are computed once per frame after the
 /// tweens moved things: a pair that overlaps now but did not in the previous step is a new contact,
-/// reported to both sides in the same step.
+/// reported in the same step to the enabled <see cref="ITriggerReceiver"/> behaviours of both sides.
 /// </summary>
 public sealed class Physics2D
 {
@@ -135,9 +135,9 @@ public sealed class Physics2D
         var list = target.Components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is Behaviour b && b.onEnableCalled && !b.destroyed)
+            if (list[i] is Behaviour b and ITriggerReceiver receiver && b.onEnableCalled && !b.destroyed)
             {
-                try { b.OnTriggerEnter2D(other); }
+                try { receiver.OnTriggerEnter2D(other); }
                 catch (Exception e) { world.Lifecycle.Report(b, "OnTriggerEnter2D", e); }
             }
         }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Korvane.Engine.Core;
+using Korvane.Engine.Storage;
 
 namespace Korvane.Engine.Rendering;
 

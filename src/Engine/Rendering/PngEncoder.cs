@@ -46,7 +46,7 @@ public static class PngEncoder
     }
 
     /// <summary>CRC-32 (ISO-HDLC polynomial, as PNG uses) over the chunk type and data.</summary>
-    public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0) => Korvane.Engine.Core.Crc32.Of(data, crc);
+    public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0) => Korvane.Engine.Storage.Crc32.Of(data, crc);
 
     private static byte[] Compress(int width, int height, byte[] rgba, int channels, CompressionLevel level)
     {

@@ -1,3 +1,5 @@
+using Korvane.Engine.Diagnostics;
+
 namespace Korvane.Engine.Storage;
 
 /// <summary>The per-user folder conventions for application data.</summary>

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using Microsoft.Win32.SafeHandles;
-using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Storage;
 

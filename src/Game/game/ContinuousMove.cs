@@ -12,7 +12,7 @@ namespace Korvane.Pebblefen;
 /// eases towards the character's height, knocks away platforms it touches and ends the run when it
 /// touches the character.
 /// </summary>
-public class ContinuousMove : MonoBehaviorHelper
+public class ContinuousMove : MonoBehaviorHelper, ITriggerReceiver
 {
     private const int SpikeCount = 200;
     internal const float SpikeSpacing = 0.0125f;
@@ -128,7 +128,7 @@ public class ContinuousMove : MonoBehaviorHelper
         Transform.Position = new Vector3(pos.X, pos.Y + (playerY - pos.Y) * t, 0f);
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    void ITriggerReceiver.OnTriggerEnter2D(Collider2D other)
     {
         var platform = other.GetComponent<PlatformLogic>();
         if (platform != null)

@@ -5,9 +5,9 @@ using Korvane.Engine.Physics;
 namespace Korvane.Pebblefen;
 
 /// <summary>Whatever touches this object's trigger sends it back to the origin, inactive.</summary>
-public class ObstacleDestroyer : Behaviour
+public class ObstacleDestroyer : Behaviour, ITriggerReceiver
 {
-    protected override void OnTriggerEnter2D(Collider2D other)
+    void ITriggerReceiver.OnTriggerEnter2D(Collider2D other)
     {
         SceneObject.SetActive(false);
         Transform.Position = Vector3.Zero;

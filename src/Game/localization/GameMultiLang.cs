@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 /// <summary>
 /// Holds the key → text table of the chosen language, loaded from "Languages/&lt;code&gt;". The first
 /// instance is kept across scene loads; each later one reloads the table and removes itself.

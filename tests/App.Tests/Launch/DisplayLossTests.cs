@@ -1,4 +1,4 @@
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Desktop.Launch;
 using Korvane.Engine.Storage;
 

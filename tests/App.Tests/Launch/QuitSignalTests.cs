@@ -1,5 +1,5 @@
 using System.Globalization;
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Storage;
 
 namespace Korvane.Pebblefen.App.Tests.Launch;

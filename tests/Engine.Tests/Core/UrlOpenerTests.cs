@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Korvane.Engine.Storage;
 using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Tests.Core;
 

@@ -9,10 +9,10 @@ namespace Korvane.Engine.Tests.Physics;
 public sealed class PhysicsTests
 {
     /// <summary>Notes every trigger contact of its object as "object<-other@frame".</summary>
-    private sealed class ContactLog : Behaviour
+    private sealed class ContactLog : Behaviour, ITriggerReceiver
     {
         public List<string> Into = null!;
-        protected internal override void OnTriggerEnter2D(Collider2D other) => Into.Add($"{Name}<-{other.Name}@{World.Time.FrameCount}");
+        public void OnTriggerEnter2D(Collider2D other) => Into.Add($"{Name}<-{other.Name}@{World.Time.FrameCount}");
     }
 
     private static BoxCollider2D Box(HeadlessHost host, string name, float x, float y, float size = 1f, int layer = 0, bool trigger = false)

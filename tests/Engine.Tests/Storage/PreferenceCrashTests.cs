@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Korvane.Engine.Storage;
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Tests.Storage;
 

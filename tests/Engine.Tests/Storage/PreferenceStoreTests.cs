@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Korvane.Engine.Storage;
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Tests.Storage;
 

@@ -1,6 +1,6 @@
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Storage;
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Tests.Storage;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using Korvane.Engine.Storage;
-using Korvane.Engine.Core;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Tests.Storage;
 

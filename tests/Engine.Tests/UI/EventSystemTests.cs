@@ -3,6 +3,7 @@ using Korvane.Engine.UI;
 using static Korvane.Engine.Tests.UI.UiFixture;
 using Korvane.Engine.Core;
 using Korvane.Engine.Input;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Tests.UI;
 

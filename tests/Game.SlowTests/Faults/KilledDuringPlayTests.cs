@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Korvane.Engine.Core;
 using Korvane.Engine.Storage;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.SlowTests.Faults;
 

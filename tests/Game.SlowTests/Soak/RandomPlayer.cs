@@ -3,6 +3,7 @@ using Korvane.Engine.Ads;
 using Korvane.Engine.Storage;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Scenes;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.SlowTests.Soak;
 

@@ -1,6 +1,6 @@
 using System.Reflection;
-using Korvane.Engine.Core;
 using Korvane.Engine.Ads;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Ads;
 

@@ -1,9 +1,9 @@
 using System.Text;
-using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Storage;
 using Korvane.Pebblefen.Art;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Faults;
 

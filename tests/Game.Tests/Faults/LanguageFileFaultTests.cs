@@ -1,6 +1,6 @@
 using System.Text;
-using Korvane.Engine.Core;
 using Korvane.Engine.UI;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Faults;
 

@@ -2,6 +2,7 @@ using Korvane.Engine.Core;
 using Korvane.Engine.Storage;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Tests.Ui;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Faults;
 

@@ -1,6 +1,6 @@
-using Korvane.Engine.Core;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen.Tests.Ui;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Localization;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Korvane.Engine.Core;
 using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Localization;
 

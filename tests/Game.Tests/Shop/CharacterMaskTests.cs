@@ -4,6 +4,7 @@ using Korvane.Engine.Rendering;
 using Korvane.Engine.Storage;
 using Korvane.Pebblefen.Art;
 using Korvane.Engine.Tweening;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Shop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvane.Engine.Core;
 using Korvane.Engine.Storage;
+using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Shop;
 

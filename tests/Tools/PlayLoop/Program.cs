@@ -17,6 +17,7 @@ using Korvane.Engine.Hosting;
 using Korvane.Engine.UI;
 using Korvane.Pebblefen;
 using Korvane.Pebblefen.Scenes;
+using Korvane.Engine.Diagnostics;
 
 if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
 {

@@ -2,8 +2,8 @@
 // "generation" whose entries all name the same number, and prints "saved N" after each save.
 // The crash test kills this process at random moments and checks that the file always
 // holds one whole generation.
-using Korvane.Engine.Core;
 using Korvane.Engine.Storage;
+using Korvane.Engine.Diagnostics;
 
 if (args.Length != 1)
 {

@@ -3,7 +3,7 @@ namespace Korvane.Engine.Tests.Layering.Fixture;
 
 internal sealed class UsesInAField
 {
-    public Korvane.Engine.Core.Log? Sink;
+    public Korvane.Engine.Core.Clock? Sink = null;
 }
 
 internal sealed class UsesInASignature

@@ -1,17 +1,4 @@
-namespace Korvane.Engine.Core;
-
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>One line of the engine log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Text)
-{
-    public override string ToString() => Level switch
-    {
-        LogLevel.Warning => "[warning] " + Text,
-        LogLevel.Error => "[error] " + Text,
-        _ => Text,
-    };
-}
+namespace Korvane.Engine.Diagnostics;
 
 /// <summary>
 /// The engine log: plain text lines at three levels. Every line is kept in memory (tests read

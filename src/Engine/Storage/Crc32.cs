@@ -1,4 +1,4 @@
-namespace Korvane.Engine.Core;
+namespace Korvane.Engine.Storage;
 
 /// <summary>The common CRC-32 (ISO-HDLC, reflected polynomial 0xEDB88320), as PNG chunks and the pending save file use it.</summary>
 internal static class Crc32

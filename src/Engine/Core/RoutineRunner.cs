@@ -2,64 +2,6 @@ using System.Collections;
 
 namespace Korvane.Engine.Core;
 
-/// <summary>Yield from a routine to wait this many seconds of scaled time (stopped while the time scale is 0).</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds >= 0 ? seconds : throw new ArgumentOutOfRangeException(nameof(seconds));
-}
-
-/// <summary>Yield from a routine to wait this many seconds of real time, whatever the time scale.</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds >= 0 ? seconds : throw new ArgumentOutOfRangeException(nameof(seconds));
-}
-
-/// <summary>
-/// The pooled state of one routine. <see cref="Routine"/> handles reach it only while
-/// <see cref="version"/> is the one they were made with; it grows each time the state is reused.
-/// </summary>
-internal sealed class RoutineState : Recyclable
-{
-    internal Behaviour? owner;
-    internal IEnumerator? enumerator;
-    internal long resumeFrame;
-    internal double waitLeft;
-    internal bool waitUnscaled;
-    internal Routine waitingFor;
-
-    internal void Reset()
-    {
-        owner = null;
-        enumerator = null;
-        resumeFrame = 0;
-        waitLeft = 0;
-        waitUnscaled = false;
-        waitingFor = default;
-        version++;
-    }
-}
-
-/// <summary>
-/// The pooled state of one delayed call; <see cref="DelayedCall"/> handles reach it only while
-/// <see cref="version"/> is the one they were made with.
-/// </summary>
-internal sealed class PendingCall : Recyclable
-{
-    internal Behaviour? owner;
-    internal Action? action;
-    internal double left;
-    internal long startFrame;
-
-    internal void Reset()
-    {
-        owner = null;
-        action = null;
-        left = 0;
-        startFrame = 0;
-        version++;
-    }
-}
-
 /// <summary>
 /// Runs routines and delayed calls. Routines resume once per frame after the updates; a wait
 /// counts the frame time of the frames after the one in which it was yielded. Both are pooled:

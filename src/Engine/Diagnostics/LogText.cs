@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Korvane.Engine.Storage;
+namespace Korvane.Engine.Diagnostics;
 
 /// <summary>
 /// Quotes outside text (keys, paths, addresses) for a log line. Control and invisible format

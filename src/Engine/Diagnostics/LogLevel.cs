@@ -1,0 +1,3 @@
+namespace Korvane.Engine.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }
