@@ -157,7 +157,7 @@ public sealed class DesktopHost
             : $"instance: {options.Title} is already running on {dataFolder} and did not answer; this launch ends without touching it";
         Console.Error.WriteLine(line);
         if (!answered && DisplayProbe.Check(options.Title) == null)
-            PlayerNotice.ShowWindow(options.Title, $"{options.Title} is already running. Close it before starting it again.");
+            PlayerNotice.ShowWindow(options.Title, $"{options.Title} is already running, but it does not answer.", "Close it, or wait for it to close, then start it again.");
         return ExitCodes.AlreadyRunning;
     }
 

@@ -27,26 +27,36 @@ public static class PlayerNotice
         }
     }
 
-    /// <summary>A message box on Windows; elsewhere a small window with the text, closed by a click, a key or its close button.</summary>
-    public static void ShowWindow(string title, string message)
+    /// <summary>A message box on Windows; elsewhere a small window with the lines, closed by a click, a key or its close button.</summary>
+    public static void ShowWindow(string title, params string[] lines)
     {
+        ArgumentNullException.ThrowIfNull(lines);
         if (OperatingSystem.IsWindows())
         {
-            ShowBox(title, message);
+            ShowBox(title, string.Join("\n", lines));
             return;
         }
+        const int margin = 24, size = 20, spacing = 30;
+        const string closeHint = "(click or press a key to close)";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib.InitWindow(560, 120, title);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(480, 160, title);
         if (!Raylib.IsWindowReady()) return;
+        // The default font is there once the window is: the window takes the width of the longest line.
+        int width = lines.Select(l => Raylib.MeasureText(l, size)).Append(Raylib.MeasureText(closeHint, 16)).Max() + 2 * margin;
+        int height = 2 * margin + spacing * lines.Length + 20;
+        Raylib.SetWindowSize(width, height);
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, (Raylib.GetMonitorHeight(monitor) - height) / 2);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && clock.Elapsed < WindowStays)
         {
             if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonReleased(MouseButton.Left)) break;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 32, 38, 255));
-            Raylib.DrawText(message, 20, 30, 20, Color.RayWhite);
-            Raylib.DrawText("(click or press a key to close)", 20, 80, 16, Color.Gray);
+            for (int i = 0; i < lines.Length; i++) Raylib.DrawText(lines[i], margin, margin + i * spacing, size, Color.RayWhite);
+            Raylib.DrawText(closeHint, margin, margin + lines.Length * spacing + 4, 16, Color.Gray);
             Raylib.EndDrawing();
         }
         Raylib.CloseWindow();
