@@ -45,13 +45,13 @@ public sealed class DesktopHost
         string dataFolder = Path.GetDirectoryName(options.PreferencesFile) ?? ".";
         using var instance = InstanceLock.TryTake(dataFolder, out string? lockProblem);
         if (instance == null && lockProblem == null) return AnotherIsRunning(dataFolder);
-        // The display check makes a throw-away OpenGL context (some 50 ms with a software renderer),
+        // The display check makes a throw-away OpenGL context (tens of milliseconds, most of it loading the driver),
         // so it runs on another core while the log and the world are made; nothing else in the
         // process talks to the X server until it has been waited for.
         var display = Task.Run(() =>
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            return (Failure: DisplayProbe.Check(options.Title), clock.Elapsed);
+            return (Failure: DisplayProbe.Check(options.Title, out var held), Held: held, clock.Elapsed);
         });
 
         using var logFile = LogFile.Open(dataFolder, options.Title.ToLowerInvariant(), out string? logProblem);
@@ -73,6 +73,7 @@ public sealed class DesktopHost
         UnhandledExceptionEventHandler? onWorkerCrash = null;
         int exitCode = ExitCodes.Fine;
         bool notStarted = false;
+        IDisposable? driverHeld = null;
         try
         {
             // The world comes first for its preferences, which remember the window; building the
@@ -83,7 +84,8 @@ public sealed class DesktopHost
                 PreferencesFile = options.PreferencesFile,
                 ResourcesFolder = options.ResourcesFolder,
             });
-            var (failure, checkedIn) = display.Result;
+            var (failure, probeHeld, checkedIn) = display.Result;
+            driverHeld = probeHeld;
             if (failure != null)
             {
                 // Nothing was played and nothing is saved; the log file keeps the line the player sees.
@@ -105,6 +107,7 @@ public sealed class DesktopHost
             AppDomain.CurrentDomain.UnhandledException += onWorkerCrash;
             StandardSystems.Install(world);
             tracker = OpenWindow(log, options.RememberWindow ? WindowMemory.Read(world.Prefs) : null, textures);
+            driverHeld?.Dispose();
             if (tracker == null) return ExitCodes.Failed;
             if (options.RememberWindow) LastSave.BeforeQuit = () => WindowMemory.Write(world.Prefs, tracker.State);
             DisplayLoss.Install();
@@ -135,6 +138,7 @@ public sealed class DesktopHost
         finally
         {
             if (world != null && tracker != null && options.RememberWindow) WindowMemory.Write(world.Prefs, tracker.State);
+            driverHeld?.Dispose();
             if (world != null && !notStarted) Quit(world, log);
             LastSave.Disarm();
             signals.QuitFinished();

@@ -23,10 +23,24 @@ public static unsafe class DisplayProbe
     private static int xErrors;
 
     /// <summary>Null when a window can be opened, else why not.</summary>
-    public static StartupFailure? Check(string game) => Check(game, Environment.GetEnvironmentVariable);
-
-    internal static StartupFailure? Check(string game, Func<string, string?> environment)
+    public static StartupFailure? Check(string game)
     {
+        var failure = Check(game, Environment.GetEnvironmentVariable, out var held);
+        held?.Dispose();
+        return failure;
+    }
+
+    /// <summary>
+    /// Null when a window can be opened, else why not. On success <paramref name="held"/> keeps the
+    /// probe's connection and context until disposed, which the caller does once its own window is
+    /// open: while they live the graphics driver stays loaded, and the window's context reuses it
+    /// instead of loading it again (with Mesa's software renderer that halves the probe's cost).
+    /// </summary>
+    public static StartupFailure? Check(string game, out IDisposable? held) => Check(game, Environment.GetEnvironmentVariable, out held);
+
+    internal static StartupFailure? Check(string game, Func<string, string?> environment, out IDisposable? held)
+    {
+        held = null;
         if (OperatingSystem.IsWindows())
         {
             return WindowsGlProbe.Check() is { } why
@@ -48,18 +62,14 @@ public static unsafe class DisplayProbe
         nint connection = open(0);
         if (connection == 0)
             return new StartupFailure(ExitCodes.DisplayUnreachable, $"{game} cannot reach the X display server at DISPLAY={display}: it is not running, or this user may not use it (check DISPLAY and XAUTHORITY)");
-        try
-        {
-            return CheckOpenGl(game, x11, connection);
-        }
-        finally
-        {
-            close(connection);
-        }
+        var failure = CheckOpenGl(game, x11, connection, out held);
+        if (held == null) close(connection);
+        return failure;
     }
 
-    private static StartupFailure? CheckOpenGl(string game, nint x11, nint connection)
+    private static StartupFailure? CheckOpenGl(string game, nint x11, nint connection, out IDisposable? held)
     {
+        held = null;
         const string driverHint = "update the graphics driver, or on a machine without one install Mesa's software renderer (libgl1-mesa-dri)";
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
             return new StartupFailure(ExitCodes.NoOpenGl, $"{game} needs OpenGL 3.3: the OpenGL library (libGL.so.1) is not installed; {driverHint}");
@@ -106,10 +116,27 @@ public static unsafe class DisplayProbe
             setErrorHandler(previous);
             free(configs);
         }
-        if (context != 0) destroy(connection, context);
         if (context == 0 || xErrors > 0)
+        {
+            if (context != 0) destroy(connection, context);
             return new StartupFailure(ExitCodes.NoOpenGl, $"{game} needs OpenGL 3.3, which this graphics driver cannot give; {driverHint}");
+        }
+        held = new HeldContext(connection, context, (nint)destroy, NativeLibrary.GetExport(x11, "XCloseDisplay"));
         return null;
+    }
+
+    /// <summary>The probe's context and connection, released together. Not while another thread uses Xlib.</summary>
+    private sealed class HeldContext(nint connection, nint context, nint destroy, nint close) : IDisposable
+    {
+        private bool released;
+
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            ((delegate* unmanaged<nint, nint, void>)destroy)(connection, context);
+            ((delegate* unmanaged<nint, int>)close)(connection);
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
