@@ -70,7 +70,7 @@ public sealed class DesktopHost
         TextPainter? text = null;
         WindowTracker? tracker = null;
         var textures = new TextureCache(log);
-        UnhandledExceptionEventHandler? onWorkerCrash = null;
+        using var crashes = new CrashReport(log);
         int exitCode = ExitCodes.Fine;
         bool notStarted = false;
         IDisposable? driverHeld = null;
@@ -98,13 +98,6 @@ public sealed class DesktopHost
             string reached = OperatingSystem.IsLinux() ? Environment.GetEnvironmentVariable("DISPLAY") + " reached, " : "";
             if (!OperatingSystem.IsMacOS()) log.Info($"display: {reached}OpenGL 3.3 available (checked in {checkedIn.TotalMilliseconds:0.0} ms)");
             LastSave.Arm(world);
-            // An error on another thread ends the process once this handler returns: save first, then the report.
-            onWorkerCrash = (_, e) =>
-            {
-                LastSave.Run("an unexpected error on a worker thread");
-                log.Error("crash: " + e.ExceptionObject);
-            };
-            AppDomain.CurrentDomain.UnhandledException += onWorkerCrash;
             StandardSystems.Install(world);
             tracker = OpenWindow(log, options.RememberWindow ? WindowMemory.Read(world.Prefs) : null, textures);
             driverHeld?.Dispose();
@@ -130,10 +123,7 @@ public sealed class DesktopHost
         {
             // What the player earned is kept before anything else is tried, the report comes second.
             console.Release();
-            log.Warning("quit: an unexpected error stopped the game; saving first, the crash report follows");
-            if (world != null) Quit(world, log);
-            log.Error("crash: the game stopped on an unexpected error: " + e);
-            exitCode = ExitCodes.Crashed;
+            exitCode = crashes.MainThreadError(e);
         }
         finally
         {
@@ -142,7 +132,6 @@ public sealed class DesktopHost
             if (world != null && !notStarted) Quit(world, log);
             LastSave.Disarm();
             signals.QuitFinished();
-            if (onWorkerCrash != null) AppDomain.CurrentDomain.UnhandledException -= onWorkerCrash;
             audio?.Dispose();
             text?.Dispose();
             textures.Dispose();

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Korvane.Engine.Diagnostics;
-using Korvane.Engine.Storage;
 
 namespace Korvane.Pebblefen.App.Tests.Launch;
 
@@ -42,8 +40,8 @@ public sealed class QuitSignalTests : IDisposable
         Assert.Equal(2, lines.Length);
         int quitting = Tick(lines[0], "quitting TICK=");
         Assert.Contains(lines[0]["quitting TICK=".Length..].Split(' ', 2)[1], reasons);
-        Assert.Equal(Tick(lines[1], "saved TICK="), SavedTick());
-        Assert.True(SavedTick() >= quitting, $"{burst}: saved {SavedTick()}, quitting at {quitting}");
+        Assert.Equal(Tick(lines[1], "saved TICK="), data.RelaunchInt("TICK"));
+        Assert.True(data.RelaunchInt("TICK") >= quitting, $"{burst}: saved {data.RelaunchInt("TICK")}, quitting at {quitting}");
     }
 
     [Fact]
@@ -63,23 +61,12 @@ public sealed class QuitSignalTests : IDisposable
         var result = await ChildProcess.Finish(child);
 
         Assert.True(result.ExitCode == 128 + ChildProcess.SigTerm, result.ToString());
-        Assert.True(SavedTick() > quitting, $"saved {SavedTick()}, the loop was at {quitting} when the first signal came and went on");
+        Assert.True(data.RelaunchInt("TICK") > quitting, $"saved {data.RelaunchInt("TICK")}, the loop was at {quitting} when the first signal came and went on");
     }
 
     private static int Tick(string line, string prefix)
     {
         Assert.StartsWith(prefix, line);
         return int.Parse(line[prefix.Length..].Split(' ')[0], CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The tick a relaunch would find: the store opened on a copy of the folder, as the next launch would open it.</summary>
-    private int SavedTick()
-    {
-        using var copy = new ScratchFolder();
-        foreach (string file in Directory.GetFiles(data.Path)) File.Copy(file, Path.Combine(copy.Path, Path.GetFileName(file)));
-        var log = new Log();
-        using var store = new PreferenceStore(Path.Combine(copy.Path, "preferences.json"), log);
-        Assert.Empty(log.Lines);
-        return store.GetInt("TICK", -1);
     }
 }

@@ -1,3 +1,6 @@
+using Korvane.Engine.Diagnostics;
+using Korvane.Engine.Storage;
+
 namespace Korvane.Pebblefen.App.Tests.Launch;
 
 /// <summary>A fresh temporary folder for one test, deleted with everything in it on dispose.</summary>
@@ -23,6 +26,20 @@ internal sealed class ScratchFolder : IDisposable
         {
             return $"locked, {new FileInfo(file).Length} bytes";
         }
+    }
+
+    /// <summary>
+    /// The value a relaunch would find under <paramref name="key"/> (-1 when none): the store opened
+    /// on a copy of the folder, as the next launch after a kill would open it, with no complaint.
+    /// </summary>
+    public int RelaunchInt(string key)
+    {
+        using var copy = new ScratchFolder();
+        foreach (string file in Directory.GetFiles(Path)) File.Copy(file, System.IO.Path.Combine(copy.Path, System.IO.Path.GetFileName(file)));
+        var log = new Log();
+        using var store = new PreferenceStore(System.IO.Path.Combine(copy.Path, "preferences.json"), log);
+        Assert.Empty(log.Lines);
+        return store.GetInt(key, -1);
     }
 
     public void Dispose()

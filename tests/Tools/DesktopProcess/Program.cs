@@ -9,6 +9,10 @@
 //       frame changes "TICK" without saving it. Prints "ready" once running; at a quit signal it
 //       prints "quitting TICK=<n>", runs the quit path, prints "saved TICK=<n>" and exits 0. With
 //       "stuck" it never quits by itself after the signal, as a hung main loop would not.
+//   DesktopProcess crash <data folder> main|worker
+//       The same world with the game's crash handling, its log going to "game.log" in the folder.
+//       At frame 30 it prints "throwing TICK=<n>" and an error is thrown on the main loop (which
+//       ends the run as the host does) or on a new thread (which ends the process).
 using System.Globalization;
 using Korvane.Engine.Core;
 using Korvane.Engine.Desktop;
@@ -17,7 +21,8 @@ using Korvane.Engine.Hosting;
 
 if (args.Length >= 2 && args[0] == "hold") return Hold(args[1], answer: args.Length > 2 && args[2] == "answer");
 if (args.Length >= 2 && args[0] == "signals") return Signals(args[1], stuck: args.Length > 2 && args[2] == "stuck");
-Console.Error.WriteLine("usage: DesktopProcess hold <folder> answer|silent | signals <folder> [stuck]");
+if (args.Length == 3 && args[0] == "crash") return Crash(args[1], onWorker: args[2] == "worker");
+Console.Error.WriteLine("usage: DesktopProcess hold <folder> answer|silent | signals <folder> [stuck] | crash <folder> main|worker");
 return 64;
 
 static int Hold(string folder, bool answer)
@@ -71,5 +76,33 @@ static int Signals(string folder, bool stuck)
         signals.QuitFinished();
         Console.Out.WriteLine($"saved TICK={tick.ToString(CultureInfo.InvariantCulture)}");
         return 0;
+    }
+}
+
+static int Crash(string folder, bool onWorker)
+{
+    using var logFile = LogFile.Open(folder, "game", out string? problem) ?? throw new IOException(problem);
+    using var host = new HeadlessHost(new HeadlessOptions { PreferencesFolder = folder });
+    var world = host.World;
+    world.Log.Sink = logFile.Write;
+    LastSave.Arm(world);
+    using var crashes = new CrashReport(world.Log);
+    int tick = world.Prefs.GetInt("TICK");
+    try
+    {
+        while (true)
+        {
+            world.Prefs.SetInt("TICK", ++tick);
+            host.Step();
+            if (tick != 30) continue;
+            Console.Out.WriteLine($"throwing TICK={tick.ToString(CultureInfo.InvariantCulture)}");
+            if (!onWorker) throw new InvalidOperationException("a fault in the main loop");
+            new Thread(() => throw new InvalidOperationException("a fault on a worker thread")).Start();
+            // The runtime ends the process from that thread; this loop goes on changing TICK meanwhile.
+        }
+    }
+    catch (InvalidOperationException e)
+    {
+        return crashes.MainThreadError(e);
     }
 }
