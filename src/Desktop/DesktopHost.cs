@@ -45,14 +45,8 @@ public sealed class DesktopHost
         string dataFolder = Path.GetDirectoryName(options.PreferencesFile) ?? ".";
         using var instance = InstanceLock.TryTake(dataFolder, out string? lockProblem);
         if (instance == null && lockProblem == null) return AnotherIsRunning(dataFolder);
-        // The display check makes a throw-away OpenGL context (tens of milliseconds, most of it loading the driver),
-        // so it runs on another core while the log and the world are made; nothing else in the
-        // process talks to the X server until it has been waited for.
-        var display = Task.Run(() =>
-        {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            return (Failure: DisplayProbe.Check(options.Title, out var held), Held: held, clock.Elapsed);
-        });
+        // The display check runs on another core while the log and the world are made.
+        var display = DisplayProbe.CheckAside(options.Title);
 
         using var logFile = LogFile.Open(dataFolder, options.Title.ToLowerInvariant(), out string? logProblem);
         // The terminal shows the log once the display check has passed; a launch that cannot start shows one line.
@@ -84,7 +78,7 @@ public sealed class DesktopHost
                 PreferencesFile = options.PreferencesFile,
                 ResourcesFolder = options.ResourcesFolder,
             });
-            var (failure, probeHeld, checkedIn) = display.Result;
+            var (failure, probeHeld, checkedIn, probeProblem) = display.Result;
             driverHeld = probeHeld;
             if (failure != null)
             {
@@ -96,7 +90,8 @@ public sealed class DesktopHost
             }
             console.Release();
             string reached = OperatingSystem.IsLinux() ? Environment.GetEnvironmentVariable("DISPLAY") + " reached, " : "";
-            if (!OperatingSystem.IsMacOS()) log.Info($"display: {reached}OpenGL 3.3 available (checked in {checkedIn.TotalMilliseconds:0.0} ms)");
+            if (probeProblem != null) log.Warning($"display: the check could not run ({probeProblem}); the window is opened unchecked");
+            else if (!OperatingSystem.IsMacOS()) log.Info($"display: {reached}OpenGL 3.3 available (checked in {checkedIn.TotalMilliseconds:0.0} ms)");
             LastSave.Arm(world);
             StandardSystems.Install(world);
             tracker = OpenWindow(log, options.RememberWindow ? WindowMemory.Read(world.Prefs) : null, textures);

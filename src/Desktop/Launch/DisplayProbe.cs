@@ -22,6 +22,30 @@ public static unsafe class DisplayProbe
     // and Xlib's default handler would end the process on it.
     private static int xErrors;
 
+    /// <summary>What <see cref="CheckAside"/> found, how long it took, and why it could not run, if it could not.</summary>
+    public readonly record struct Outcome(StartupFailure? Failure, IDisposable? Held, TimeSpan Took, string? Problem);
+
+    /// <summary>
+    /// <see cref="Check(string, out IDisposable?)"/> on another core, for a caller with other work
+    /// meanwhile (the throw-away context takes tens of milliseconds, most of it loading the driver).
+    /// Nothing else in the process may talk to the X server until the result has been waited for.
+    /// A check that cannot run (a library without the expected functions) gives no failure: the
+    /// window decides, and <see cref="Outcome.Problem"/> says why it was unchecked.
+    /// </summary>
+    public static Task<Outcome> CheckAside(string game) => Task.Run(() =>
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            var failure = Check(game, out var held);
+            return new Outcome(failure, held, clock.Elapsed, null);
+        }
+        catch (Exception e)
+        {
+            return new Outcome(null, null, clock.Elapsed, e.Message);
+        }
+    });
+
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static StartupFailure? Check(string game)
     {
