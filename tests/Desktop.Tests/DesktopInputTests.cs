@@ -79,12 +79,15 @@ public sealed class DesktopInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(KeyboardKey.Left, false, "tap left")]
-    [InlineData(KeyboardKey.A, false, "tap left")]
-    [InlineData(KeyboardKey.Right, false, "tap right")]
-    [InlineData(KeyboardKey.D, false, "tap right")]
-    [InlineData(KeyboardKey.Up, false, "FocusPrevious")]
-    [InlineData(KeyboardKey.Down, false, "FocusNext")]
+    // Left and Right are jumps and the ring's sideways moves: the engine keeps the tap from the game while a panel is open.
+    [InlineData(KeyboardKey.Left, false, "tap left, FocusLeft")]
+    [InlineData(KeyboardKey.A, false, "tap left, FocusLeft")]
+    [InlineData(KeyboardKey.Right, false, "tap right, FocusRight")]
+    [InlineData(KeyboardKey.D, false, "tap right, FocusRight")]
+    [InlineData(KeyboardKey.Up, false, "FocusUp")]
+    [InlineData(KeyboardKey.W, false, "FocusUp")]
+    [InlineData(KeyboardKey.Down, false, "FocusDown")]
+    [InlineData(KeyboardKey.S, false, "FocusDown")]
     [InlineData(KeyboardKey.Tab, false, "FocusNext")]
     [InlineData(KeyboardKey.Tab, true, "FocusPrevious")]
     [InlineData(KeyboardKey.Enter, false, "Press")]
@@ -104,14 +107,14 @@ public sealed class DesktopInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GamepadButton.LeftFaceLeft, "tap left")]
+    [InlineData(GamepadButton.LeftFaceLeft, "tap left, FocusLeft")]
     [InlineData(GamepadButton.LeftTrigger1, "tap left")]
     [InlineData(GamepadButton.RightFaceLeft, "tap left")]    // X
-    [InlineData(GamepadButton.LeftFaceRight, "tap right")]
+    [InlineData(GamepadButton.LeftFaceRight, "tap right, FocusRight")]
     [InlineData(GamepadButton.RightTrigger1, "tap right")]
     [InlineData(GamepadButton.RightFaceRight, "tap right")]  // B
-    [InlineData(GamepadButton.LeftFaceUp, "FocusPrevious")]
-    [InlineData(GamepadButton.LeftFaceDown, "FocusNext")]
+    [InlineData(GamepadButton.LeftFaceUp, "FocusUp")]
+    [InlineData(GamepadButton.LeftFaceDown, "FocusDown")]
     [InlineData(GamepadButton.RightFaceDown, "Press")]       // A
     [InlineData(GamepadButton.MiddleRight, "Menu")]          // Start
     [InlineData(GamepadButton.MiddleLeft, "back")]           // Back
@@ -121,6 +124,33 @@ public sealed class DesktopInputTests : IDisposable
         device.Pads[0] = true;
         device.Pressed.Add((0, button));
         Assert.Equal(expected, Poll());
+    }
+
+    [Fact]
+    public void TheLastInputKindFollowsThePlayersPressesNotTheHostKeysOrAnIdleMouse()
+    {
+        Assert.Equal("nothing", Poll());
+        Assert.Equal(InputKind.Keyboard, world.Input.LastKind); // a desktop starts on keys and mouse
+
+        var steps = new (Action Press, InputKind Expected)[]
+        {
+            (() => { device.Pads[1] = true; device.Pressed.Add((1, GamepadButton.LeftFaceDown)); }, InputKind.Gamepad),
+            // Holding nothing on the pad, a fullscreen toggle and a screenshot are the host's: the pad stays.
+            (() => { device.Pressed.Clear(); device.Keys.Enqueue(KeyboardKey.F11); device.Keys.Enqueue(KeyboardKey.F12); }, InputKind.Gamepad),
+            (() => device.Mouse = new Vector2(100, 100), InputKind.Gamepad),
+            (() => device.MouseDown = true, InputKind.Mouse),
+            // Releasing the button and a modifier alone press nothing: still the mouse.
+            (() => { device.MouseDown = false; device.MouseUp = true; device.Keys.Enqueue(KeyboardKey.LeftShift); }, InputKind.Mouse),
+            (() => device.MouseUp = false, InputKind.Mouse),
+            (() => device.Keys.Enqueue(KeyboardKey.Left), InputKind.Keyboard),
+            (() => device.Pressed.Add((1, GamepadButton.RightFaceDown)), InputKind.Gamepad),
+        };
+        foreach (var (press, expected) in steps)
+        {
+            press();
+            Poll();
+            Assert.Equal(expected, world.Input.LastKind);
+        }
     }
 
     [Fact]
@@ -146,7 +176,7 @@ public sealed class DesktopInputTests : IDisposable
         device.Keys.Enqueue(KeyboardKey.Down);
         device.Keys.Enqueue(KeyboardKey.Down);
 
-        Assert.Equal("tap right, FocusNext, FocusNext", Poll());
+        Assert.Equal("tap right, FocusDown, FocusDown, FocusLeft, FocusRight", Poll());
         // The key finger lifts in the next frame, then the second tap goes down.
         Assert.Equal("nothing", Poll());
         Assert.Equal("tap left", Poll());

@@ -41,6 +41,7 @@ internal sealed class DesktopInput : IDisposable
     private readonly Touch[] touches = new Touch[16];
     private readonly bool[] padConnected = new bool[MaxGamepads];
     private LogicalScreen screen;
+    private bool polled;
 
     public DesktopInput(Log log, IInputDevice device, IRawButtons? rawButtons)
     {
@@ -68,10 +69,18 @@ internal sealed class DesktopInput : IDisposable
         var host = default(HostKeys);
         bool back = false;
         var input = world.Input;
+        // A desktop player has a keyboard and a mouse until a pad or a touch screen says otherwise.
+        if (!polled) input.SetLastKind(InputKind.Keyboard);
+        polled = true;
         bool shift = device.IsKeyDown(KeyboardKey.LeftShift) || device.IsKeyDown(KeyboardKey.RightShift);
         KeyboardKey key;
         while ((key = device.NextKeyPressed()) != KeyboardKey.Null)
-            Apply(GamepadMap.Of(key, shift), world, ref host, ref back);
+        {
+            var meaning = GamepadMap.Of(key, shift);
+            if (meaning != InputMeaning.None && meaning != InputMeaning.ToggleFullscreen && meaning != InputMeaning.SaveScreenshot)
+                input.SetLastKind(InputKind.Keyboard);
+            Apply(meaning, world, ref host, ref back);
+        }
 
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
@@ -83,7 +92,11 @@ internal sealed class DesktopInput : IDisposable
             }
             if (!available) continue;
             foreach (var button in GamepadMap.Buttons)
-                if (device.IsGamepadButtonPressed(pad, button)) Apply(GamepadMap.Of(button), world, ref host, ref back);
+            {
+                if (!device.IsGamepadButtonPressed(pad, button)) continue;
+                input.SetLastKind(InputKind.Gamepad);
+                Apply(GamepadMap.Of(button), world, ref host, ref back);
+            }
         }
 
         var windowPointer = device.MousePosition;
@@ -93,7 +106,11 @@ internal sealed class DesktopInput : IDisposable
         int count = 0;
         if (mouse.Next(pointer, out var touch)) touches[count++] = touch;
         if (keys.Next(keys.Position, out touch)) touches[count++] = touch;
+        int mouseAndKeys = count;
         count = touchPoints.Append(touches, count, device.TouchPointCount, readPoint);
+        if (mouseAndKeys > 0 && touches[0].Source == TouchSource.Pointer && touches[0].Phase == TouchPhase.Began) input.SetLastKind(InputKind.Mouse);
+        for (int i = mouseAndKeys; i < count; i++)
+            if (touches[i].Phase == TouchPhase.Began) input.SetLastKind(InputKind.Touch);
         input.SetTouches(touches.AsSpan(0, count));
         input.SetBackPressed(back);
         return host;
@@ -105,10 +122,18 @@ internal sealed class DesktopInput : IDisposable
         switch (meaning)
         {
             case InputMeaning.TapLeft or InputMeaning.TapRight:
-                var at = Touch.KeyTapPosition(world.Screen, meaning == InputMeaning.TapRight);
-                keys.Press(at);
-                keys.Release(at);
+                KeyTap(world, meaning == InputMeaning.TapRight);
                 break;
+            case InputMeaning.TapLeftOrFocusLeft:
+                KeyTap(world, right: false);
+                input.AddCommand(InputCommand.FocusLeft);
+                break;
+            case InputMeaning.TapRightOrFocusRight:
+                KeyTap(world, right: true);
+                input.AddCommand(InputCommand.FocusRight);
+                break;
+            case InputMeaning.FocusUp: input.AddCommand(InputCommand.FocusUp); break;
+            case InputMeaning.FocusDown: input.AddCommand(InputCommand.FocusDown); break;
             case InputMeaning.FocusPrevious: input.AddCommand(InputCommand.FocusPrevious); break;
             case InputMeaning.FocusNext: input.AddCommand(InputCommand.FocusNext); break;
             case InputMeaning.Press: input.AddCommand(InputCommand.Press); break;
@@ -119,6 +144,13 @@ internal sealed class DesktopInput : IDisposable
             case InputMeaning.ToggleFullscreen: host.ToggleFullscreen = true; break;
             case InputMeaning.SaveScreenshot: host.SaveScreenshot = true; break;
         }
+    }
+
+    private void KeyTap(World world, bool right)
+    {
+        var at = Touch.KeyTapPosition(world.Screen, right);
+        keys.Press(at);
+        keys.Release(at);
     }
 
     /// <summary>

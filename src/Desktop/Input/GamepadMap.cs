@@ -8,8 +8,13 @@ internal enum InputMeaning
     None,
     TapLeft,
     TapRight,
+    /// <summary>A jump tap on the left half that is also the ring's Left (the engine keeps the tap from the game while a panel is open).</summary>
+    TapLeftOrFocusLeft,
+    TapRightOrFocusRight,
     FocusPrevious,
     FocusNext,
+    FocusUp,
+    FocusDown,
     Press,
     Back,
     Pause,
@@ -21,9 +26,11 @@ internal enum InputMeaning
 
 /// <summary>
 /// The keyboard and gamepad layout. Jumps are taps on one half of the screen (game input only);
-/// Up/Down/Tab and the d-pad's up/down move the focus ring; Enter, Space and A press the focused
-/// button; Escape and the pad's Back are the back key; P pauses; the pad's Start is the back key
-/// while a panel is open and the pause otherwise (the engine decides which).
+/// the arrows, WASD and the d-pad move the focus ring in their direction, Tab and Shift+Tab in
+/// reading order; Left/Right, A/D and the d-pad's left/right are jumps as well, and while a panel
+/// is open only the ring's (the engine decides); Enter, Space and A press the focused button;
+/// Escape and the pad's Back are the back key; P pauses; the pad's Start is the back key while a
+/// panel is open and the pause otherwise (the engine decides which).
 /// </summary>
 internal static class GamepadMap
 {
@@ -42,10 +49,12 @@ internal static class GamepadMap
     /// </summary>
     public static InputMeaning Of(GamepadButton button) => button switch
     {
-        GamepadButton.LeftFaceLeft or GamepadButton.LeftTrigger1 or GamepadButton.RightFaceLeft => InputMeaning.TapLeft,
-        GamepadButton.LeftFaceRight or GamepadButton.RightTrigger1 or GamepadButton.RightFaceRight => InputMeaning.TapRight,
-        GamepadButton.LeftFaceUp => InputMeaning.FocusPrevious,
-        GamepadButton.LeftFaceDown => InputMeaning.FocusNext,
+        GamepadButton.LeftFaceLeft => InputMeaning.TapLeftOrFocusLeft,
+        GamepadButton.LeftFaceRight => InputMeaning.TapRightOrFocusRight,
+        GamepadButton.LeftTrigger1 or GamepadButton.RightFaceLeft => InputMeaning.TapLeft,
+        GamepadButton.RightTrigger1 or GamepadButton.RightFaceRight => InputMeaning.TapRight,
+        GamepadButton.LeftFaceUp => InputMeaning.FocusUp,
+        GamepadButton.LeftFaceDown => InputMeaning.FocusDown,
         GamepadButton.RightFaceDown => InputMeaning.Press,
         GamepadButton.MiddleRight => InputMeaning.Menu,
         GamepadButton.MiddleLeft => InputMeaning.Back,
@@ -55,10 +64,10 @@ internal static class GamepadMap
 
     public static InputMeaning Of(KeyboardKey key, bool shift) => key switch
     {
-        KeyboardKey.Left or KeyboardKey.A => InputMeaning.TapLeft,
-        KeyboardKey.Right or KeyboardKey.D => InputMeaning.TapRight,
-        KeyboardKey.Up => InputMeaning.FocusPrevious,
-        KeyboardKey.Down => InputMeaning.FocusNext,
+        KeyboardKey.Left or KeyboardKey.A => InputMeaning.TapLeftOrFocusLeft,
+        KeyboardKey.Right or KeyboardKey.D => InputMeaning.TapRightOrFocusRight,
+        KeyboardKey.Up or KeyboardKey.W => InputMeaning.FocusUp,
+        KeyboardKey.Down or KeyboardKey.S => InputMeaning.FocusDown,
         KeyboardKey.Tab => shift ? InputMeaning.FocusPrevious : InputMeaning.FocusNext,
         KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space => InputMeaning.Press,
         KeyboardKey.Escape => InputMeaning.Back,

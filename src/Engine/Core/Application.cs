@@ -30,15 +30,17 @@ public sealed class Application
     /// <summary>Memory releases requested so far.</summary>
     public int MemoryReleaseCount { get; private set; }
 
-    // How long quitting waits for the preference writer at most; a disk that fails longer keeps the
-    // save in the store's pending file for the next launch.
-    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(5);
+    // How long quitting waits for the preference writer at most (closing the store then does not
+    // wait again); a disk that fails longer keeps the save in the store's pending file for the next launch.
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(1);
+    // What is left of that second for later calls of Quit: together they never wait longer.
+    private TimeSpan quitWaitLeft = QuitWait;
 
     /// <summary>
     /// The quit path: every enabled behaviour gets OnApplicationQuit, then the preference store is
-    /// flushed and its background writer drained, then the host is told to stop. The notifications
-    /// run once; a later call (the host's own, once its loop ended) flushes again what the rest of
-    /// the quitting frame changed.
+    /// flushed and its background writer drained (for one second at most over all calls), then the
+    /// host is told to stop. The notifications run once; a later call (the host's own, once its loop
+    /// ended) flushes again what the rest of the quitting frame changed.
     /// </summary>
     public void Quit()
     {
@@ -47,8 +49,11 @@ public sealed class Application
             QuitRequested = true;
             world.BroadcastToAll(static b => b.OnApplicationQuit(), "OnApplicationQuit");
         }
-        world.Prefs.Save();
-        world.Prefs.WaitUntilWritten(QuitWait);
+        world.Prefs.SaveNow();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        world.Prefs.WaitUntilWritten(quitWaitLeft);
+        var spent = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        quitWaitLeft = spent >= quitWaitLeft ? TimeSpan.Zero : quitWaitLeft - spent;
     }
 
     /// <summary>Opens a web address (http or https only) in the player's browser.</summary>

@@ -48,7 +48,8 @@ public sealed class WorldOptions
 /// 5. systems of the <see cref="FrameStage.AfterUpdate"/> stage: the tweens, then physics' trigger
 ///    contacts;
 /// 6. destruction requested during the frame; a pending scene load;
-/// 7. systems of the <see cref="FrameStage.EndOfFrame"/> stage; the input of this frame is cleared.
+/// 7. systems of the <see cref="FrameStage.EndOfFrame"/> stage; the input of this frame is cleared;
+///    the preferences are saved if anything in them changed (saves asked for during the frame wait for this).
 /// The interface's events, the tweens, physics and the mixer are not made here: the hosts put them
 /// in as services and frame systems (<c>StandardSystems</c>), right after making the world.
 /// </summary>
@@ -304,6 +305,7 @@ public sealed class World : IDisposable
         CheckNotDisposed();
         if (InFrame) throw new InvalidOperationException("a frame is already running");
         InFrame = true;
+        Prefs.HoldSavesForFrame();
         try
         {
             Time.Advance(unscaledDeltaSeconds);
@@ -324,6 +326,8 @@ public sealed class World : IDisposable
             Input.Clear();
             InBeforeUpdate = false;
             InFrame = false;
+            // Whatever the frame changed is saved now, in one save however many it asked for.
+            Prefs.SaveAtFrameEnd();
         }
     }
 

@@ -46,7 +46,8 @@ public sealed class HeadlessHost : IDisposable
         Options = options ?? new HeadlessOptions();
         PreferencesFolder = Options.PreferencesFolder ?? CreateTempFolder();
         ownsPrefsFolder = Options.PreferencesFolder == null;
-        Directory.CreateDirectory(PreferencesFolder);
+        // A given folder is left to the preference store, as on the desktop: it makes a missing one,
+        // and says once when it cannot, so a test can play on a folder that cannot be written.
         now = Options.StartDate;
         World = new World(new WorldOptions
         {
@@ -164,6 +165,12 @@ public sealed class HeadlessHost : IDisposable
         backNext = true;
         Step();
     }
+
+    /// <summary>
+    /// Says which device the player uses from now on (the desktop's keyboard and mouse, a pad, a
+    /// touch screen): what the real host learns from each press. Headless play starts on touch.
+    /// </summary>
+    public void UseInput(InputKind kind) => World.Input.SetLastKind(kind);
 
     public void SetFocus(bool focused) => World.App.NotifyFocus(focused);
     public void SetPaused(bool paused) => World.App.NotifyPause(paused);

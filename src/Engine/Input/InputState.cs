@@ -46,6 +46,16 @@ public sealed class InputState
     /// </summary>
     public bool Captured { get; set; }
 
+    /// <summary>
+    /// The device of the player's last press (a touch, a click, a key, a pad button); it changes
+    /// only with a press, so a mouse nudged under a pad player does not reword the hints. Kept
+    /// across frames; a host starts it at its natural device.
+    /// </summary>
+    public InputKind LastKind { get; private set; } = InputKind.Touch;
+
+    /// <summary>The player pressed something on a device of <paramref name="kind"/> (host side).</summary>
+    public void SetLastKind(InputKind kind) => LastKind = kind;
+
     /// <summary>Set while the app is paused: the game gets no touches and no back key.</summary>
     internal bool Held { get; set; }
 

@@ -46,9 +46,11 @@ internal static class AtomicFile
     /// The durable form of <see cref="Write"/>, for the background writer: the temporary file is
     /// flushed to the disk before the rename, the file it replaces becomes <paramref name="backup"/>
     /// (the previous good file, replacing an older one), and the folder is flushed after the rename.
+    /// Without a <paramref name="backup"/> the target is replaced and the backup left alone: a target
+    /// that is not known to be good must never take the previous good file's place.
     /// A failure leaves the target and the backup as they were.
     /// </summary>
-    public static void Commit(string path, string temporary, string backup, ReadOnlySpan<byte> content, IDiskSync disk)
+    public static void Commit(string path, string temporary, string? backup, ReadOnlySpan<byte> content, IDiskSync disk)
     {
         try
         {
@@ -57,7 +59,8 @@ internal static class AtomicFile
                 RandomAccess.Write(handle, content, 0);
                 disk.FlushFile(handle, temporary);
             }
-            if (File.Exists(path)) File.Replace(temporary, path, backup, ignoreMetadataErrors: true);
+            if (backup is null) File.Move(temporary, path, overwrite: true);
+            else if (File.Exists(path)) File.Replace(temporary, path, backup, ignoreMetadataErrors: true);
             else File.Move(temporary, path, overwrite: false);
         }
         catch
@@ -117,15 +120,28 @@ internal static class AtomicFile
             if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
             try
             {
-                File.Move(path, candidate, overwrite: false);
+                // A folder (or a link to one) where the file should be moves aside the same way.
+                if (Directory.Exists(path) && !File.Exists(path)) Directory.Move(path, candidate);
+                else File.Move(path, candidate, overwrite: false);
                 return candidate;
             }
-            catch (IOException) when (File.Exists(candidate))
+            catch (IOException) when (File.Exists(candidate) || Directory.Exists(candidate))
             {
                 // Taken between the check and the move: try the next counter.
             }
         }
         throw new IOException("no free name to set the file aside");
+    }
+
+    /// <summary>
+    /// Creates the folder of <paramref name="path"/> if it is missing and a file in it, then removes the file:
+    /// throws the file system's exception when saves there cannot work.
+    /// </summary>
+    public static void ProbeWritable(string path)
+    {
+        string probe = TemporaryPathFor(path);
+        OpenNew(probe).Dispose();
+        File.Delete(probe);
     }
 
     /// <summary>The failures a file operation reports for a bad path, permissions or a full disk.</summary>

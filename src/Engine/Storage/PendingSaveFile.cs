@@ -13,7 +13,9 @@ namespace Korvane.Engine.Storage;
 /// payload (4), then the payload, all little-endian. The record with the highest sequence whose
 /// checksum holds is the newest save.
 /// The file only matters after a process died between a save and its replace: a clean close
-/// deletes it, and loading takes its newest record, which is never older than the preferences file.
+/// deletes it. This sequence only orders the two slots of one run; which save is newest across the
+/// pending file and the preferences file is told by the sequence inside the payload, which grows
+/// across launches (after a power cut the pending file may hold an older save than the file).
 /// </summary>
 internal sealed class PendingSaveFile : IDisposable
 {

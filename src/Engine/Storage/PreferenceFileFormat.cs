@@ -6,8 +6,11 @@ using Korvane.Engine.Diagnostics;
 namespace Korvane.Engine.Storage;
 
 /// <summary>
-/// The preferences file: UTF-8 JSON of the form {"ints":{"KEY":5},"strings":{"KEY":"text"}}.
+/// The preferences file: UTF-8 JSON of the form {"sequence":12,"ints":{"KEY":5},"strings":{"KEY":"text"}}.
 /// Keys are written in ordinal order so that saving the same values gives the same bytes.
+/// The sequence grows by one with every save, across launches, so that loading can tell which of
+/// several whole records (the file, the pending save, the previous file) is the newest; files
+/// written before it existed read as sequence 0.
 /// </summary>
 internal static class PreferenceFileFormat
 {
@@ -29,6 +32,7 @@ internal static class PreferenceFileFormat
 
     public const string IntsSection = "ints";
     public const string StringsSection = "strings";
+    public const string SequenceField = "sequence";
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -49,7 +53,7 @@ internal static class PreferenceFileFormat
     /// The file content for <paramref name="values"/>, built in <paramref name="buffer"/>'s reused
     /// storage: valid until the next write into the same buffer.
     /// </summary>
-    public static ReadOnlySpan<byte> Write(Dictionary<string, PreferenceValue> values, PreferenceFileBuffer buffer)
+    public static ReadOnlySpan<byte> Write(Dictionary<string, PreferenceValue> values, long sequence, PreferenceFileBuffer buffer)
     {
         var keys = buffer.Keys;
         keys.Clear();
@@ -59,6 +63,7 @@ internal static class PreferenceFileFormat
         bytes.ResetWrittenCount();
         var writer = buffer.WriterFor(bytes);
         writer.WriteStartObject();
+        writer.WriteNumber(SequenceField, sequence);
         writer.WriteStartObject(IntsSection);
         foreach (string key in keys)
         {
@@ -83,11 +88,12 @@ internal static class PreferenceFileFormat
     private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
 
     /// <summary>
-    /// Reads the file content into <paramref name="values"/>. A bad entry inside a good file is
-    /// skipped and described through <paramref name="warn"/>; a file that is not JSON or not of
-    /// the expected shape throws <see cref="InvalidDataException"/>.
+    /// Reads the file content into <paramref name="values"/> and returns its sequence (0 when it has
+    /// none). A bad entry or a bad section inside a good file is skipped and described through
+    /// <paramref name="warn"/>, and the rest still loads; content that is not a JSON object throws
+    /// <see cref="InvalidDataException"/>.
     /// </summary>
-    public static void Read(ReadOnlyMemory<byte> content, Dictionary<string, PreferenceValue> values, Action<string> warn)
+    public static long Read(ReadOnlyMemory<byte> content, Dictionary<string, PreferenceValue> values, Action<string> warn)
     {
         var span = content.Span;
         if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) content = content[3..];
@@ -102,19 +108,39 @@ internal static class PreferenceFileFormat
             if (root.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException($"the top level is {Describe(root.ValueKind)}, expected an object");
 
+            long sequence = 0;
+            int good = 0;
+            string? bad = null;
             foreach (var section in root.EnumerateObject())
             {
-                if (section.NameEquals(IntsSection)) ReadSection(section.Value, IntsSection, values, warn);
-                else if (section.NameEquals(StringsSection)) ReadSection(section.Value, StringsSection, values, warn);
-                else warn($"ignored unknown section {LogText.Quote(SafeName(section))}");
+                string? problem = null;
+                if (section.NameEquals(IntsSection)) problem = ReadSection(section.Value, IntsSection, values, warn);
+                else if (section.NameEquals(StringsSection)) problem = ReadSection(section.Value, StringsSection, values, warn);
+                else if (section.NameEquals(SequenceField)) { sequence = ReadSequence(section.Value, warn); continue; }
+                else { warn($"ignored unknown section {LogText.Quote(SafeName(section))}"); continue; }
+                if (problem is null) { good++; continue; }
+                bad = bad is null ? problem : bad + "; " + problem;
             }
+            // Sections that are all bad leave nothing of the file: it is damaged, not merely edited.
+            if (bad is not null && good == 0) throw new InvalidDataException(bad);
+            if (bad is not null) warn($"skipped a bad section ({bad}); the rest of the file loaded");
+            return sequence;
         }
     }
 
-    private static void ReadSection(JsonElement section, string name, Dictionary<string, PreferenceValue> values, Action<string> warn)
+    // A damaged sequence only costs the record its place in the ordering: it counts as the oldest.
+    private static long ReadSequence(JsonElement element, Action<string> warn)
+    {
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt64(out long sequence) && sequence >= 0) return sequence;
+        warn($"ignored \"{SequenceField}\": {Shorten(element.GetRawText())} is not a whole number of 0 or more");
+        return 0;
+    }
+
+    /// <returns>Null when the section is an object (bad entries inside it are warned about and skipped), else what is wrong with it.</returns>
+    private static string? ReadSection(JsonElement section, string name, Dictionary<string, PreferenceValue> values, Action<string> warn)
     {
         if (section.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"\"{name}\" is {Describe(section.ValueKind)}, expected an object");
+            return $"\"{name}\" is {Describe(section.ValueKind)}, expected an object";
 
         bool ints = name == IntsSection;
         foreach (var entry in section.EnumerateObject())
@@ -136,6 +162,7 @@ internal static class PreferenceFileFormat
                 warn($"key {LogText.Quote(key)} appears more than once; the entry under \"{name}\" wins");
             values[key] = value;
         }
+        return null;
     }
 
     private static bool TryReadValue(JsonElement element, bool wantInt, out PreferenceValue value, out string? problem)

@@ -4,20 +4,27 @@ namespace Korvane.Engine.Storage;
 
 /// <summary>
 /// The game's persistent key-value store. Each key holds either a whole number or a text;
-/// setting one kind replaces the other. Changes live in memory until <see cref="Save"/>.
+/// setting one kind replaces the other. Changes live in memory until <see cref="Save"/>; the world
+/// saves at the end of every frame that changed any, so nothing a frame sets waits for a later save.
 /// A save costs the calling thread no wait for the disk: it writes the values with one call into
 /// an open file beside the preferences file (so a process killed right after still finds them at
 /// the next load) and hands them to one background writer, which replaces the preferences file
 /// atomically, keeps the file it replaced as the previous good one, and flushes both to the disk.
-/// A damaged preferences file is set aside and the previous good file restored.
+/// Every save carries the next sequence number, and loading takes the newest whole record of the
+/// file and the pending save, so a stale pending save never rolls progress back. A damaged
+/// preferences file (or a folder or other non-file in its place) is set aside and the previous
+/// good file restored; a folder that cannot be written, or a file that cannot be read, is said
+/// once and the run then saves nothing.
 /// Every member is thread-safe: advertising callbacks may read and write from worker threads.
 /// One store per file at a time: a second store opened on a file in the same process first waits
 /// until the first one's writer has finished.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
-    // Quitting waits this long at most for the disk; what is not written by then stays in the pending file.
-    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
+    // Closing waits this long at most for the disk; what is not written by then stays in the pending file.
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(1);
+    // How long a store waits for its own writer or another store's before writing the file itself.
+    private static readonly TimeSpan OtherWriterWait = TimeSpan.FromSeconds(5);
     // The stores of this process by file: a store opened on a file that others still write waits for them.
     private static readonly Dictionary<string, List<WeakReference<PreferenceStore>>> OpenStores = new(StringComparer.Ordinal);
 
@@ -36,6 +43,14 @@ public sealed class PreferenceStore : IDisposable
     // Reused by every save, under the save lock: a diamond collected mid-run saves, and should not litter.
     private readonly PreferenceFileFormat.PreferenceFileBuffer saveBuffer = new();
     private string? temporaryPath;
+    // The sequence of the newest record written or loaded; every save writes the next one.
+    private long sequence;
+    // Why saves cannot work in this run (the folder cannot be written, or the file cannot be read); null while they can.
+    private string? saveBlocked;
+    // True during a frame: saves asked for then are made once, when the frame ends.
+    private bool holdingForFrame;
+    // Set when a wait for the writer ran out, so quitting does not wait for it a second time.
+    private bool writerBehind;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, loading the file if it exists.</summary>
     public PreferenceStore(string filePath, Log log) : this(filePath, log, TimeProvider.System, null) { }
@@ -75,7 +90,7 @@ public sealed class PreferenceStore : IDisposable
         bool pendingTaken = false;
         foreach (var other in siblings)
         {
-            other.WaitUntilWritten(CloseWait);
+            other.WaitUntilWritten(OtherWriterWait);
             lock (other.saveGate) pendingTaken |= other.pending.IsOpen;
         }
         Load(ownsPendingFile: !pendingTaken);
@@ -162,44 +177,83 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>
     /// Saves the values; skipped when nothing changed since the last save. When it returns, the
     /// values are in the pending file (a process killed now finds them at its next load) and the
-    /// background writer has them; the preferences file is replaced within milliseconds. A failure
-    /// is logged as one error line per streak and never thrown: the values stay in memory, the old
-    /// file stays intact, and the writer keeps trying. After <see cref="Close"/> a save writes the
-    /// file itself, on the calling thread, and waits for the disk.
+    /// background writer has them; the preferences file is replaced within milliseconds. Asked for
+    /// during a world's frame, the save is made once at the end of that frame, with everything else
+    /// the frame changed. A failure is logged as one error line per streak and never thrown: the
+    /// values stay in memory, the old file stays intact, and the writer keeps trying. After
+    /// <see cref="Close"/> a save writes the file itself, on the calling thread, and waits for the disk.
+    /// In a run whose folder cannot be written (logged once at the start) saves do nothing.
     /// </summary>
     public void Save()
     {
         lock (saveGate)
         {
-            ReadOnlySpan<byte> content;
-            long version;
-            lock (gate)
-            {
-                if (changeVersion == savedVersion) return;
-                version = changeVersion;
-                content = PreferenceFileFormat.Write(values, saveBuffer);
-            }
-
-            if (closed)
-            {
-                SaveNow(content, version);
-                return;
-            }
-            bool handedOver = HandOver(content);
-            writer.Submit(content, version);
-            if (handedOver) lock (gate) savedVersion = version;
+            if (holdingForFrame) return;
+            SaveHeld();
         }
+    }
+
+    /// <summary>Saves at once even during a frame: for quitting, which may not wait for the frame's end.</summary>
+    internal void SaveNow()
+    {
+        lock (saveGate) SaveHeld();
+    }
+
+    /// <summary>The world's frame starts: saves wait for its end.</summary>
+    internal void HoldSavesForFrame()
+    {
+        lock (saveGate) holdingForFrame = true;
+    }
+
+    /// <summary>
+    /// The world's frame ends: saves every change made since the last save, whether or not a save
+    /// was asked for, so a value set in a frame is safe from a kill by the next one.
+    /// </summary>
+    internal void SaveAtFrameEnd()
+    {
+        lock (saveGate)
+        {
+            holdingForFrame = false;
+            SaveHeld();
+        }
+    }
+
+    // Called with the save lock held.
+    private void SaveHeld()
+    {
+        ReadOnlySpan<byte> content;
+        long version;
+        lock (gate)
+        {
+            if (changeVersion == savedVersion || saveBlocked is not null) return;
+            version = changeVersion;
+            content = PreferenceFileFormat.Write(values, ++sequence, saveBuffer);
+        }
+
+        if (closed)
+        {
+            WriteDirectly(content, version);
+            return;
+        }
+        bool handedOver = HandOver(content);
+        writer.Submit(content, version);
+        if (handedOver) lock (gate) savedVersion = version;
     }
 
     /// <summary>
     /// Waits until every save so far is in the preferences file and on the disk; false if the disk
-    /// kept failing for <paramref name="timeout"/>.
+    /// kept failing for <paramref name="timeout"/>. After such a timeout, closing no longer waits.
     /// </summary>
-    public bool WaitUntilWritten(TimeSpan timeout) => writer.WaitUntilWritten(timeout);
+    public bool WaitUntilWritten(TimeSpan timeout)
+    {
+        bool written = writer.WaitUntilWritten(timeout);
+        lock (gate) writerBehind = !written;
+        return written;
+    }
 
     /// <summary>
-    /// Lets the background writer finish (for a few seconds at most) and ends it; unsaved changes are
-    /// not saved. The pending file is deleted once the preferences file holds everything, and kept
+    /// Lets the background writer finish (for a second at most, not at all when a wait for it has
+    /// just run out) and ends it; unsaved changes are not saved. The pending file is deleted once the preferences file holds everything, and kept
     /// for the next launch otherwise. Called when the world ends; a later <see cref="Save"/> still works.
     /// </summary>
     public void Close()
@@ -208,7 +262,9 @@ public sealed class PreferenceStore : IDisposable
         {
             if (closed) return;
             closed = true;
-            bool drained = writer.Close(CloseWait);
+            bool behind;
+            lock (gate) behind = writerBehind;
+            bool drained = writer.Close(behind ? TimeSpan.Zero : CloseWait);
             try
             {
                 if (drained) pending.Delete();
@@ -253,7 +309,7 @@ public sealed class PreferenceStore : IDisposable
                 // here, on this thread and flushed to the disk, but after the writer, so its older
                 // save cannot land on top; and forget older pending saves, which would otherwise win
                 // at the next load.
-                writer.WaitUntilWritten(CloseWait);
+                writer.WaitUntilWritten(OtherWriterWait);
                 pending.Clear();
                 temporaryPath ??= AtomicFile.TemporaryPathFor(FilePath);
                 AtomicFile.Write(FilePath, temporaryPath, content);
@@ -267,12 +323,13 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private void SaveNow(ReadOnlySpan<byte> content, long version)
+    private void WriteDirectly(ReadOnlySpan<byte> content, long version)
     {
         try
         {
             temporaryPath ??= AtomicFile.TemporaryPathFor(FilePath);
-            AtomicFile.Commit(FilePath, temporaryPath, PreviousFilePath, content, disk);
+            AtomicFile.Commit(FilePath, temporaryPath, writer.CurrentFileIsGood ? PreviousFilePath : null, content, disk);
+            writer.CurrentFileIsGood = true;
         }
         catch (Exception ex) when (AtomicFile.IsFileSystemError(ex))
         {
@@ -294,50 +351,73 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private enum FileState { Missing, Read, Unreadable }
+    // Where loading may find a save, from the one that wins a tie of sequences: the pending save
+    // was handed over after the file it would replace was written.
+    private enum Source { Previous, File, Pending }
 
     private void Load(bool ownsPendingFile)
     {
         AtomicFile.DeleteLeftovers(FilePath);
-        // A save that a killed process had handed over but not yet written: never older than the file.
-        var newest = ownsPendingFile ? ReadPending() : null;
-        bool restored = newest is not null;
-        if (ReadInto(FilePath, values, out string? problem) == FileState.Unreadable)
+        var pendingRecord = ownsPendingFile ? PreferenceRecord.ReadPending(PendingFilePath) : PreferenceRecord.Missing;
+        var file = PreferenceRecord.ReadFile(FilePath);
+        // The previous file only stands in for a file that is there but damaged: a deleted file is a
+        // fresh start (that is how a player resets the game), and a whole one, even edited by hand
+        // without its sequence, is what the player wants.
+        var previous = file.State is RecordState.Damaged or RecordState.Unreachable ? PreferenceRecord.ReadFile(PreviousFilePath) : PreferenceRecord.Missing;
+
+        string? fate = null;
+        if (file.State == RecordState.Damaged)
         {
-            // Keep the unreadable file for a person to inspect (the next save would otherwise
-            // overwrite it), then fall back on the last pending save, the previous good file, nothing.
-            values.Clear();
-            string fate;
+            // Keep the damaged file for a person to inspect (the next save would otherwise replace it).
             try { fate = $"kept it as '{AtomicFile.SetAside(FilePath, "corrupt", time.GetUtcNow())}'"; }
-            catch (Exception ex) when (AtomicFile.IsFileSystemError(ex)) { fate = $"could not set it aside ({ex.Message})"; }
-            if (newest is not null)
+            catch (Exception ex) when (AtomicFile.IsFileSystemError(ex))
             {
-                log.Warning($"Preferences file '{FilePath}' is unreadable ({problem}); {fate}; took the last save from '{PendingFilePath}'.");
-            }
-            else if (ReadInto(PreviousFilePath, values, out string? previousProblem) is var previous && previous == FileState.Read)
-            {
-                restored = true;
-                log.Warning($"Preferences file '{FilePath}' is unreadable ({problem}); {fate}; restored the previous good file '{PreviousFilePath}'.");
-            }
-            else
-            {
-                values.Clear();
-                string also = previous == FileState.Unreadable ? $"the previous file '{PreviousFilePath}' is unreadable too ({previousProblem}); " : "";
-                log.Error($"Preferences file '{FilePath}' is unreadable ({problem}); {fate}; {also}starting with empty preferences.");
+                fate = $"could not set it aside ({ex.Message})";
+                writer.CurrentFileIsGood = false;
             }
         }
-        if (newest is not null)
+        else if (file.State == RecordState.Unreachable)
         {
-            values.Clear();
-            foreach (var (key, value) in newest) values[key] = value;
+            // It may hold progress we cannot see: never write over it in this run.
+            saveBlocked = $"could not read '{FilePath}' ({file.Problem})";
+        }
+        // Nor over a previous file we cannot see, which the next replace would overwrite.
+        if (previous.State == RecordState.Unreachable)
+            saveBlocked ??= $"could not read '{PreviousFilePath}' ({previous.Problem})";
+
+        var (chosen, source) = Newest(pendingRecord, file, previous);
+        foreach (var record in new[] { pendingRecord, file, previous })
+            if (record.IsWhole) sequence = Math.Max(sequence, record.Sequence);
+        if (chosen is not null)
+        {
+            string where = source switch { Source.Pending => PendingFilePath, Source.File => FilePath, _ => PreviousFilePath };
+            foreach (string warning in chosen.Warnings)
+                log.Warning(source == Source.Pending ? $"Pending preferences '{where}': {warning}" : $"Preferences file '{where}': {warning}");
+            foreach (var (key, value) in chosen.Values) values[key] = value;
+        }
+        ReportChoice(file, previous, pendingRecord, source, chosen is not null, fate);
+
+        if (saveBlocked is null)
+        {
+            try { AtomicFile.ProbeWritable(FilePath); }
+            catch (Exception ex) when (AtomicFile.IsFileSystemError(ex)) { saveBlocked = $"cannot write in '{Path.GetDirectoryName(FilePath)}' ({ex.Message})"; }
+        }
+        if (saveBlocked is not null)
+        {
+            // Play goes on with what was read; saves are skipped quietly from here on, and the pending save stays.
+            log.Warning($"progress will not be saved: {saveBlocked}");
+            return;
         }
 
-        if (restored)
+        // The file must hold what was loaded before the pending save goes or the previous file is replaced.
+        if (chosen is not null && source != Source.File)
         {
             try
             {
                 temporaryPath ??= AtomicFile.TemporaryPathFor(FilePath);
-                AtomicFile.Commit(FilePath, temporaryPath, PreviousFilePath, PreferenceFileFormat.Write(values, saveBuffer), disk);
+                var content = PreferenceFileFormat.Write(values, ++sequence, saveBuffer);
+                AtomicFile.Commit(FilePath, temporaryPath, writer.CurrentFileIsGood ? PreviousFilePath : null, content, disk);
+                writer.CurrentFileIsGood = true;
             }
             catch (Exception ex) when (AtomicFile.IsFileSystemError(ex))
             {
@@ -352,37 +432,39 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception ex) when (AtomicFile.IsFileSystemError(ex)) { }
     }
 
-    private Dictionary<string, PreferenceValue>? ReadPending()
+    /// <summary>The whole record with the highest sequence; on a tie the pending save, then the file (old files carry no sequence).</summary>
+    private static (PreferenceRecord? Record, Source Source) Newest(PreferenceRecord pending, PreferenceRecord file, PreferenceRecord previous)
     {
-        byte[]? newest;
-        try { newest = PendingSaveFile.ReadNewest(PendingFilePath); }
-        catch (Exception ex) when (AtomicFile.IsFileSystemError(ex)) { return null; }
-        if (newest is null) return null;
-        var read = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        try { PreferenceFileFormat.Read(newest, read, warning => log.Warning($"Pending preferences '{PendingFilePath}': {warning}")); }
-        catch (InvalidDataException) { return null; }
-        return read;
+        (PreferenceRecord? Record, Source Source) best = (null, Source.Previous);
+        void Consider(PreferenceRecord record, Source source)
+        {
+            if (!record.IsWhole) return;
+            if (best.Record is null || record.Sequence > best.Record.Sequence || (record.Sequence == best.Record.Sequence && source > best.Source))
+                best = (record, source);
+        }
+        Consider(previous, Source.Previous);
+        Consider(file, Source.File);
+        Consider(pending, Source.Pending);
+        return best;
     }
 
-    private FileState ReadInto(string path, Dictionary<string, PreferenceValue> into, out string? problem)
+    /// <summary>One line when the file itself was not what got loaded, saying what was taken instead.</summary>
+    private void ReportChoice(PreferenceRecord file, PreferenceRecord previous, PreferenceRecord pendingRecord, Source source, bool found, string? fate)
     {
-        problem = null;
-        if (!File.Exists(path)) return FileState.Missing;
-        try
+        if (file.State == RecordState.Damaged)
         {
-            byte[] content = File.ReadAllBytes(path);
-            PreferenceFileFormat.Read(content, into, warning => log.Warning($"Preferences file '{path}': {warning}"));
-            return FileState.Read;
+            string unreadable = $"Preferences file '{FilePath}' is unreadable ({file.Problem}); {fate}; ";
+            if (found && source == Source.Pending) log.Warning(unreadable + $"took the last save from '{PendingFilePath}'.");
+            else if (found && source == Source.Previous) log.Warning(unreadable + $"restored the previous good file '{PreviousFilePath}'.");
+            else
+            {
+                string also = previous.State == RecordState.Damaged ? $"the previous file '{PreviousFilePath}' is unreadable too ({previous.Problem}); " : "";
+                log.Error(unreadable + also + "starting with empty preferences.");
+            }
+            return;
         }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return FileState.Missing; // Removed between the check and the read.
-        }
-        catch (Exception ex) when (ex is InvalidDataException || AtomicFile.IsFileSystemError(ex))
-        {
-            problem = ex.Message;
-            return FileState.Unreadable;
-        }
+        if (file.IsWhole && pendingRecord.IsWhole && source != Source.Pending)
+            log.Info($"Ignored the pending save in '{PendingFilePath}' (sequence {pendingRecord.Sequence}): the preferences file is newer ({file.Sequence}).");
     }
 
     // UTF-8 has no encoding for a lone surrogate: the JSON writer would silently turn it into

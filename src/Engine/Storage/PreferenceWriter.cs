@@ -31,6 +31,9 @@ internal sealed class PreferenceWriter
     // One error line per streak of failures, whether the hand-over or the background write failed.
     private bool failureLogged;
     private string? temporaryPath;
+    // False while the file at the path is one the load found damaged and could not move aside:
+    // it must not become the previous good file, so the first replace leaves that one alone.
+    private bool currentFileIsGood = true;
 
     public PreferenceWriter(string path, string backupPath, IDiskSync disk, Log log)
     {
@@ -43,6 +46,16 @@ internal sealed class PreferenceWriter
     /// <summary>The pause after the first failed write; it doubles with every further failure up to <see cref="LongestRetryPause"/>.</summary>
     public TimeSpan FirstRetryPause { get; set; } = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan LongestRetryPause = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Whether the file now at the path may become the previous good file at the next replace;
+    /// every successful replace makes it true again.
+    /// </summary>
+    public bool CurrentFileIsGood
+    {
+        get { lock (gate) return currentFileIsGood; }
+        set { lock (gate) currentFileIsGood = value; }
+    }
 
     /// <summary>Takes a copy of <paramref name="content"/> as the newest save (number <paramref name="version"/>) and wakes the writer.</summary>
     public void Submit(ReadOnlySpan<byte> content, long version)
@@ -85,7 +98,10 @@ internal sealed class PreferenceWriter
         }
     }
 
-    /// <summary>Drains the writer (up to <paramref name="timeout"/>) and ends its thread; a later save starts it again.</summary>
+    /// <summary>
+    /// Drains the writer (up to <paramref name="timeout"/>) and ends its thread; a later save starts
+    /// it again. A writer that did not drain is not waited for any longer: it may be stuck in the disk.
+    /// </summary>
     public bool Close(TimeSpan timeout)
     {
         bool drained = WaitUntilWritten(timeout);
@@ -96,7 +112,7 @@ internal sealed class PreferenceWriter
             ending = thread;
             Monitor.PulseAll(gate);
         }
-        if (ending != null && ending != Thread.CurrentThread) ending.Join(TimeSpan.FromSeconds(1));
+        if (drained && ending != null && ending != Thread.CurrentThread) ending.Join(TimeSpan.FromSeconds(1));
         return drained;
     }
 
@@ -106,6 +122,7 @@ internal sealed class PreferenceWriter
         {
             long version;
             int length;
+            bool keepPrevious;
             lock (gate)
             {
                 while (written == requested)
@@ -121,12 +138,13 @@ internal sealed class PreferenceWriter
                 next.AsSpan(0, nextLength).CopyTo(working);
                 length = nextLength;
                 version = requested;
+                keepPrevious = currentFileIsGood;
             }
 
             try
             {
                 temporaryPath ??= AtomicFile.TemporaryPathFor(path);
-                AtomicFile.Commit(path, temporaryPath, backupPath, working.AsSpan(0, length), disk);
+                AtomicFile.Commit(path, temporaryPath, keepPrevious ? backupPath : null, working.AsSpan(0, length), disk);
             }
             catch (Exception ex) when (AtomicFile.IsFileSystemError(ex))
             {
@@ -137,6 +155,7 @@ internal sealed class PreferenceWriter
             lock (gate)
             {
                 written = version;
+                currentFileIsGood = true;
                 if (failureLogged)
                 {
                     log.Info(failedAttempts > 0

@@ -6,9 +6,12 @@ namespace Korvane.Engine.UI;
 
 /// <summary>
 /// Keyboard and gamepad navigation of the interface: the focus ring over the buttons of the panel on
-/// top (<see cref="FocusPanel"/>). Focus previous / next walk the panel's focusable selectables in
-/// reading order (top to bottom, then left to right) and wrap around; a press delivers a click to the
-/// focused one, exactly as a pointer click on it would. A focusable selectable is interactable,
+/// top (<see cref="FocusPanel"/>). The four directions move the ring to the nearest focusable
+/// selectable that way (no wrapping: at the edge it stays); focus previous / next walk them in
+/// reading order (top to bottom, then left to right) and wrap around; a press delivers a click to
+/// the focused one, exactly as a pointer click on it would. A panel that browses sideways takes
+/// Left and Right itself. While a panel is open, key taps (the jump keys) are kept from the game:
+/// Left and Right mean the panel then, never a jump. A focusable selectable is interactable,
 /// marked <see cref="Selectable.Focusable"/> and has an area on screen.
 /// Run by the event system after the pointer, so a pointer press moves the focus first.
 /// No allocation per frame once the lists have grown.
@@ -17,6 +20,12 @@ public sealed class FocusNavigator
 {
     /// <summary>Rows closer than this (logical pixels) count as one row in reading order.</summary>
     private const float RowTolerance = 24f;
+
+    /// <summary>
+    /// How much a step sideways of the direction costs against a step along it: the ring prefers
+    /// the button straight ahead to a nearer one off to the side.
+    /// </summary>
+    private const float SidewaysWeight = 2f;
 
     private readonly World world;
     private readonly List<FocusPanel> panels = new();
@@ -93,6 +102,8 @@ public sealed class FocusNavigator
         if (focused == null || !focused.IsAlive() || !IsFocusable(focused) || !IsInside(focused.Transform, top.Transform))
             focused = null;
 
+        HoldKeyTaps(input);
+
         int steps = input.CommandCount(InputCommand.FocusNext) - input.CommandCount(InputCommand.FocusPrevious);
         if (steps != 0)
         {
@@ -110,8 +121,90 @@ public sealed class FocusNavigator
             focused = candidates[0];
         }
 
+        Step(input, top, InputCommand.FocusUp, new Vector2(0, 1));
+        Step(input, top, InputCommand.FocusDown, new Vector2(0, -1));
+        if (top.Browse != null)
+        {
+            int sideways = input.CommandCount(InputCommand.FocusRight) - input.CommandCount(InputCommand.FocusLeft);
+            if (sideways != 0)
+            {
+                top.Browse(Math.Sign(sideways));
+                // Back to the panel's first choice, which browsing may have moved (the new centre's action).
+                moved = false;
+                if (top.First is { } choice && choice.IsAlive() && IsFocusable(choice)) focused = choice;
+            }
+        }
+        else
+        {
+            Step(input, top, InputCommand.FocusLeft, new Vector2(-1, 0));
+            Step(input, top, InputCommand.FocusRight, new Vector2(1, 0));
+        }
+
         int presses = input.CommandCount(InputCommand.Press);
         if (presses > 0 && focused != null) events.Click(focused.SceneObject);
+    }
+
+    /// <summary>
+    /// A jump key pressed while a panel is open is the panel's: its tap is hidden from the game
+    /// (the same key moves the ring or browses), so no key starts or steers a run behind a panel.
+    /// </summary>
+    private static void HoldKeyTaps(InputState input)
+    {
+        for (int i = 0; i < input.RawTouchCount; i++)
+        {
+            var t = input.GetRawTouch(i);
+            if (t.Source == TouchSource.Key && t.Phase == TouchPhase.Began) input.Claim(t.FingerId);
+        }
+    }
+
+    /// <summary>Moves the ring as many times as <paramref name="command"/> was given, each time to the nearest button in <paramref name="direction"/>.</summary>
+    private void Step(InputState input, FocusPanel top, InputCommand command, Vector2 direction)
+    {
+        int count = input.CommandCount(command);
+        if (count == 0) return;
+        int n = Collect(top);
+        if (n == 0) return;
+        for (int k = 0; k < count; k++)
+        {
+            int at = focused == null ? -1 : candidates.IndexOf(focused);
+            if (at < 0)
+            {
+                focused = candidates[0];
+                moved = true;
+                continue;
+            }
+            int best = Nearest(at, direction, n);
+            if (best < 0) break;
+            focused = candidates[best];
+            moved = true;
+        }
+    }
+
+    /// <summary>
+    /// The candidate nearest to candidate <paramref name="from"/> in <paramref name="direction"/>
+    /// (a unit axis), or −1 when none lies that way. Distance along the direction plus
+    /// <see cref="SidewaysWeight"/> times the distance across it; ties go to reading order.
+    /// </summary>
+    private int Nearest(int from, Vector2 direction, int n)
+    {
+        var origin = centres[from];
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            if (i == from) continue;
+            var d = centres[i] - origin;
+            float along = Vector2.Dot(d, direction);
+            if (along < RowTolerance * 0.5f) continue; // level with it: not that way
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + SidewaysWeight * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        return best;
     }
 
     private FocusPanel? FindTopPanel()
@@ -120,7 +213,7 @@ public sealed class FocusNavigator
         Canvas? bestCanvas = null;
         foreach (var p in panels)
         {
-            if (p.destroyed || !p.IsActiveAndEnabled) continue;
+            if (p.destroyed || !p.IsActiveAndEnabled || p.Leaving || !CanvasGroup.AllowsInteraction(p.Transform)) continue;
             if (!CanvasGroup.BlocksOn(p.SceneObject) || !CanvasGroup.BlocksAbove(p.Transform)) continue;
             var canvas = CanvasOf(p.Transform);
             if (best == null || IsAbove(p, canvas, best, bestCanvas))

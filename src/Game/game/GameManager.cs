@@ -49,6 +49,9 @@ public class GameManager : MonoBehaviorHelper
 
     private readonly InputTouch.TouchScreen touchScreenHandler;
 
+    /// <summary>True from the run's first tap on (a scene holds one run, continues included).</summary>
+    public bool RunStarted { get; private set; }
+
     public GameManager() => touchScreenHandler = OnTouchScreen;
 
     protected override void Awake()
@@ -91,6 +94,7 @@ public class GameManager : MonoBehaviorHelper
     /// <summary>Starts the run: points back to 0, the start event, the points event, and the step counter restarts.</summary>
     public void OnStart()
     {
+        RunStarted = true;
         SCORE.SetPoint(0);
         OnGameStart?.Invoke();
         OnSetPoint?.Invoke(0);
@@ -99,13 +103,18 @@ public class GameManager : MonoBehaviorHelper
 
     public void GameOverStart() => OnGameOverStarted?.Invoke();
 
-    /// <summary>Ends game over: raises the end event and saves the score — only when someone listens.</summary>
+    /// <summary>
+    /// Ends game over: raises the end event, then stores the score and the best and saves them — only
+    /// when someone listens. The listeners' own save (the game-over count) and this one are one
+    /// save at the end of the frame.
+    /// </summary>
     public void GameOverEnd()
     {
         var handlers = OnGameOverEnded;
         if (handlers == null) return;
         handlers();
         SCORE.Save();
+        World.Prefs.Save();
     }
 
     /// <summary>Stops scaled time. Also saves the preferences: a paused desktop game may be closed from outside.</summary>

@@ -32,7 +32,10 @@ public sealed class Score
     public int GetBest() => best;
     public bool GetLastIsBest() => lastIsBest;
 
-    /// <summary>Stores the run's points as "SCORE", and as "SCORE_BEST" when they beat the best read at load. Does not flush.</summary>
+    /// <summary>
+    /// Stores the run's points as "SCORE", and as "SCORE_BEST" when they beat the best read at load.
+    /// It asks for no save itself: the caller does, or the end of the frame saves it.
+    /// </summary>
     public bool Save()
     {
         prefs.SetInt("SCORE", point);
@@ -55,7 +58,10 @@ public enum ItemType
     DIAMOND = 1,
 }
 
-/// <summary>A counted item stored under its type's name ("LIFE" or "DIAMOND"). Writes do not flush.</summary>
+/// <summary>
+/// A counted item stored under its type's name ("LIFE" or "DIAMOND"). Writes ask for no save: the
+/// end of the frame they happen in saves them, so a kill after that frame keeps them.
+/// </summary>
 public sealed class Item
 {
     private readonly PreferenceStore prefs;

@@ -72,9 +72,12 @@ public partial class GameMultiLang : Behaviour
             Log.Error($"language file \"{path}\" was not found; the built-in texts are shown");
             return;
         }
-        if (!resource.TryDecodeStrict(out var text, out var decodeError))
-            Log.Error($"language file \"{path}\" is damaged ({decodeError}); the readable lines are used");
+        bool decoded = resource.TryDecodeStrict(out var text, out var decodeError);
         int nuls = text.AsSpan().Count('\0');
+        // A file saved as UTF-16 is also invalid UTF-8 wherever it holds a letter beyond Latin-1 (an
+        // arrow): one fault, so one line, the one that names the likely cause.
+        if (!decoded && nuls == 0)
+            Log.Error($"language file \"{path}\" is damaged ({decodeError}); the readable lines are used");
         if (nuls > 0)
         {
             // Typically a UTF-16 file without a byte-order mark: dropping the NULs recovers its ASCII text.

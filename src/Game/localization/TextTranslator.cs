@@ -14,6 +14,10 @@ public class TextTranslator : Behaviour
     {
         var text = GetComponent<Text>();
         if (text == null) return;
-        text.Content = GameMultiLang.GetTraduction(key) ?? (GameMultiLang.KeepsBuiltInText(key) ? text.Content : "");
+        text.Content = For(key, text.Content);
     }
+
+    /// <summary>The table's text for <paramref name="key"/>; when it lacks the key, <paramref name="builtIn"/> or nothing, by the rule above.</summary>
+    public static string For(string key, string builtIn) =>
+        GameMultiLang.GetTraduction(key) ?? (GameMultiLang.KeepsBuiltInText(key) ? builtIn : "");
 }

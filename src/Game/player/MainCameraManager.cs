@@ -29,11 +29,18 @@ public class MainCameraManager : MonoBehaviorHelper
         gameOverHandler = OnGameOverStarted;
         introHandler = OnAnimationTransitionOutStart;
         introZoom = OnIntroZoom;
-        introZoomDone = () => canZoom = true;
+        introZoomDone = () =>
+        {
+            canZoom = true;
+            IntroDone = true;
+        };
     }
 
     private float animTime => PlayerManager.animTime;
     private float zoomSpeed => 2f;
+
+    /// <summary>True once the opening zoom has come back out to the play view.</summary>
+    public bool IntroDone { get; private set; }
 
     protected override void Awake() => canZoom = false;
 

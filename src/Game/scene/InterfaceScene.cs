@@ -40,7 +40,14 @@ internal static class InterfaceScene
         BuildSettings(ui, root.Transform, canvas, audio);
         BuildExit(ui, root.Transform, canvas);
         BuildTransition(ui, root, canvas);
-        BuildPause(ui, scene);
+        var hold = BuildPause(ui, scene);
+        // A stop of the world waits for these panels' fades and slides to finish.
+        hold.fades = new[] { canvas.canvasGroupGameOver, canvas.canvasGroupMaskShop };
+        hold.slides = canvas.canvasGroupGameOver.SceneObject.GetComponentsInChildren<AnimButtonHierarchy>(includeInactive: true).ToArray();
+        // And for the opening, so a first launch's consent dialog stands over the settled start screen.
+        hold.transition = canvas.m_animationTransition.SceneObject;
+        hold.openingMotions = new[] { canvas.scoreText.Transform.Parent! };
+        canvas.exitPanel!.GetComponent<HoldsRunWhileOpen>()!.hold = hold;
         return canvas;
     }
 
@@ -88,18 +95,35 @@ internal static class InterfaceScene
         // Both hints ride on one row, so they slide in and out together: two separate children
         // would enter from opposite sides and pass through each other in the middle of the screen.
         var row = ui.Node("Hints", tutorial.Transform, UiBuilder.Center, new Vector2(0, -420), new Vector2(990, 330));
-        tuto.textLeft = Hint(ui, row.Transform, "HintLeft", new Vector2(-265, 0), "tuto_left", flip: true);
-        tuto.textRight = Hint(ui, row.Transform, "HintRight", new Vector2(265, 0), "tuto_right", flip: false);
+        // Each hint speaks of the player's own input: taps, the desktop's click and keys, or a pad's buttons.
+        tuto.textLeft = Hint(ui, row.Transform, "HintLeft", new Vector2(-265, 0), flip: true, "tuto_left",
+            ("TAP LEFT\nONE STEP", "CLICK LEFT,\nA OR LEFT KEY\nONE STEP", "LB, X OR\nD-PAD LEFT\nONE STEP"));
+        tuto.textRight = Hint(ui, row.Transform, "HintRight", new Vector2(265, 0), flip: false, "tuto_right",
+            ("TAP RIGHT\nTWO STEPS", "CLICK RIGHT,\nD OR RIGHT KEY\nTWO STEPS", "RB, B OR\nD-PAD RIGHT\nTWO STEPS"));
     }
 
-    private static RectTransform Hint(UiBuilder ui, Transform parent, string name, Vector2 position, string key, bool flip)
+    private static RectTransform Hint(UiBuilder ui, Transform parent, string name, Vector2 position, bool flip, string key, (string Touch, string Desktop, string Pad) texts)
     {
         var card = ui.Node(name, parent, UiBuilder.Center, position, new Vector2(460, 330));
         ui.Image(card, UiArt.PanelDark, sliced: true).RaycastTarget = false;
         var hand = ui.Picture("Hand", card.Transform, UiArt.IconTap, new Vector2(0, 70), 130);
         if (flip) hand.Transform.LocalScale = new Vector3(-1, 1, 1);
-        ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -75), new Vector2(420, 150), key, 44, White, key);
+        // Room for three lines: the desktop's and the pad's hints name a click or buttons and a key.
+        var label = ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -80), new Vector2(440, 160), texts.Touch, 38, White);
+        InputWording(label, key, texts);
         return (RectTransform)card.Transform;
+    }
+
+    /// <summary>Words <paramref name="label"/> for the player's input: <paramref name="key"/> for touch, with "_desktop" and "_pad" for the others.</summary>
+    private static void InputWording(Text label, string key, (string Touch, string Desktop, string Pad) texts)
+    {
+        var hint = label.SceneObject.AddComponent<InputHint>();
+        hint.touchKey = key;
+        hint.desktopKey = key + "_desktop";
+        hint.padKey = key + "_pad";
+        hint.touchText = texts.Touch;
+        hint.desktopText = texts.Desktop;
+        hint.padText = texts.Pad;
     }
 
     private static void BuildGameOver(UiBuilder ui, Transform root, CanvasManager canvas)
@@ -190,7 +214,8 @@ internal static class InterfaceScene
         ((RectTransform)close.Transform).Pivot = new Vector2(1, 1);
         ui.Picture("Icon", close.Transform, UiArt.IconClose, new Vector2(0, 4), 70);
         canvas.buttonCloseMask = close;
-        shop.AddComponent<FocusPanel>();
+        // Keys and the pad start on the centre card's action; Left/Right browse the carousel.
+        select.focusPanel = shop.AddComponent<FocusPanel>();
 
         shop.SetActive(false);
     }
@@ -310,6 +335,10 @@ internal static class InterfaceScene
     {
         var exit = ui.Stretch("ExitPanel", root);
         canvas.exitPanel = exit;
+        // The panel stands over a running run: the run waits, and a press on the panel (its
+        // veil included) is the panel's alone, never a jump.
+        exit.AddComponent<Canvas>().ClaimsPointer = true;
+        exit.AddComponent<HoldsRunWhileOpen>();
         ui.Dim(exit.Transform, 0.6f);
         var card = ui.Node("Card", exit.Transform, UiBuilder.Center, new Vector2(0, 60), new Vector2(860, 640));
         ui.Image(card, UiArt.Panel, sliced: true);
@@ -329,22 +358,29 @@ internal static class InterfaceScene
 
     /// <summary>
     /// The pause card on its own canvas above the game's interface (the advertising overlay is
-    /// higher still): a light veil and a dark pill with the play sign and "Paused — tap to continue".
+    /// higher still): a light veil and a dark strip with the play sign and "Paused — …", worded for
+    /// the player's input. The strip sits at the very top, over the counters: clear of the
+    /// character, who climbs through the middle of the screen, and of every panel's card.
+    /// Also the world's hold, which the pause and the exit panel stop the run through.
     /// </summary>
-    private static void BuildPause(UiBuilder ui, Scene scene)
+    private static WorldHold BuildPause(UiBuilder ui, Scene scene)
     {
         var root = scene.CreateUI("Pause");
         root.AddComponent<Canvas>().SortingOrder = 20_000;
+        var hold = root.AddComponent<WorldHold>();
         var overlay = root.AddComponent<PauseOverlay>();
+        overlay.hold = hold;
 
         var card = ui.Stretch("Paused", root.Transform);
         ui.Image(card, null, new Color(0.12f, 0.07f, 0.18f, 0.35f));
-        var pill = ui.Node("Pill", card.Transform, UiBuilder.Center, new Vector2(0, 120), new Vector2(860, 190));
+        var pill = ui.Node("Pill", card.Transform, UiBuilder.Top, new Vector2(0, -14), new Vector2(1040, 150), new Vector2(0.5f, 1f));
         ui.Image(pill, UiArt.PanelDark, sliced: true).RaycastTarget = false;
-        ui.Picture("Icon", pill.Transform, UiArt.IconPlay, new Vector2(-330, 4), 110);
-        ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(60, 4), new Vector2(660, 150), "Paused — tap to continue", 54, White, "paused", outline: Outline);
+        ui.Picture("Icon", pill.Transform, UiArt.IconPlay, new Vector2(-440, 2), 96);
+        var label = ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(50, 2), new Vector2(880, 136), "Paused — tap to continue", 46, White, outline: Outline);
+        InputWording(label, "paused", ("Paused — tap to continue", "Paused — click or press any key", "Paused — press any button"));
         card.SetActive(false);
         overlay.card = card;
+        return hold;
     }
 
     /// <summary>

@@ -9,6 +9,8 @@ namespace Korvane.Pebblefen;
 /// The shop's carousel: one entry large in the centre, its neighbours at half size on either side,
 /// and the entries two places away shrunk to nothing just outside, ready to slide in. The arrows
 /// scroll by one entry with a 0.3 s slide, wrapping at both ends, and rest for 0.2 s after a click.
+/// Without a pointer, Left and Right browse as the arrows do, and the focus ring starts on, and
+/// follows, the centre card's action.
 /// </summary>
 public class SelectMaskLogic : MonoBehaviorHelper
 {
@@ -22,15 +24,23 @@ public class SelectMaskLogic : MonoBehaviorHelper
     public Vector2 scaleNextAndPrevious = new(0.5f, 0.5f);
     public float posPreviousNext = 176f;
     public int position;
+
+    /// <summary>The shop's focus panel, when keys and the pad can reach it.</summary>
+    public FocusPanel? focusPanel;
+
+    /// <summary>The action button of each entry (its "Caption" child), by the entry's index in <see cref="listMask"/>.</summary>
+    private readonly List<Button?> actions = new();
     private RectTransform previousPrevious = null!, previous = null!, current = null!, next = null!, nextNext = null!;
 
     private readonly Action nextHandler, previousHandler, reactivate;
+    private readonly Action<int> browseHandler;
 
     public SelectMaskLogic()
     {
         nextHandler = OnClickedNext;
         previousHandler = OnClickedPrevious;
         reactivate = ReactiveButton;
+        browseHandler = Browse;
     }
 
     internal RectTransform Current => current;
@@ -40,6 +50,9 @@ public class SelectMaskLogic : MonoBehaviorHelper
         listMask = new List<RectTransform>();
         for (int i = 0; i < MaskListParent.ChildCount; i++)
             if (MaskListParent.GetChild(i) is RectTransform rt) listMask.Add(rt);
+        actions.Clear();
+        foreach (var entry in listMask) actions.Add(entry.Find("Caption")?.SceneObject.GetComponent<Button>());
+        if (focusPanel != null) focusPanel.Browse = browseHandler;
         SetIcons();
         foreach (var entry in listMask)
         {
@@ -124,6 +137,20 @@ public class SelectMaskLogic : MonoBehaviorHelper
         SetCurrent();
         SetNext();
         SetNextNext();
+        // Only the centre card's action takes the ring: the side cards come to the centre by browsing.
+        for (int i = 0; i < actions.Count; i++)
+            if (actions[i] is { } action) action.Focusable = listMask[i] == current;
+        if (focusPanel != null) focusPanel.First = actions[listMask.IndexOf(current)];
+    }
+
+    /// <summary>
+    /// Left (−1) or Right (+1) from the keys or the pad: a press on that arrow, as a pointer would
+    /// make it (its press animation, and nothing while the arrows rest).
+    /// </summary>
+    public void Browse(int step)
+    {
+        var arrow = step < 0 ? buttonNext : buttonPrevious;
+        if (arrow.IsAlive()) World.UI.Click(arrow.SceneObject);
     }
 
     private void SetPreviousPrevious() => previousPrevious = Activate(GetPosition(position - 2));

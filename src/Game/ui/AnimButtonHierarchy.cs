@@ -14,6 +14,18 @@ public class AnimButtonHierarchy : Behaviour
 
     protected override void OnEnable() => DoAnimIn();
 
+    /// <summary>True while one of its children is still moving (sliding in or out, or a press animation).</summary>
+    public bool IsSliding
+    {
+        get
+        {
+            var tweens = World.Tweens;
+            for (int i = 0; i < Transform.ChildCount; i++)
+                if (tweens.CountFor(Transform.GetChild(i)) > 0) return true;
+            return false;
+        }
+    }
+
     public void DoAnimIn()
     {
         CollectButtons();

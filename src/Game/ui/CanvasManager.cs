@@ -171,7 +171,11 @@ public class CanvasManager : MonoBehaviorHelper
 
     public void SetCanvasGroupGameOverAlpha(float fromA, float toA)
     {
+        // A panel fading away is on its way out: the focus ring leaves it at once (its shop and
+        // settings buttons stay pressable by pointer while it fades, as before).
+        SetGameOverLeaving(toA == 0f);
         World.Tweens.Float(fromA, toA, timeAlphaAnim, a => canvasGroupGameOver.Alpha = a)
+            .SetTarget(canvasGroupGameOver)
             .OnComplete(() =>
             {
                 canvasGroupGameOver.Alpha = toA;
@@ -200,11 +204,18 @@ public class CanvasManager : MonoBehaviorHelper
 
     public void OnGameOverEnded()
     {
+        SetGameOverLeaving(false);
         ButtonLogic();
         canvasGroupGameOver.Alpha = 0f;
         canvasGroupGameOver.SceneObject.SetActive(true);
         World.Tweens.Fade(canvasGroupGameOver, 1f, timeAlphaAnim).OnComplete(addButtonListener);
         ShowAds();
+    }
+
+    private void SetGameOverLeaving(bool leaving)
+    {
+        var focus = canvasGroupGameOver.SceneObject.GetComponent<FocusPanel>();
+        if (focus != null) focus.Leaving = leaving;
     }
 
     public void OnGameStart() { }

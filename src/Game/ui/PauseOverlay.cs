@@ -2,19 +2,20 @@ using Korvane.Engine.Core;
 namespace Korvane.Pebblefen;
 
 /// <summary>
-/// Follows the app's pause: while it holds, the world stands still through the game manager's
-/// <see cref="GameManager.Pause"/> (time scale 0) and the small "Paused — tap to continue" card is
-/// shown whenever the game is not hidden under an advert or the consent dialog; when it ends,
-/// <see cref="GameManager.Resume"/>. The pause itself (focus, minimise, overlays, the P key, the
-/// tap that continues) is the platform's; this component only binds it to the run.
+/// Follows the app's pause: while it holds, the world stands still through <see cref="WorldHold"/>
+/// (which lets open panels finish their slides first) and the small "Paused" card is shown
+/// whenever the game is not hidden under an advert or the consent dialog. The pause itself (focus,
+/// minimise, overlays, the P key, the tap that continues) is the platform's; this component only
+/// binds it to the run.
 /// </summary>
 public class PauseOverlay : MonoBehaviorHelper
 {
     /// <summary>The card and its veil; shown while the pause waits for the player.</summary>
     public SceneObject card = null!;
 
+    public WorldHold hold = null!;
+
     private readonly Action changedHandler;
-    private bool worldStopped;
 
     public PauseOverlay() => changedHandler = Apply;
 
@@ -29,12 +30,7 @@ public class PauseOverlay : MonoBehaviorHelper
     private void Apply()
     {
         var pause = World.Pause;
-        if (pause.IsPaused != worldStopped)
-        {
-            worldStopped = pause.IsPaused;
-            if (worldStopped) GameManager.Pause();
-            else GameManager.Resume();
-        }
+        if (hold.IsAlive() && pause.IsPaused != hold.Holds(HoldReason.App)) hold.Set(HoldReason.App, pause.IsPaused);
         if (card.IsAlive()) card.SetActive(pause.ShowsPausedCard);
     }
 }

@@ -170,4 +170,98 @@ public sealed class FocusNavigationTests
         Assert.Equal(expected, menu.Focused);
         Assert.Equal(expected == "Top" ? new[] { "Top" } : Array.Empty<string>(), menu.Clicked);
     }
+    private static InputCommand Direction(char m) => m switch
+    {
+        'u' => InputCommand.FocusUp,
+        'd' => InputCommand.FocusDown,
+        'l' => InputCommand.FocusLeft,
+        'r' => InputCommand.FocusRight,
+        'n' => InputCommand.FocusNext,
+        _ => InputCommand.FocusPrevious,
+    };
+
+    [Theory]
+    [InlineData("Top", "d", "Left")]       // the nearer of the two below, by its lesser step sideways
+    [InlineData("Top", "dr", "Right")]
+    [InlineData("Left", "r", "Right")]     // a button a few pixels lower is still to the right, not below
+    [InlineData("Left", "d", "Bottom")]
+    [InlineData("Right", "d", "Bottom")]
+    [InlineData("Bottom", "u", "Right")]
+    [InlineData("Right", "lu", "Top")]
+    [InlineData("Top", "u", "Top")]        // nothing that way: the ring stays, no wrapping
+    [InlineData("Left", "ll", "Left")]
+    [InlineData("Bottom", "dd", "Bottom")]
+    [InlineData("Right", "n", "Bottom")]   // Tab keeps to reading order
+    [InlineData("Bottom", "nr", "Right")]  // and wraps to Top; anything further right is to the right
+    public void DirectionsMoveTheRingToTheNearestButtonThatWay(string first, string moves, string expected)
+    {
+        using var menu = Build(first);
+        foreach (char m in moves) menu.Host.Command(Direction(m));
+        Assert.Equal(expected, menu.Focused);
+    }
+
+    [Theory]
+    [InlineData("leaving")]
+    [InlineData("group not interactable")]
+    public void APanelOnItsWayOutIsNoLongerOnTop(string how)
+    {
+        FocusPanel dialog = null!;
+        using var menu = Build("Top", (m, scene, canvas) =>
+        {
+            var box = Box(scene, canvas, "Dialog Panel", 200, 600, 600, 600);
+            dialog = box.AddComponent<FocusPanel>();
+            Button(scene, box.Transform, "Dialog", 250, 700, 300, 150);
+        });
+        Assert.Equal("Dialog", menu.Focused);
+
+        if (how == "leaving") dialog.Leaving = true;
+        else dialog.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
+        menu.Host.Step();
+        Assert.Same(menu.Panel, menu.Host.World.UI.Focus.TopPanel);
+        Assert.Equal("Top", menu.Focused);
+        foreach (char m in "dddnnn")
+        {
+            menu.Host.Command(Direction(m));
+            Assert.NotEqual("Dialog", menu.Focused);
+        }
+    }
+
+    [Fact]
+    public void ABrowsingPanelTakesLeftAndRightAndTheRingGoesBackToItsFirstChoice()
+    {
+        var browsed = new List<int>();
+        using var menu = Build("Right");
+        menu.Panel.Browse = step =>
+        {
+            browsed.Add(step);
+            // Like a carousel whose new centre's button is now the first choice.
+            menu.Panel.First = menu.Buttons[step < 0 ? "Left" : "Right"];
+        };
+
+        menu.Host.Command(InputCommand.FocusLeft);
+        Assert.Equal("Left", menu.Focused);
+        menu.Host.Command(InputCommand.FocusUp);
+        Assert.Equal("Top", menu.Focused);
+        menu.Host.Command(InputCommand.FocusRight);
+        Assert.Equal("Right", menu.Focused);
+        Assert.Equal(new[] { -1, 1 }, browsed);
+        menu.Host.Command(InputCommand.Press);
+        Assert.Equal(new[] { "Right" }, menu.Clicked);
+    }
+
+    [Fact]
+    public void JumpKeysReachTheGameOnlyWhileNoPanelIsOpen()
+    {
+        TapWatcher watcher = null!;
+        using var menu = Build("Top", (m, scene, canvas) => watcher = scene.Create("Game").AddComponent<TapWatcher>());
+
+        menu.Host.TapKey(right: true);
+        menu.Host.TapKey(right: false);
+        Assert.Empty(watcher.Began);
+
+        menu.Panel.SceneObject.SetActive(false);
+        menu.Host.Step();
+        menu.Host.TapKey(right: true);
+        Assert.Single(watcher.Began);
+    }
 }

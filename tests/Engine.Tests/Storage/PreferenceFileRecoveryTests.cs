@@ -27,7 +27,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         { "root is an array", Encoding.UTF8.GetBytes("[{\"SCORE\":5}]") },
         { "root is a number", Encoding.UTF8.GetBytes("5") },
         { "ints is an array", Encoding.UTF8.GetBytes("{\"ints\":[5]}") },
-        { "strings is a string", Encoding.UTF8.GetBytes("{\"ints\":{},\"strings\":\"am\"}") },
+        { "both sections wrong", Encoding.UTF8.GetBytes("{\"ints\":[5],\"strings\":\"am\"}") },
         { "binary", [0x00, 0xFF, 0x10, 0x7B, 0x22] },
     };
 
@@ -79,7 +79,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         var warning = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("prefs.json.previous", warning.Text);
-        Assert.Equal(40, store.GetInt("SCORE"));
+        Assert.Equal(40, store.GetInt("SCORE", -1 - what.Length));
         Assert.Equal(300, store.GetInt("DIAMOND"));
         Assert.Equal("am", store.GetString("_language"));
         Assert.Equal(content, File.ReadAllBytes(folder.File("prefs.json.corrupt-20261222-210501")));
@@ -195,11 +195,11 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void SaveToAPathThatIsAFolderLogsOneErrorKeepsTheValuesAndRetriesUntilThePathIsFree()
+    public void AFolderThatTakesThePathAfterTheLoadCostsOneErrorAndTheWriterRetriesUntilThePathIsFree()
     {
-        Directory.CreateDirectory(PrefsPath);
         var store = Open();
         store.FirstRetryPause = TimeSpan.FromMilliseconds(5);
+        Directory.CreateDirectory(PrefsPath);
         store.SetInt("SCORE", 5);
 
         store.Save();
@@ -219,6 +219,75 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Info && l.Text.Contains("failed attempt"));
         Assert.Equal(["prefs.json"], folder.FileNames());
+    }
+
+    /// <summary>What can stand where the file should be without being one (or far too large to be one): each counts as a damaged file.</summary>
+    public static TheoryData<string, Action<string>> NotFiles => new()
+    {
+        { "a folder", path => { Directory.CreateDirectory(path); File.WriteAllText(Path.Combine(path, "inside"), "x"); } },
+        { "an empty folder", path => Directory.CreateDirectory(path) },
+        { "a link to a folder", path => File.CreateSymbolicLink(path, Path.GetTempPath()) },
+        { "a named pipe", MakeNamedPipe },
+        { "a link to a device", path => File.CreateSymbolicLink(path, "/dev/zero") },
+        { "a file of 17 MB", path => { using var file = File.Create(path); file.SetLength(17 << 20); } },
+    };
+
+    private static void MakeNamedPipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void SomethingThatIsNotAFileIsSetAsideAndThePreviousGoodFileRestoredNeverOverwritten(string what, Action<string> make)
+    {
+        SaveTwice();
+        File.Delete(PrefsPath);
+        make(PrefsPath);
+
+        var store = Open();
+
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("restored the previous good file", warning.Text);
+        Assert.Equal((40, 300), (store.GetInt("SCORE", -1), store.GetInt("DIAMOND", -1)));
+        string aside = folder.File("prefs.json.corrupt-20261222-210501");
+        Assert.True(File.Exists(aside) || Directory.Exists(aside), what);
+
+        // The first save after the restore keeps the good data as the previous file, not what was in the way.
+        store.SetInt("SCORE", 50);
+        store.Save();
+        store.Close();
+        Assert.Equal(50, ReadFile(PrefsPath).GetInt("SCORE", -1));
+        Assert.Equal((40, 300), (ReadFile(store.PreviousFilePath).GetInt("SCORE", -1), ReadFile(store.PreviousFilePath).GetInt("DIAMOND", -1)));
+        Assert.Single(log.Lines);
+    }
+
+    public static TheoryData<string, string, string, int, string> OneBadSection => new()
+    {
+        { "strings is a number", """{"ints":{"SCORE":5},"strings":5}""", "SCORE", 5, "\"strings\"" },
+        { "ints is a list", """{"ints":[5],"strings":{"_language":"am"}}""", "_language", 0, "\"ints\"" },
+        { "ints is null", """{"sequence":3,"ints":null,"strings":{"_language":"am"}}""", "_language", 0, "\"ints\"" },
+        { "the sequence is text", """{"sequence":"three","ints":{"SCORE":5},"strings":{}}""", "SCORE", 5, "\"sequence\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadSection))]
+    public void AFileWithOneBadSectionKeepsItsGoodSectionsWithOneWarning(string what, string content, string goodKey, int goodNumber, string named)
+    {
+        File.WriteAllText(PrefsPath, content);
+
+        var store = Open();
+
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(named, warning.Text);
+        if (goodKey == "SCORE") Assert.Equal(goodNumber, store.GetInt(goodKey, -1));
+        else Assert.Equal("am", store.GetString(goodKey));
+        Assert.Equal(["prefs.json"], folder.FileNames());
+        Assert.True(store.HasKey(goodKey), what);
     }
 
     [Fact]
@@ -281,18 +350,55 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void SaveUnderAFileInsteadOfAFolderLogsOneError()
+    public void AFolderThatCannotBeWrittenIsSaidOnceAtTheStartAndSavesThenCostNothing()
     {
         File.WriteAllText(folder.File("blocker"), "a file where a folder should be");
         var store = new PreferenceStore(Path.Combine(folder.Path, "blocker", "prefs.json"), log);
-        store.SetString("K", "v");
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith("progress will not be saved: ", warning.Text);
+        Assert.Contains("blocker", warning.Text);
 
+        store.SetString("K", "v");
+        store.Save();
+        store.SetString("K", "w");
         store.Save();
 
-        var error = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Error, error.Level);
-        Assert.Contains(store.FilePath, error.Text);
+        // Play goes on with the values in memory; nothing waits for a disk that cannot take them.
+        Assert.Equal("w", store.GetString("K"));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.True(store.WaitUntilWritten(TimeSpan.Zero));
+        store.Close();
+        Assert.Single(log.Lines);
         Assert.Equal("a file where a folder should be", File.ReadAllText(folder.File("blocker")));
+    }
+
+    /// <summary>The file, or the previous file standing in for a damaged one, that cannot be read.</summary>
+    public static TheoryData<string, string, string?, string[]> Unreadable => new()
+    {
+        { "the file", "prefs.json", null, ["prefs.json"] },
+        { "the previous file behind a damaged one", "prefs.json.previous", "{\"ints\":{\"SCO", ["prefs.json.corrupt-20261222-210501", "prefs.json.previous"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void AFileThatCannotBeReadIsNeverWrittenOver(string what, string unreadable, string? fileContent, string[] filesAfter)
+    {
+        // A link that points at itself cannot be opened, whoever runs the test: it stands for a file we may not read.
+        string path = folder.File(unreadable);
+        File.CreateSymbolicLink(path, path);
+        if (fileContent != null) File.WriteAllText(PrefsPath, fileContent);
+
+        var store = Open();
+        store.SetInt("SCORE", 3);
+        store.Save();
+        store.Close();
+
+        var warning = Assert.Single(log.Lines, l => l.Text.StartsWith("progress will not be saved: ", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"could not read '{path}'", warning.Text);
+        Assert.True(path == new FileInfo(path).LinkTarget, what);
+        Assert.Equal(filesAfter, folder.FileNames());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Korvane.Engine.Hosting;
 using Korvane.Engine.Storage;
+using Korvane.Engine.Core;
 using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Tests.Storage;
@@ -119,6 +120,54 @@ public sealed class PreferenceWriterTests : IDisposable
         Assert.Equal(4, Open().GetInt("SCORE"));
     }
 
+    /// <summary>Sets three values in its update, asking for a save after each, and looks at the pending file meanwhile.</summary>
+    private sealed class SavesThreeTimes : Behaviour
+    {
+        public bool Active;
+        public long PendingDuringTheFrame = -1;
+
+        protected override void Update()
+        {
+            if (!Active) return;
+            Active = false;
+            for (int i = 1; i <= 3; i++)
+            {
+                World.Prefs.SetInt("K" + i, i);
+                World.Prefs.Save();
+            }
+            PendingDuringTheFrame = PendingSequence(World.Prefs.PendingFilePath);
+        }
+    }
+
+    private static long PendingSequence(string pendingPath)
+    {
+        byte[]? payload = File.Exists(pendingPath) ? PendingSaveFile.ReadNewest(pendingPath) : null;
+        return payload is null ? 0 : PreferenceFileFormat.Read(payload, new Dictionary<string, PreferenceValue>(), _ => { });
+    }
+
+    [Fact]
+    public void SavesAskedForDuringAFrameAreOneSaveAtItsEndAndAValueSetWithoutASaveIsSavedToo()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { PreferencesFolder = folder.Path, DiskSync = disk });
+        var saver = host.World.Create("saver").AddComponent<SavesThreeTimes>();
+        host.World.Prefs.SetInt("BEFORE", 1);
+        host.Step();
+        long before = PendingSequence(host.World.Prefs.PendingFilePath);
+        Assert.True(before > 0, "the frame did not save the value set before it");
+
+        saver.Active = true;
+        host.Step();
+
+        Assert.Equal(before, saver.PendingDuringTheFrame);
+        Assert.Equal(before + 1, PendingSequence(host.World.Prefs.PendingFilePath));
+        var relaunch = AsAfterAKill("preferences.json");
+        Assert.Equal((1, 1, 2, 3), (relaunch.GetInt("BEFORE"), relaunch.GetInt("K1"), relaunch.GetInt("K2"), relaunch.GetInt("K3")));
+
+        // A frame that changes nothing writes nothing.
+        host.Step(5);
+        Assert.Equal(before + 1, PendingSequence(host.World.Prefs.PendingFilePath));
+    }
+
     public static TheoryData<string, Action<HeadlessHost>> HostEvents => new()
     {
         { "focus lost", host => host.SetFocus(false) },
@@ -150,6 +199,26 @@ public sealed class PreferenceWriterTests : IDisposable
 
         Assert.Equal([DiskFlushKind.File, DiskFlushKind.Folder], disk.Flushes.Select(f => f.Kind));
         Assert.Equal(12, StoredInt(folder.File("preferences.json"), "SCORE"));
+    }
+
+    [Fact]
+    public void QuittingOnADiskThatHangsGivesUpAndTheNextLaunchFindsTheSaveInThePendingFile()
+    {
+        var host = new HeadlessHost(new HeadlessOptions { PreferencesFolder = folder.Path, DiskSync = disk });
+        host.World.Prefs.SetInt("SCORE", 1);
+        host.Quit();
+        disk.Hold();
+        host.World.Prefs.SetInt("SCORE", 2);
+
+        // The quit as the exit panel makes it, the host's own after its loop, then the world's end:
+        // none of them may wait for the disk to come back.
+        host.Quit();
+        host.Quit();
+        host.Dispose();
+
+        Assert.Contains("preferences.json.pending", folder.FileNames());
+        Assert.Equal(1, StoredInt(folder.File("preferences.json"), "SCORE"));
+        Assert.Equal(2, AsAfterAKill("preferences.json").GetInt("SCORE", -1));
     }
 
     [Fact]

@@ -178,6 +178,56 @@ public sealed class BadPreferenceFileTests : IDisposable
         PlayARunThatEnds(game);
     }
 
+    /// <summary>
+    /// Where the progress cannot be kept (the data folder's path runs through a file), or where the
+    /// file is a folder with the last good progress beside it: one warning, and a whole run plays.
+    /// </summary>
+    [Fact]
+    public void AFolderThatCannotBeWrittenCostsOneWarningAtTheStartAndTheGamePlaysOn()
+    {
+        File.WriteAllText(folder.File("blocker"), "a file where the data folder should be");
+        using var game = new GameHost(prefsFolder: Path.Combine(folder.Path, "blocker", "Pebblefen"));
+
+        string warning = Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning).Text;
+        Assert.StartsWith("progress will not be saved: ", warning);
+        Assert.False(game.Log.HasErrors, string.Join(" | ", game.Log.Texts));
+
+        PlayARunThatEnds(game);
+        game.Host.Quit();
+
+        Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.False(game.Log.HasErrors, string.Join(" | ", game.Log.Texts));
+        Assert.Equal(["blocker"], folder.FileNames());
+    }
+
+    [Fact]
+    public void AFolderInThePlaceOfTheFileGivesBackTheLastGoodProgressAndNoConsentDialog()
+    {
+        using (var first = new GameHost(prefsFolder: folder.Path))
+        {
+            first.Settle();
+            first.Game.diamond = 77;
+        }
+        using (var second = new GameHost(prefsFolder: folder.Path))
+        {
+            second.Settle();
+            second.Game.diamond = 80; // the file replaced by the folder below
+        }
+        File.Delete(PrefsFile);
+        Directory.CreateDirectory(PrefsFile);
+
+        using var game = new GameHost(prefsFolder: folder.Path, consentAnswered: false);
+
+        Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("restored the previous good file"));
+        Assert.Equal(77, game.Game.diamond);
+        Assert.Equal((int)ConsentStatus.Obtained, game.World.Prefs.GetInt(ConsentService.StatusKey, -1));
+        // The first saves of this launch keep the good progress as the previous file, never the folder.
+        Assert.Equal(77, new PreferenceStore(PrefsFile + ".previous", new Log()).GetInt("DIAMOND", -1));
+        PlayARunThatEnds(game);
+        game.Host.Quit();
+        Assert.Equal(game.Game.diamond, new PreferenceStore(PrefsFile, new Log()).GetInt("DIAMOND", -1));
+    }
+
     private static int InGame(GameHost game, string key) => key switch
     {
         "LIFE" => game.Game.GetLife(),

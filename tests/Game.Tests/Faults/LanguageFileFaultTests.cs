@@ -11,7 +11,6 @@ namespace Korvane.Pebblefen.Tests.Faults;
 public sealed class LanguageFileFaultTests : IDisposable
 {
     private const string EnglishHint = "TAP LEFT\nONE STEP";
-    private const string BuiltInHint = "tuto_left";
     private const string Title = "GAME OVER";
 
     private readonly ScratchFolder resources = new("languages");
@@ -33,12 +32,14 @@ public sealed class LanguageFileFaultTests : IDisposable
     public enum Damage { AmharicMissing, EnglishMissing, VeryLongLine, NulBytes, Utf16WithoutByteOrderMark, NoEqualsSign, InvalidUtf8 }
 
     [Theory]
+    // The hint's built-in text is the English one, so it reads the same from the table or without it;
+    // the title's built-in text is its key's English too.
     [InlineData(Damage.AmharicMissing, LogLevel.Warning, "\"Languages/am\" was not found", EnglishHint)]
-    [InlineData(Damage.EnglishMissing, LogLevel.Error, "\"Languages/en\" was not found", BuiltInHint)]
-    [InlineData(Damage.VeryLongLine, LogLevel.Warning, "characters long", BuiltInHint)]
+    [InlineData(Damage.EnglishMissing, LogLevel.Error, "\"Languages/en\" was not found", EnglishHint)]
+    [InlineData(Damage.VeryLongLine, LogLevel.Warning, "characters long", EnglishHint)]
     [InlineData(Damage.NulBytes, LogLevel.Error, "NUL", EnglishHint)]
     [InlineData(Damage.Utf16WithoutByteOrderMark, LogLevel.Error, "NUL", EnglishHint)]
-    [InlineData(Damage.NoEqualsSign, LogLevel.Error, "no key=text line", BuiltInHint)]
+    [InlineData(Damage.NoEqualsSign, LogLevel.Error, "no key=text line", EnglishHint)]
     [InlineData(Damage.InvalidUtf8, LogLevel.Error, "invalid UTF-8", EnglishHint)]
     public void OneLineSaysWhatIsWrongAndTheInterfaceStillReads(Damage damage, LogLevel level, string reported, string hint)
     {
@@ -89,7 +90,7 @@ public sealed class LanguageFileFaultTests : IDisposable
         Assert.Empty(game.Host.Failures);
 
         // Texts are filled in as their panels first show: the hint at once, the title with the panel.
-        Assert.Equal(hint, Translated(game, "tuto_left"));
+        Assert.Equal(hint, Hint(game, "tuto_left"));
         Assert.Equal(Title, Translated(game, "gameover_title"));
         Assert.All(TranslatedTexts(game), t => Assert.DoesNotContain('\0', t.Content));
     }
@@ -97,6 +98,10 @@ public sealed class LanguageFileFaultTests : IDisposable
     private static IEnumerable<Text> TranslatedTexts(GameHost game) =>
         game.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<TextTranslator>(includeInactive: true))
             .Select(t => t.SceneObject.GetComponent<Text>()!);
+
+    private static string Hint(GameHost game, string touchKey) =>
+        game.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<InputHint>(includeInactive: true))
+            .First(h => h.touchKey == touchKey).SceneObject.GetComponent<Text>()!.Content;
 
     private static string Translated(GameHost game, string key) =>
         game.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<TextTranslator>(includeInactive: true))

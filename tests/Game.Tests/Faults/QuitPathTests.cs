@@ -36,7 +36,7 @@ public sealed class QuitPathTests : IDisposable
 
     /// <summary>
     /// The press on QUIT lands in the frame where the run's end stores its score, which happens
-    /// after the quit flushed. The host's own quit call once its loop stops saves it after all.
+    /// after the quit flushed: the end of that same frame saves it, before the host's own quit call.
     /// </summary>
     [Fact]
     public void AQuitInTheFrameThatStoresTheScoreStillSavesIt()
@@ -67,7 +67,8 @@ public sealed class QuitPathTests : IDisposable
         game.Step();
 
         Assert.True(probe.Ended && probe.QuitBefore, "the click on QUIT did not come first in the frame that stored the score");
-        Assert.True(game.World.Prefs.HasUnsavedChanges, "the score was stored after the quit's save");
+        Assert.False(game.World.Prefs.HasUnsavedChanges, "the score stored after the quit's save waits for another save");
+        Assert.Equal(game.Game.GetPoint(), new PreferenceStore(game.World.Prefs.FilePath, new Log()).GetInt("SCORE", -1));
         game.Host.Quit(); // as the desktop host does once its frame loop ends
         Assert.Equal(game.Game.GetPoint(), new PreferenceStore(game.World.Prefs.FilePath, new Log()).GetInt("SCORE", -1));
     }

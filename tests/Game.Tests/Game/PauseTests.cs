@@ -3,6 +3,8 @@ using Korvane.Engine.Input;
 using Korvane.Engine.Ads;
 using Korvane.Pebblefen.Tests.Ads;
 using Korvane.Engine.Audio;
+using Korvane.Engine.Rendering;
+using Korvane.Engine.UI;
 
 namespace Korvane.Pebblefen.Tests;
 
@@ -111,14 +113,19 @@ public class PauseTests
     }
 
     [Fact]
-    public void TheConsentDialogPausesTheSceneAndTheChoiceResumesIt()
+    public void TheConsentDialogPausesTheSceneOnceTheStartScreenHasSettledAndTheChoiceResumesIt()
     {
         using var s = new AdsScene();
         s.Deliver();
         var g = s.Host;
         Assert.True(s.Service.Consent.IsFormOnScreen);
         g.Step();
-        Assert.Equal(0f, g.World.Time.TimeScale);
+        // The opening plays on under the dialog (no tap reaches the game), then the scene stops.
+        Assert.Equal(1f, g.World.Time.TimeScale);
+        Assert.True(g.Host.StepUntil(() => g.World.Time.TimeScale == 0f, 200), "the scene never stopped under the consent dialog");
+        Assert.True(g.CameraManager.IntroDone);
+        Assert.False(g.Canvas.m_animationTransition.SceneObject.ActiveSelf);
+        Assert.Equal(0, g.Game.GetPoint());
 
         s.Service.Consent.Choose(true);
         g.Step();
@@ -157,10 +164,162 @@ public class PauseTests
         g.Host.Command(InputCommand.Pause);
         g.World.Scenes.Load(0);
         g.Step();
+        Assert.True(CardShown(g));
+        g.Advance(1f);
         Assert.Equal(0f, g.World.Time.TimeScale);
         Assert.True(CardShown(g));
 
         g.TapLeft();
         Assert.Equal(1f, g.World.Time.TimeScale);
+    }
+    [Fact]
+    public void TheExitPanelStandsTheRunStillUntilItClosesAndItsPressesAreNoJumps()
+    {
+        using var g = Running();
+        int points = g.Game.GetPoint();
+        var exit = g.Canvas.exitPanel!;
+
+        // The frame of the press runs to its end; from the next one on, nothing of the run moves.
+        g.Host.PressBack();
+        Assert.True(exit.ActiveSelf);
+        var spikes = SpikesX(g);
+        var player = g.PlayerPosition;
+        g.Advance(3f);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+        Assert.Equal(spikes, SpikesX(g));
+        Assert.False(g.Player.isGameOver);
+
+        // A click on the panel and the jump keys are the panel's, not the run's.
+        g.TapLeft();
+        g.Host.TapKey(right: true);
+        // Away and back: the pause ends, the panel's hold does not.
+        g.Host.SetFocus(false);
+        g.Advance(0.5f);
+        g.Host.SetFocus(true);
+        g.Advance(0.5f);
+        g.TapRight();
+        g.Advance(1f);
+        Assert.False(g.World.Pause.IsPaused);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+        Assert.Equal(spikes, SpikesX(g));
+        Assert.True(exit.ActiveSelf);
+
+        Assert.Equal("ButtonExitNo", g.World.UI.Focus.Focused?.SceneObject.Name);
+        g.Host.Command(InputCommand.Press);
+        g.Advance(0.5f);
+        Assert.False(exit.ActiveSelf);
+        Assert.Equal(1f, g.World.Time.TimeScale);
+        Assert.True(SpikesX(g) > spikes, "the spikes did not go on after STAY");
+        Assert.Equal(player, g.PlayerPosition);
+        Assert.Equal(points, g.Game.GetPoint());
+    }
+
+    [Theory]
+    [InlineData("start screen")]
+    [InlineData("game over")]
+    public void WithoutARunUnderItTheExitPanelStopsNothing(string under)
+    {
+        using var g = new GameHost();
+        g.Settle();
+        var panel = g.Canvas.canvasGroupGameOver;
+        if (under == "game over")
+        {
+            g.Player.LaunchGameOver();
+            Assert.True(g.Host.StepUntil(() => panel.SceneObject.ActiveSelf, 120));
+        }
+        g.Host.PressBack();
+        g.Advance(1.2f);
+        Assert.True(g.Canvas.exitPanel!.ActiveSelf);
+        Assert.Equal(1f, g.World.Time.TimeScale);
+        if (under == "game over") Assert.Equal(1f, panel.Alpha);
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.4f)]
+    [InlineData(0.9f)]
+    public void APauseLetsTheGameOverPanelFinishItsSlidesBeforeTheWorldStops(float into)
+    {
+        using var g = new GameHost();
+        g.Settle();
+        var panel = g.Canvas.canvasGroupGameOver;
+        g.Player.LaunchGameOver();
+        Assert.True(g.Host.StepUntil(() => panel.SceneObject.ActiveSelf, 120));
+        g.Advance(into);
+
+        g.Host.SetFocus(false);
+        g.Step();
+        Assert.True(CardShown(g));
+        Assert.True(g.Host.StepUntil(() => g.World.Time.TimeScale == 0f, 200), "the world never stopped");
+
+        Assert.Equal(1f, panel.Alpha);
+        foreach (var group in panel.SceneObject.GetComponentsInChildren<AnimButtonHierarchy>())
+            for (int i = 0; i < group.Transform.ChildCount; i++)
+                Assert.Equal(0f, ((RectTransform)group.Transform.GetChild(i)).AnchoredPosition.X, 3);
+        Assert.True(g.Canvas.buttonRestart.Interactable);
+    }
+
+    /// <summary>Where the pause strip and the things it must leave in sight are, on screen.</summary>
+    private static RectF ScreenRectOf(Transform t) => UiLayout.ScreenRect((RectTransform)t);
+
+    private static RectF CharacterOnScreen(GameHost g)
+    {
+        var bounds = g.Player.SceneObject.GetComponentsInChildren<SpriteRenderer>()
+            .Where(r => r.Enabled && r.Sprite != null).Select(r => r.Bounds).ToArray();
+        var min = g.Camera.WorldToScreenPoint(new System.Numerics.Vector3(bounds.Min(b => b.Min.X), bounds.Min(b => b.Min.Y), 0));
+        var max = g.Camera.WorldToScreenPoint(new System.Numerics.Vector3(bounds.Max(b => b.Max.X), bounds.Max(b => b.Max.Y), 0));
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Theory]
+    [InlineData("run", 1080, 1920)]
+    [InlineData("game over", 1080, 1920)]
+    [InlineData("shop", 1080, 1920)]
+    [InlineData("settings", 1080, 1920)]
+    [InlineData("exit", 1080, 1920)]
+    [InlineData("run", 1080, 2400)]     // a tall phone's logical screen
+    [InlineData("settings", 1080, 2400)]
+    public void ThePauseStripLeavesTheCharacterAndTheOpenPanelInSight(string state, int width, int height)
+    {
+        using var g = new GameHost(screenWidth: width, screenHeight: height);
+        g.Settle();
+        g.Jump(small: true);
+        SceneObject? card = null;
+        if (state != "run" && state != "exit")
+        {
+            Tests.Ui.UiDriver.ShowGameOver(g);
+            card = g.Canvas.canvasGroupGameOver.SceneObject.Transform.Find("Card")!.SceneObject;
+        }
+        if (state == "shop")
+        {
+            Tests.Ui.UiDriver.Press(g, Tests.Ui.UiDriver.FindAllIncludingInactive<Button>(g).Single(b => b.SceneObject.Name == "ButtonMask"));
+            g.Advance(1.2f);
+            card = g.Canvas.canvasGroupMaskShop.SceneObject.Transform.Find("Card")!.SceneObject;
+        }
+        if (state == "settings")
+        {
+            Tests.Ui.UiDriver.OpenSettings(g);
+            card = g.Canvas.Setting.Transform.Find("Card")!.SceneObject;
+        }
+        if (state == "exit")
+        {
+            g.Host.PressBack();
+            card = g.Canvas.exitPanel!.Transform.Find("Card")!.SceneObject;
+        }
+        var character = CharacterOnScreen(g);
+
+        g.Host.Command(InputCommand.Pause);
+        g.Advance(0.5f);
+        Assert.True(CardShown(g));
+        var strip = ScreenRectOf(g.Host.Find<PauseOverlay>().card.Transform.Find("Pill")!);
+        Assert.True(strip.Y >= 0 && strip.YMax <= height, $"the strip {strip} leaves the screen");
+        Assert.False(Overlap(strip, character), $"the strip {strip} covers the character at {character}");
+        if (card != null)
+        {
+            var panel = ScreenRectOf(card.Transform);
+            Assert.False(Overlap(strip, panel), $"the strip {strip} covers the {state} card {panel}");
+        }
     }
 }

@@ -192,4 +192,220 @@ public class KeyboardAndPadTests
         int starts = Starts(g, () => g.Jump(small: true));
         Assert.Equal(1, starts);
     }
+    // ---- the ring over every panel, by the directions both the keys and the pad give ----
+
+    private static string Label(Selectable s) =>
+        s.SceneObject.Name == "Caption" ? s.Transform.Parent!.SceneObject.Name + "/Caption" : s.SceneObject.Name;
+
+    private static string? Focused(GameHost g) => g.World.UI.Focus.Focused is { } f ? Label(f) : null;
+
+    private static void Move(GameHost g, char direction) => g.Host.Command(direction switch
+    {
+        'u' => InputCommand.FocusUp,
+        'd' => InputCommand.FocusDown,
+        'l' => InputCommand.FocusLeft,
+        _ => InputCommand.FocusRight,
+    });
+
+    /// <summary>The ring back on the panel's first choice: the panel steps off the top for a frame.</summary>
+    private static void Reset(GameHost g, FocusPanel panel)
+    {
+        panel.Enabled = false;
+        g.Step();
+        panel.Enabled = true;
+        g.Step();
+    }
+
+    /// <summary>Every button the ring reaches from the first choice with <paramref name="directions"/>, each tried from every button reached.</summary>
+    private static HashSet<string> Reachable(GameHost g, FocusPanel panel, string directions) =>
+        PathsTo(g, panel, directions).Keys.ToHashSet();
+
+    /// <summary>The moves that take the ring from the panel's first choice to each button it reaches.</summary>
+    private static Dictionary<string, string> PathsTo(GameHost g, FocusPanel panel, string directions)
+    {
+        Reset(g, panel);
+        var paths = new Dictionary<string, string> { [Focused(g)!] = "" };
+        var queue = new Queue<string>(paths.Keys);
+        while (queue.Count > 0)
+        {
+            string from = queue.Dequeue();
+            foreach (char d in directions)
+            {
+                Reset(g, panel);
+                foreach (char step in paths[from]) Move(g, step);
+                Assert.Equal(from, Focused(g));
+                Move(g, d);
+                string? at = Focused(g);
+                Assert.NotNull(at);
+                if (paths.TryAdd(at!, paths[from] + d)) queue.Enqueue(at!);
+            }
+        }
+        return paths;
+    }
+
+    /// <summary>The buttons a player can press on the panel now (what the ring may land on).</summary>
+    private static HashSet<string> Pressable(FocusPanel panel) =>
+        panel.SceneObject.GetComponentsInChildren<Selectable>()
+            .Where(s => s.Focusable && s.IsInteractable() && s.Transform is RectTransform rt && UiLayout.ScreenRect(rt).Width > 1f)
+            .Where(s => NearestPanel(s.Transform) == panel)
+            .Select(Label).ToHashSet();
+
+    private static FocusPanel? NearestPanel(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p.SceneObject.GetComponent<FocusPanel>() is { } panel) return panel;
+        return null;
+    }
+
+    [Fact]
+    public void KeysAndThePadReachEveryButtonOfEveryPanelWithTheDirectionsAlone()
+    {
+        using var s = new AdsScene();
+        var g = s.ConsentAndSettle();
+        g.Game.diamond = 500;
+        UiDriver.ShowGameOver(g);
+        var focus = g.World.UI.Focus;
+
+        var gameOver = focus.TopPanel!;
+        var expected = new[] { "ButtonContinueWithLife", "ButtonContinueWithDiamond", "ButtonGetLife", "ButtonGetDiamonds", "ButtonGameOverRestart", "ButtonMask", "ButtonSetting" };
+        Assert.Equal(expected.ToHashSet(), Pressable(gameOver));
+        Assert.Equal(Pressable(gameOver), Reachable(g, gameOver, "udlr"));
+
+        // The shop, opened with the keys: from PLAY AGAIN down to MASKS.
+        Reset(g, gameOver);
+        Move(g, 'd');
+        Assert.Equal("ButtonMask", Focused(g));
+        g.Host.Command(InputCommand.Press);
+        g.Advance(1.2f);
+        var shop = focus.TopPanel!;
+        Assert.Same(g.Canvas.canvasGroupMaskShop.SceneObject, shop.SceneObject);
+        var centre = UiDriver.FindIncludingInactive<SelectMaskLogic>(g).Current.SceneObject.Name + "/Caption";
+        Assert.Equal(centre, Focused(g));
+        // Left and right browse; up and down reach the arrows and the close button. The side cards'
+        // actions take no ring (a pointer still presses them): they come to the centre by browsing.
+        var shopButtons = Pressable(shop);
+        Assert.Equal(new[] { "ArrowLeft", "ArrowRight", "ButtonCloseMask", centre }.ToHashSet(), shopButtons);
+        Assert.Equal(shopButtons, Reachable(g, shop, "ud"));
+        Reset(g, shop);
+        Move(g, 'u');
+        Assert.Equal("ArrowLeft", Focused(g));
+        Move(g, 'u');
+        Assert.Equal("ButtonCloseMask", Focused(g));
+        g.Host.Command(InputCommand.Press);
+        g.Advance(1.2f);
+        Assert.Same(gameOver, focus.TopPanel);
+
+        // The settings: down to the round buttons, right to SETTINGS.
+        Reset(g, gameOver);
+        Move(g, 'd');
+        Move(g, 'r');
+        Assert.Equal("ButtonSetting", Focused(g));
+        g.Host.Command(InputCommand.Press);
+        g.Advance(0.5f);
+        var settings = focus.TopPanel!;
+        Assert.Same(g.Canvas.Setting, settings.SceneObject);
+        Assert.True(Pressable(settings).Count >= 14, "the settings panel lost its buttons: " + string.Join(", ", Pressable(settings)));
+        var toButtons = PathsTo(g, settings, "udlr");
+        Assert.Equal(Pressable(settings), toButtons.Keys.ToHashSet());
+        // The language list opens over the settings and its options are reached the same way.
+        Reset(g, settings);
+        foreach (char step in toButtons["Language"]) Move(g, step);
+        g.Host.Command(InputCommand.Press);
+        g.Step();
+        var list = focus.TopPanel!;
+        Assert.Equal("Dropdown List", list.SceneObject.Name);
+        Assert.Equal(new[] { "Option 0", "Option 1" }.ToHashSet(), Reachable(g, list, "udlr"));
+        Reset(g, list);
+        g.Host.Command(InputCommand.Press); // the language in use: the list closes, nothing reloads
+        g.Step();
+        Assert.Same(settings, focus.TopPanel);
+        settings.SceneObject.SetActive(false);
+        g.Step();
+
+        g.Host.PressBack();
+        if (s.OnScreen != null) s.WatchAndClose(); // the interstitial the back key asks for
+        g.Step();
+        var exit = focus.TopPanel!;
+        Assert.Same(g.Canvas.exitPanel, exit.SceneObject);
+        Assert.Equal(new[] { "ButtonExitYes", "ButtonExitNo" }.ToHashSet(), Reachable(g, exit, "udlr"));
+    }
+
+    [Fact]
+    public void LeftAndRightBrowseTheShopAndTheRingFollowsTheCentreCardsAction()
+    {
+        using var g = new GameHost();
+        g.Settle();
+        g.Game.diamond = 150;
+        UiDriver.ShowGameOver(g);
+        UiDriver.Press(g, UiDriver.FindAllIncludingInactive<Button>(g).Single(b => b.SceneObject.Name == "ButtonMask"));
+        g.Advance(1.2f);
+        var carousel = UiDriver.FindIncludingInactive<SelectMaskLogic>(g);
+        int masks = carousel.listMask.Count;
+
+        // Right brings the next mask to the centre, Left the previous; around the whole shelf and back.
+        var seen = new List<string>();
+        for (int i = 0; i < masks; i++)
+        {
+            g.Host.Command(InputCommand.FocusRight);
+            g.Advance(0.4f); // the slide and the arrows' rest
+            Assert.Equal(carousel.Current.SceneObject.Name + "/Caption", Focused(g));
+            seen.Add(carousel.Current.SceneObject.Name);
+        }
+        Assert.Equal(masks, seen.Distinct().Count());
+        g.Host.Command(InputCommand.FocusLeft);
+        g.Advance(0.4f);
+        Assert.Equal(seen[^2], carousel.Current.SceneObject.Name);
+
+        // Keys pressed faster than the arrows rest browse no faster than the arrows do.
+        int before = carousel.position;
+        g.Host.Command(InputCommand.FocusRight);
+        g.Host.Command(InputCommand.FocusRight);
+        g.Advance(0.4f);
+        Assert.Equal(before + 1, carousel.position);
+
+        // A is the centre card's action: the fox (100) is bought and worn.
+        while (carousel.Current.SceneObject.Name != "Mask_Fox")
+        {
+            g.Host.Command(InputCommand.FocusLeft);
+            g.Advance(0.4f);
+        }
+        g.Host.Command(InputCommand.Press);
+        g.Advance(0.5f);
+        Assert.Equal(50, g.Game.diamond);
+        Assert.Equal(1, g.World.Prefs.GetInt("Mask_Fox", 0));
+        Assert.True(g.Canvas.canvasGroupMaskShop.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AfterAContinueTheRingLeavesTheFadingPanelAndTheJumpKeysAreTheRunsAgain()
+    {
+        using var g = new GameHost();
+        g.Settle();
+        UiDriver.ShowGameOver(g);
+        var focus = g.World.UI.Focus;
+        g.Host.Command(InputCommand.FocusUp);
+        g.Host.Command(InputCommand.FocusUp);
+        g.Host.Command(InputCommand.FocusUp);
+        Assert.Same(g.Canvas.buttonContinueWithLife, focus.Focused);
+        int lives = g.Game.GetLife();
+        g.Host.Command(InputCommand.Press);
+        Assert.True(g.Host.StepUntil(() => g.Game.GetLife() < lives, 30), "the continue did not happen");
+
+        // The panel fades for a second: the ring is on none of its buttons, whatever the player presses.
+        var panel = g.Canvas.canvasGroupGameOver.SceneObject;
+        int frames = 0;
+        while (panel.ActiveSelf && frames++ < 120)
+        {
+            g.Host.Command(frames % 2 == 0 ? InputCommand.FocusDown : InputCommand.FocusNext);
+            Assert.Null(focus.TopPanel);
+            Assert.Null(focus.Focused);
+        }
+        Assert.False(panel.ActiveSelf);
+
+        int pointsBefore = g.Game.GetPoint();
+        g.Host.TapKey(right: false);
+        Assert.True(g.Host.StepUntil(() => !g.Player.isMoving, 120));
+        Assert.False(g.Player.isGameOver);
+        Assert.Equal(1, g.Game.GetPoint() - pointsBefore);
+    }
 }
