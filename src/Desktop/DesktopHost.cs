@@ -53,8 +53,10 @@ public sealed class DesktopHost
         var console = new HeldConsole();
         var log = new Log { Sink = line => { console.Write(line); logFile?.Write(line); } };
         LogHeader.Write(log, options.Title);
-        if (logProblem != null) log.Warning($"log: no log file in {dataFolder}: {logProblem}");
-        if (lockProblem != null) log.Warning($"instance: the data folder cannot be locked ({lockProblem}); a second copy of the game on it would not be noticed");
+        // A folder that cannot be written at all fails both the same way: one line says what it costs besides the progress.
+        if (logProblem != null && lockProblem != null) log.Warning($"data folder: cannot write in '{dataFolder}' ({lockProblem}): no log file, and a second copy of the game on it would not be noticed");
+        else if (logProblem != null) log.Warning($"log: no log file in {dataFolder}: {logProblem}");
+        else if (lockProblem != null) log.Warning($"instance: the data folder cannot be locked ({lockProblem}); a second copy of the game on it would not be noticed");
         using var signals = new QuitSignals();
         // The font files and their atlases are read on other cores while the window opens.
         var fonts = FontSet.Prepare(options.FontsFolder);
