@@ -21,6 +21,7 @@ internal sealed class QuitSignals : IDisposable
 
     private readonly List<PosixSignalRegistration> registrations = new();
     private readonly ManualResetEventSlim quitDone = new();
+    private readonly object firstGate = new();
     private readonly System.Diagnostics.Stopwatch sinceFirst = new();
     private volatile string? reason;
 
@@ -51,7 +52,7 @@ internal sealed class QuitSignals : IDisposable
         string name = Name(context.Signal);
         if (reason == null)
         {
-            lock (sinceFirst)
+            lock (firstGate)
             {
                 if (reason == null)
                 {
