@@ -34,8 +34,11 @@ public sealed class StartupFailureTests : IDisposable
         environment.TryAdd("PEBBLEFEN_DATA_DIR", data.Path);
         using var display = environment.GetValueOrDefault("DISPLAY") == VirtualDisplayMark ? new VirtualDisplay() : null;
         if (display != null) environment["DISPLAY"] = display.Name;
-        string[] command = wrapper.Length == 0 ? [ChildProcess.Game] : [.. wrapper, DotnetPath(), ChildProcess.Game];
-        if (wrapper.Length > 0) Assert.True(Environment.UserName == "root" || wrapper[0] != "setpriv", "the home-folder case switches user with setpriv and needs root");
+        bool otherUser = wrapper.Length > 0 && wrapper[0] == "setpriv";
+        if (otherUser) Assert.True(Environment.UserName == "root", "the home-folder case switches user with setpriv and needs root");
+        using var copy = otherUser ? GameReadableByAnyone() : null;
+        string game = copy == null ? ChildProcess.Game : Path.Combine(copy.Path, Path.GetFileName(ChildProcess.Game));
+        string[] command = wrapper.Length == 0 ? [game] : [.. wrapper, DotnetPath(), game];
 
         var result = await ChildProcess.Run(command, environment, viaDotnet: wrapper.Length == 0);
 
@@ -55,6 +58,25 @@ public sealed class StartupFailureTests : IDisposable
     // A display number no X server on this machine listens on.
     private static string UnusedDisplay() =>
         ":" + Enumerable.Range(400, 400).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+
+    /// <summary>
+    /// The game's own files copied where another user may read them: the test output may lie in a
+    /// folder only its owner can enter (a checkout under /root).
+    /// </summary>
+    private static ScratchFolder GameReadableByAnyone()
+    {
+        var copy = new ScratchFolder();
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(copy.Path, (UnixFileMode)0b111_101_101);
+        foreach (string file in Directory.GetFiles(AppContext.BaseDirectory))
+        {
+            string name = Path.GetFileName(file);
+            if (!name.StartsWith("Pebblefen", StringComparison.Ordinal) && !name.StartsWith("Korvane.", StringComparison.Ordinal) && name != "Raylib-cs.dll") continue;
+            string target = Path.Combine(copy.Path, name);
+            File.Copy(file, target);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(target, (UnixFileMode)0b110_100_100);
+        }
+        return copy;
+    }
 
     private static string DotnetPath() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "/usr/bin/dotnet";
