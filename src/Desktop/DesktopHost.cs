@@ -101,6 +101,7 @@ public sealed class DesktopHost
             if (tracker == null) return ExitCodes.Failed;
             if (options.RememberWindow) LastSave.BeforeQuit = () => WindowMemory.Write(world.Prefs, tracker.State);
             DisplayLoss.Install();
+            instance?.StartAnswering();
             log.Info($"window: first frame (splash) {SinceLaunch()} ms after launch");
             // Raylib writes its own F12 copy into the folder that was current when the window opened.
             var raylibFolder = Directory.GetCurrentDirectory();
@@ -112,7 +113,6 @@ public sealed class DesktopHost
             using var sessionEnd = WindowsSessionEnd.TryOpen(world);
             world.Scenes.Load(options.SceneIndex);
             log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded, the game's first frame {SinceLaunch()} ms after launch");
-            instance?.StartAnswering();
             var loop = new FrameLoop(world, signals, input, audio, new FrameDrawer(textures, text), options, raylibFolder, tracker, instance);
             exitCode = loop.Run();
         }

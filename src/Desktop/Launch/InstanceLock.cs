@@ -58,12 +58,12 @@ public sealed class InstanceLock : IDisposable
     private static bool IsHeldElsewhere(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 
-    /// <summary>Starts looking for raise requests; clears one left behind by a launch that gave up waiting.</summary>
-    public void StartAnswering()
-    {
-        TryDelete(raisePath);
-        watch ??= new Timer(_ => Look(), null, LookEvery, LookEvery);
-    }
+    /// <summary>
+    /// Starts looking for raise requests, once the window exists. A request already waiting (a
+    /// launch made while this game was still starting) is answered like any other: raising a window
+    /// that has just opened costs nothing, and that launch is told its game is there.
+    /// </summary>
+    public void StartAnswering() => watch ??= new Timer(_ => Look(), null, TimeSpan.Zero, LookEvery);
 
     /// <summary>True once for each request a later launch made to bring this game to the front. Any thread; no allocation.</summary>
     public bool TakeRaiseRequest() => Interlocked.Exchange(ref raiseAsked, 0) == 1;
