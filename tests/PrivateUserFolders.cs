@@ -4,13 +4,14 @@ namespace Korvane.Tests;
 
 /// <summary>
 /// Before any test runs, the per-user folders the game or the runtime could write to (caches,
-/// saved data, settings) are pointed at a scratch folder of this test run, so no test can touch
-/// the real ones even by mistake. Tests that need a folder still make their own. Every test
-/// project compiles this one file (linked in its project file).
+/// saved data, settings) and the temp folder are pointed inside this test run's root, so no test
+/// can touch the real ones even by mistake, and whatever a test leaves behind is found after the
+/// run. Tests that need a folder make a <see cref="ScratchFolder"/>. Every test project compiles
+/// this one file (linked in its project file).
 /// </summary>
 internal static class PrivateUserFolders
 {
-    public static string Root { get; } = Path.Combine(Path.GetTempPath(), "pebblefen-test-user-" + Environment.ProcessId);
+    public static string Root { get; } = Path.Combine(TestRun.Root, "user");
 
     [ModuleInitializer]
     internal static void Redirect()
@@ -21,11 +22,12 @@ internal static class PrivateUserFolders
             ("XDG_STATE_HOME", "state"), ("LOCALAPPDATA", "local"), ("APPDATA", "roaming"),
         })
             Environment.SetEnvironmentVariable(variable, Path.Combine(Root, child));
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(Root, recursive: true); }
-            catch (DirectoryNotFoundException) { }
-            catch (IOException) { }
-        };
+        Directory.CreateDirectory(TestRun.TempRoot);
+        foreach (var variable in new[] { "TMPDIR", "TMP", "TEMP" })
+            Environment.SetEnvironmentVariable(variable, TestRun.TempRoot);
+        // Child processes (the kill tests' players) open no diagnostic sockets in the temp folder,
+        // which a killed child would leave behind.
+        Environment.SetEnvironmentVariable("DOTNET_EnableDiagnostics", "0");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => TestRun.Delete();
     }
 }

@@ -14,7 +14,7 @@ namespace Korvane.Pebblefen.App;
 public static class Program
 {
 
-    private const string Usage = "usage: Pebblefen [--demo] [--fix-size] [--size WxH] [--screenshot FILE.png [--frames N]]";
+    private const string Usage = "usage: Pebblefen [--demo | --scene NAME | --scene list] [--fix-size] [--size WxH] [--screenshot FILE.png [--frames N]]";
 
     public static int Main(string[] args)
     {
@@ -25,6 +25,12 @@ public static class Program
             return ExitCodes.Usage;
         }
         if (launch.FixSize) return DeveloperCommands.FixSpriteSize();
+        if (launch.Scene == LaunchArguments.SceneList)
+        {
+            Console.Out.Write(SceneLaunch.ListText());
+            return 0;
+        }
+        var scene = launch.Scene is { } name ? new SceneLaunch(SceneSetups.Find(name)!) : null;
         // The shipped art and sounds are read on other cores while the window and its GL context
         // open; the scene's first use of each waits for the same load, never for a second one.
         if (!launch.Demo) _ = Task.Run(() =>
@@ -40,22 +46,25 @@ public static class Program
             return noFolder.ExitCode;
         }
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var window = scene?.Window(launch) ?? (launch.Width, launch.Height);
         var host = new DesktopHost(new DesktopOptions
         {
             Title = "Pebblefen",
             Icon = UiArt.AppIcon.Texture,
-            WindowWidth = launch.Width,
-            WindowHeight = launch.Height,
-            SizeRequested = launch.SizeGiven,
-            // A screenshot run opens as asked and leaves the player's remembered window alone.
-            RememberWindow = launch.ScreenshotPath == null,
+            WindowWidth = window.Width,
+            WindowHeight = window.Height,
+            SizeRequested = launch.SizeGiven || scene?.Window(launch) != null,
+            // A screenshot run or a scene opens as asked and leaves the player's remembered window alone.
+            RememberWindow = launch.ScreenshotPath == null && scene == null,
             Splash = new SplashArt(UiArt.Logo.Texture, WorldArt.Background.Texture, Palette.SkyTop),
-            PreferencesFile = Path.Combine(dataFolder, "preferences.json"),
+            // A scene plays on a throw-away preference file: the player's progress is never touched.
+            PreferencesFile = scene?.PreferencesFile ?? Path.Combine(dataFolder, "preferences.json"),
             ResourcesFolder = resources,
             FontsFolder = Path.Combine(resources, "Fonts"),
-            Setup = launch.Demo ? world => DemoScene.Register(world, 0) : InstallGame,
+            Setup = launch.Demo ? world => DemoScene.Register(world, 0) : world => InstallGame(world, scene),
             SceneIndex = 0,
-            Screenshot = launch.ScreenshotPath is { } path ? new ScreenshotRequest(path, launch.Frames) : null,
+            // A scene's screenshot counts its frames from when the scene has played its way to its screen.
+            Screenshot = launch.ScreenshotPath is { } path ? new ScreenshotRequest(path, launch.Frames, scene == null ? null : () => scene.Ready) : null,
         });
         try
         {
@@ -64,24 +73,30 @@ public static class Program
         finally
         {
             adverts?.Dispose();
+            scene?.Dispose();
         }
     }
 
     private static RealTimeAdScheduler? adverts;
 
     /// <summary>The game's scenes and, in place of a phone's advertising SDK, our local house-advert service.</summary>
-    private static void InstallGame(World world)
+    private static void InstallGame(World world, SceneLaunch? scene)
     {
         ShippedAssets.Problem += world.Log.Warning;
         GameSetup.Install(world);
+        // Before the advertising service, which reads the stored consent answer as it starts.
+        scene?.Install(world);
         adverts = new RealTimeAdScheduler(world.Log);
         GameSetup.InstallAdverts(world, GameSetup.DefaultAdSettings(), adverts);
     }
 }
 
-/// <summary>The command line: --demo, --size WxH, --screenshot FILE.png, --frames N (default 90).</summary>
-internal sealed record LaunchArguments(bool Demo, int Width, int Height, string? ScreenshotPath, int Frames, bool FixSize = false, bool SizeGiven = false)
+/// <summary>The command line: --demo, --scene NAME or list, --size WxH, --screenshot FILE.png, --frames N (default 90).</summary>
+internal sealed record LaunchArguments(bool Demo, int Width, int Height, string? ScreenshotPath, int Frames, bool FixSize = false, bool SizeGiven = false, string? Scene = null)
 {
+    /// <summary>The --scene value that lists the scenes instead of opening one.</summary>
+    public const string SceneList = "list";
+
     public static bool TryParse(string[] args, out LaunchArguments parsed, out string error)
     {
         parsed = new LaunchArguments(false, 540, 960, null, 90);
@@ -107,6 +122,12 @@ internal sealed record LaunchArguments(bool Demo, int Width, int Height, string?
                 case "--frames" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0:
                     parsed = parsed with { Frames = n };
                     break;
+                case "--scene" when value == SceneList || (value != null && SceneSetups.Find(value) is not null):
+                    parsed = parsed with { Scene = value == SceneList ? SceneList : SceneSetups.Find(value)!.Name };
+                    break;
+                case "--scene":
+                    error = $"--scene needs one of {string.Join(", ", SceneSetups.All.Select(s => s.Name))} or '{SceneList}', got '{value}'";
+                    return false;
                 case "--size" or "--screenshot" or "--frames":
                     error = $"{arg} needs {(arg == "--size" ? "a size like 540x960" : arg == "--frames" ? "a positive frame count" : "a .png file")}, got '{value}'";
                     return false;
@@ -115,6 +136,11 @@ internal sealed record LaunchArguments(bool Demo, int Width, int Height, string?
                     return false;
             }
             i++;
+        }
+        if (parsed.Demo && parsed.Scene != null)
+        {
+            error = "--scene opens the game in a named state; it does not go with --demo";
+            return false;
         }
         return true;
     }

@@ -3,8 +3,12 @@ using Korvane.Engine.Rendering;
 
 namespace Korvane.Engine.Desktop;
 
-/// <summary>Save the window to <see cref="Path"/> after <see cref="Frames"/> frames, then quit.</summary>
-public sealed record ScreenshotRequest(string Path, int Frames);
+/// <summary>
+/// Save the window to <see cref="Path"/> after <see cref="Frames"/> frames, then quit. With
+/// <see cref="Ready"/>, the frames count from the first frame it answers true (a scene that first
+/// plays its way to the screen to be shown).
+/// </summary>
+public sealed record ScreenshotRequest(string Path, int Frames, Func<bool>? Ready = null);
 
 /// <summary>
 /// What the window shows in its first frame, while the game is built: a logo on a sky picture

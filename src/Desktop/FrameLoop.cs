@@ -38,6 +38,7 @@ internal sealed class FrameLoop
     private int appliedFrameRate;
     private int raylibCopiesToRemove;
     private long frames;
+    private readonly ScreenshotCountdown screenshotCountdown = new();
 
     private readonly WindowTracker windowTracker;
 
@@ -168,7 +169,7 @@ internal sealed class FrameLoop
     /// <summary>Whether the requested screenshot was saved, in its frame; null in every other frame.</summary>
     private bool? TakeRequestedScreenshot()
     {
-        if (options.Screenshot is not { } request || frames != request.Frames) return null;
+        if (options.Screenshot is not { } request || !screenshotCountdown.Due(request, frames)) return null;
         return ScreenCapture.Save(request.Path, world.Log);
     }
 }

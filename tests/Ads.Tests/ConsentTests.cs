@@ -1,5 +1,4 @@
 using Korvane.Engine.Ads;
-using Korvane.Engine.Tests.Storage;
 using Korvane.Engine.Core;
 
 namespace Korvane.Engine.Ads.Tests;
@@ -63,7 +62,7 @@ public class ConsentTests
     [Fact]
     public void TheChoiceIsSavedAndTheNextLaunchStartsObtained()
     {
-        using var folder = new TempFolder();
+        using var folder = new ScratchFolder();
         using (var first = new AdRig(Answering(ConsentUpdateOutcome.ConsentRequired), folder.Path))
         {
             Update(first, out _);

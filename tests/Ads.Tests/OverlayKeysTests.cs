@@ -72,31 +72,24 @@ public class ConsentWaitTests
     [InlineData(ConsentUpdateOutcome.ConsentRequired, ConsentStatus.Obtained, false, false)]  // answered at an earlier launch
     public void TheDialogMayAppearFromTheRequestUntilItShowsOrIsNotNeeded(ConsentUpdateOutcome answer, ConsentStatus stored, bool whileAsking, bool afterAnswer)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "pebblefen-consent-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "preferences.json"), $"{{\"ints\":{{\"{ConsentService.StatusKey}\":{(int)stored}}}}}");
-            using var rig = new AdRig(new AdSettings { RandomSeed = 6, ConsentUpdate = answer }, preferencesFolder: folder);
-            var consent = rig.Ads.Consent;
-            Assert.False(consent.MayShowForm);
+        using var scratch = new ScratchFolder("consent");
+        var folder = scratch.Path;
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), $"{{\"ints\":{{\"{ConsentService.StatusKey}\":{(int)stored}}}}}");
+        using var rig = new AdRig(new AdSettings { RandomSeed = 6, ConsentUpdate = answer }, preferencesFolder: folder);
+        var consent = rig.Ads.Consent;
+        Assert.False(consent.MayShowForm);
 
-            consent.Update(new ConsentRequestParameters(), _ => { });
-            Assert.Equal(whileAsking, consent.MayShowForm);
-            rig.Deliver();
-            Assert.Equal(afterAnswer, consent.MayShowForm);
+        consent.Update(new ConsentRequestParameters(), _ => { });
+        Assert.Equal(whileAsking, consent.MayShowForm);
+        rig.Deliver();
+        Assert.Equal(afterAnswer, consent.MayShowForm);
 
-            if (!afterAnswer) return;
-            ConsentForm? form = null;
-            consent.LoadForm((f, _) => form = f);
-            rig.Deliver();
-            Assert.True(consent.MayShowForm);
-            form!.Show(_ => { });
-            Assert.False(consent.MayShowForm);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        if (!afterAnswer) return;
+        ConsentForm? form = null;
+        consent.LoadForm((f, _) => form = f);
+        rig.Deliver();
+        Assert.True(consent.MayShowForm);
+        form!.Show(_ => { });
+        Assert.False(consent.MayShowForm);
     }
 }

@@ -33,7 +33,7 @@ internal sealed class ScriptedDevice : IInputDevice
 /// <summary>The keyboard, gamepad and mouse mapping of the desktop host, read through its input seam.</summary>
 public sealed class DesktopInputTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pebblefen-input-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder folder = new("input");
     private readonly World world;
     private readonly ScriptedDevice device = new();
     private readonly DesktopInput input;
@@ -41,8 +41,7 @@ public sealed class DesktopInputTests : IDisposable
 
     public DesktopInputTests()
     {
-        Directory.CreateDirectory(folder);
-        world = new World(new WorldOptions { PreferencesFile = Path.Combine(folder, "preferences.json"), ResourcesFolder = folder, RandomSeed = 1 });
+        world = new World(new WorldOptions { PreferencesFile = folder.File("preferences.json"), ResourcesFolder = folder.Path, RandomSeed = 1 });
         world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
         input = new DesktopInput(world.Log, device, rawButtons: null);
     }
@@ -51,7 +50,7 @@ public sealed class DesktopInputTests : IDisposable
     {
         input.Dispose();
         world.Dispose();
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 
     /// <summary>Polls once and says what the frame got, in words: "tap left", "FocusNext", "back", "fullscreen", …; "nothing" when empty.</summary>
@@ -189,6 +188,19 @@ public sealed class DesktopInputTests : IDisposable
     {
         device.MouseDown = true;
         // Window pixel (270, 480) of a 540×960 window is the logical centre, bottom-left origin.
+        Assert.Equal($"pointer at {new Vector2(540, 960)}", Poll());
+    }
+
+    [Fact]
+    public void AReleasedButtonLetsTheNextClickBeANewTap()
+    {
+        device.MouseDown = true;
+        Poll();
+        device.MouseDown = false;
+        device.MouseUp = true;
+        Assert.Equal("nothing", Poll());
+        device.MouseUp = false;
+        device.MouseDown = true;
         Assert.Equal($"pointer at {new Vector2(540, 960)}", Poll());
     }
 }

@@ -5,19 +5,18 @@ namespace Korvane.Engine.Desktop.Tests;
 /// <summary>The frame rate the window aims for: the game's, and a trickle while paused away from the window.</summary>
 public sealed class FrameRateTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pebblefen-rate-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder folder = new("rate");
     private readonly World world;
 
     public FrameRateTests()
     {
-        Directory.CreateDirectory(folder);
-        world = new World(new WorldOptions { PreferencesFile = Path.Combine(folder, "preferences.json"), ResourcesFolder = folder, RandomSeed = 1 });
+        world = new World(new WorldOptions { PreferencesFile = folder.File("preferences.json"), ResourcesFolder = folder.Path, RandomSeed = 1 });
     }
 
     public void Dispose()
     {
         world.Dispose();
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 
     [Theory]

@@ -28,7 +28,7 @@ internal sealed class GameTaps : Behaviour
 /// </summary>
 public sealed class PanelKeysAndPadTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pebblefen-panel-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder folder = new("panel-keys");
     private readonly World world;
     private readonly ScriptedDevice device = new();
     private readonly DesktopInput input;
@@ -39,8 +39,7 @@ public sealed class PanelKeysAndPadTests : IDisposable
 
     public PanelKeysAndPadTests()
     {
-        Directory.CreateDirectory(folder);
-        world = new World(new WorldOptions { PreferencesFile = Path.Combine(folder, "preferences.json"), ResourcesFolder = folder, RandomSeed = 1 });
+        world = new World(new WorldOptions { PreferencesFile = folder.File("preferences.json"), ResourcesFolder = folder.Path, RandomSeed = 1 });
         StandardSystems.Install(world);
         world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
         world.Scenes.Register(0, "panel", BuildPanel);
@@ -74,7 +73,7 @@ public sealed class PanelKeysAndPadTests : IDisposable
     {
         input.Dispose();
         world.Dispose();
-        Directory.Delete(folder, recursive: true);
+        folder.Dispose();
     }
 
     private void Frame()

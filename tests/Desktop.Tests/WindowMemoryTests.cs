@@ -6,16 +6,12 @@ namespace Korvane.Engine.Desktop.Tests;
 /// <summary>The window's size, position and fullscreen state across launches, in the preference file.</summary>
 public sealed class WindowMemoryTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pebblefen-window-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder folder = new("window");
     private readonly Log log = new();
 
-    private string File => Path.Combine(folder, "preferences.json");
+    private string File => folder.File("preferences.json");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
     [Theory]
     [InlineData(800, 600, 40, 70, false)]
@@ -23,11 +19,11 @@ public sealed class WindowMemoryTests : IDisposable
     public void TheStateWrittenAtQuitIsReadAtTheNextLaunch(int width, int height, int x, int y, bool fullscreen)
     {
         var state = new WindowState(width, height, x, y, fullscreen);
-        var prefs = new PreferenceStore(File, log);
+        var prefs = folder.Own(new PreferenceStore(File, log));
         WindowMemory.Write(prefs, state);
         prefs.Save();
 
-        var next = new PreferenceStore(File, log);
+        var next = folder.Own(new PreferenceStore(File, log));
         Assert.Equal(state, WindowMemory.Read(next));
         Assert.True(WindowMemory.HasPosition(state));
     }
@@ -35,7 +31,7 @@ public sealed class WindowMemoryTests : IDisposable
     [Fact]
     public void TheWindowKeysAreTheHostsOwnAndLeaveTheGamesKeysAlone()
     {
-        var prefs = new PreferenceStore(File, log);
+        var prefs = folder.Own(new PreferenceStore(File, log));
         prefs.SetInt("SCORE", 12);
         prefs.SetInt("LIFE", 3);
         WindowMemory.Write(prefs, new WindowState(800, 600, 1, 2, false));
@@ -55,7 +51,7 @@ public sealed class WindowMemoryTests : IDisposable
     [InlineData(800, 100000)]       // larger than any screen
     public void NothingUsableRememberedOpensAsAsked(int? width, int? height)
     {
-        var prefs = new PreferenceStore(File, log);
+        var prefs = folder.Own(new PreferenceStore(File, log));
         if (width is { } w) prefs.SetInt(WindowMemory.WidthKey, w);
         if (height is { } h) prefs.SetInt(WindowMemory.HeightKey, h);
         Assert.Null(WindowMemory.Read(prefs));
@@ -64,7 +60,7 @@ public sealed class WindowMemoryTests : IDisposable
     [Fact]
     public void ASizeRememberedWithoutAPositionHasNone()
     {
-        var prefs = new PreferenceStore(File, log);
+        var prefs = folder.Own(new PreferenceStore(File, log));
         prefs.SetInt(WindowMemory.WidthKey, 800);
         prefs.SetInt(WindowMemory.HeightKey, 600);
         var state = WindowMemory.Read(prefs);

@@ -16,6 +16,7 @@ namespace Korvane.Pebblefen.TestSupport;
 public sealed class GameHost : IDisposable
 {
     private readonly RecordingAudioOutput? audio;
+    private readonly ManualAdScheduler? manualAds;
 
     /// <param name="screenWidth">With <paramref name="screenHeight"/>, the logical screen; the headless host's portrait phone screen when null.</param>
     /// <param name="recordSounds">
@@ -28,11 +29,22 @@ public sealed class GameHost : IDisposable
     /// second for the consent dialog before it takes taps.
     /// </param>
     /// <param name="disk">The disk flushes of the preference writer (a recording one in tests of the saves); the system's when null.</param>
+    /// <param name="setup">
+    /// One of the game's named starting states, installed before <paramref name="beforeLoad"/>: its
+    /// preferences, its consent answer (in place of <paramref name="consentAnswered"/>), its window
+    /// and its steps, which <see cref="Open"/> runs to the end.
+    /// </param>
+    /// <param name="adScheduler">
+    /// The advert network's clock: the manual one (<see cref="Ads"/>, answered only when a test says
+    /// so, keeping each request and the scene that made it until then) when null, or e.g. the app's
+    /// real-time one for a soak that must see what a player's game keeps.
+    /// </param>
     public GameHost(int seed = 12345, string? prefsFolder = null, Action<World>? beforeLoad = null, AdSettings? adSettings = null, bool load = true, string? resourcesFolder = null,
         int? screenWidth = null, int? screenHeight = null, bool recordSounds = true, bool consentAnswered = true,
-        Korvane.Engine.Storage.IDiskSync? disk = null)
+        Korvane.Engine.Storage.IDiskSync? disk = null, SceneSetup? setup = null, IAdScheduler? adScheduler = null)
     {
-        Ads = new ManualAdScheduler();
+        manualAds = adScheduler == null ? new ManualAdScheduler() : null;
+        IAdScheduler scheduler = adScheduler ?? manualAds!;
         audio = recordSounds ? new RecordingAudioOutput() : null;
         var screen = new HeadlessOptions();
         Host = new HeadlessHost(new HeadlessOptions
@@ -45,13 +57,15 @@ public sealed class GameHost : IDisposable
             ScreenHeight = screenHeight ?? screen.ScreenHeight,
             Setup = world =>
             {
-                if (consentAnswered && !world.Prefs.HasKey(ConsentService.StatusKey))
-                {
-                    world.Prefs.SetInt(ConsentService.StatusKey, (int)ConsentStatus.Obtained);
-                    world.Prefs.SetInt(ConsentService.ChoiceKey, 1);
-                }
                 GameSetup.Install(world);
-                GameSetup.InstallAdverts(world, adSettings ?? GameSetup.DefaultAdSettings(), Ads);
+                // The stored consent answer is read when the advertising service is put in.
+                if (setup != null)
+                {
+                    SetupProgress = SceneSetups.Install(world, setup);
+                    if (setup.Window is var (width, height)) world.Screen.Set(world.Screen.Width, world.Screen.Height, width, height);
+                }
+                else if (consentAnswered) SceneSteps.AnswerConsent(world.Prefs);
+                GameSetup.InstallAdverts(world, adSettings ?? GameSetup.DefaultAdSettings(), scheduler);
                 if (audio != null) world.Audio.Output = audio;
                 beforeLoad?.Invoke(world);
             },
@@ -59,10 +73,34 @@ public sealed class GameHost : IDisposable
         if (load) Load();
     }
 
+    /// <summary>
+    /// The game started in the named state <paramref name="setup"/>, its steps run to the end with
+    /// the advert network answering every request as it comes, as the app opens it with <c>--scene</c>.
+    /// </summary>
+    public static GameHost Open(SceneSetup setup, int seed = 12345, Action<World>? beforeLoad = null)
+    {
+        // The network's own generator is seeded too, so a set-up meets the same fills every run.
+        var game = new GameHost(seed, setup: setup, beforeLoad: beforeLoad, adSettings: GameSetup.DefaultAdSettings() with { RandomSeed = seed });
+        try
+        {
+            game.RunSetup();
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
     public HeadlessHost Host { get; }
+
+    /// <summary>How far the set-up given to the constructor got; null without one.</summary>
+    public SceneSetupProgress? SetupProgress { get; private set; }
     public World World => Host.World;
     public Log Log => Host.Log;
-    public ManualAdScheduler Ads { get; }
+    /// <summary>The manual advert network; not there when the host was given a scheduler of its own.</summary>
+    public ManualAdScheduler Ads => manualAds ?? throw new InvalidOperationException("this game host runs another advert scheduler");
     public RecordingAudioOutput Audio => audio ?? throw new InvalidOperationException("this game host was made with recordSounds: false");
 
     public GameManager Game => Host.Find<GameManager>();
@@ -125,6 +163,23 @@ public sealed class GameHost : IDisposable
     public bool PlatformAt(float x, float y) =>
         Game.obstacleRectanglePrefabList.Any(p => p.SceneObject.ActiveInHierarchy
             && MathF.Abs(p.Transform.Position.X - x) < 0.01f && MathF.Abs(p.Transform.Position.Y - y) < 0.01f);
+
+    /// <summary>Runs frames, the advert network answering as it goes, until the set-up's steps are done.</summary>
+    public void RunSetup() => RunUntilDone(SetupProgress ?? throw new InvalidOperationException("this game host was made without a set-up"), deliverAdverts: true);
+
+    /// <summary>Runs <paramref name="steps"/> (one of the game's <see cref="SceneSteps"/>) in the loaded scene, frame by frame, to their end.</summary>
+    public void Run(Func<World, System.Collections.IEnumerator> steps) => RunUntilDone(SceneSetupDriver.Run(World, steps), deliverAdverts: false);
+
+    private void RunUntilDone(SceneSetupProgress progress, bool deliverAdverts)
+    {
+        int limit = (int)(SceneSteps.Patience * 4 / Host.Options.FrameTime);
+        for (int frame = 0; !progress.Done; frame++)
+        {
+            if (frame > limit) throw new InvalidOperationException($"the steps did not end in {limit} frames");
+            if (deliverAdverts) manualAds?.RunUntilIdle();
+            Host.Step();
+        }
+    }
 
     public void Dispose() => Host.Dispose();
 }

@@ -7,11 +7,11 @@ namespace Korvane.Engine.Desktop.Tests.Text;
 /// <summary>The font file reader: character maps, advances and metrics, and files it must refuse.</summary>
 public sealed class TrueTypeFileTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pebblefen-fonts-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder scratch = new("fonts");
 
-    public TrueTypeFileTests() => Directory.CreateDirectory(folder);
+    private string folder => scratch.Path;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => scratch.Dispose();
 
     private string Write(byte[] bytes, string name = "test.ttf")
     {

@@ -15,7 +15,7 @@ namespace Korvane.Engine.Tests.Core;
 /// </summary>
 public sealed class WorldSystemsTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly ScratchFolder folder = new();
 
     public void Dispose() => folder.Dispose();
 

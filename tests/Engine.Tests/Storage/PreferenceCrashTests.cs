@@ -14,7 +14,7 @@ public sealed class PreferenceCrashTests : IDisposable
     // A hang guard only: a healthy child reports a save within milliseconds.
     private static readonly TimeSpan NoProgressLimit = TimeSpan.FromSeconds(30);
 
-    private readonly TempFolder folder = new();
+    private readonly ScratchFolder folder = new();
 
     public void Dispose() => folder.Dispose();
 
@@ -33,7 +33,7 @@ public sealed class PreferenceCrashTests : IDisposable
             lastReported = await RunAndKill(saveLoop, prefsPath, savesBeforeKill);
 
             var log = new Log();
-            var store = new PreferenceStore(prefsPath, log);
+            using var store = new PreferenceStore(prefsPath, log);
 
             Assert.Empty(log.Lines);
             int generation = store.GetInt("generation");
@@ -50,7 +50,7 @@ public sealed class PreferenceCrashTests : IDisposable
             Assert.All(folder.FileNames(), name => Assert.Contains(name, new[] { "prefs.json", "prefs.json.previous" }));
             if (File.Exists(store.PreviousFilePath))
             {
-                var previous = new PreferenceStore(store.PreviousFilePath, log);
+                using var previous = new PreferenceStore(store.PreviousFilePath, log);
                 Assert.True(previous.GetInt("generation") <= generation);
                 Assert.Equal(previous.GetInt("generation").ToString(), previous.GetString("tail"));
             }

@@ -7,14 +7,14 @@ namespace Korvane.Engine.Tests.Storage;
 public sealed class PreferenceFileRecoveryTests : IDisposable
 {
     private static readonly DateTimeOffset Now = new(2026, 12, 22, 21, 5, 1, TimeSpan.Zero);
-    private readonly TempFolder folder = new();
+    private readonly ScratchFolder folder = new();
     private readonly Log log = new();
 
     public void Dispose() => folder.Dispose();
 
     private string PrefsPath => folder.File("prefs.json");
 
-    private PreferenceStore Open() => new(PrefsPath, log, new FixedTime(Now));
+    private PreferenceStore Open() => folder.Own(new PreferenceStore(PrefsPath, log, new FixedTime(Now)));
 
     private LogLine[] Lines(LogLevel level) => log.Lines.Where(l => l.Level == level).ToArray();
 
@@ -260,8 +260,8 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         store.SetInt("SCORE", 50);
         store.Save();
         store.Close();
-        Assert.Equal(50, ReadFile(PrefsPath).GetInt("SCORE", -1));
-        Assert.Equal((40, 300), (ReadFile(store.PreviousFilePath).GetInt("SCORE", -1), ReadFile(store.PreviousFilePath).GetInt("DIAMOND", -1)));
+        Assert.Equal(50, StoredInt(PrefsPath, "SCORE", -1));
+        Assert.Equal((40, 300), (StoredInt(store.PreviousFilePath, "SCORE", -1), StoredInt(store.PreviousFilePath, "DIAMOND", -1)));
         Assert.Single(log.Lines);
     }
 
@@ -294,7 +294,7 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
     public void ADiskThatFailsForAWhileNeverCostsThePreviousFileAndIsLoggedOnce()
     {
         var disk = new FailingDisk();
-        var store = new PreferenceStore(PrefsPath, log, new FixedTime(Now), disk) { FirstRetryPause = TimeSpan.FromMilliseconds(5) };
+        var store = folder.Own(new PreferenceStore(PrefsPath, log, new FixedTime(Now), disk) { FirstRetryPause = TimeSpan.FromMilliseconds(5) });
         store.SetInt("SCORE", 1);
         store.Save();
         Assert.True(store.WaitUntilWritten(TimeSpan.FromSeconds(10)));
@@ -307,27 +307,29 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         Assert.True(disk.WaitForFailures(3));
 
         // Failing over and over: the file still holds the last durable save, and nothing is left half written.
-        Assert.Equal(1, ReadFile(PrefsPath).GetInt("SCORE"));
+        Assert.Equal(1, StoredInt(PrefsPath, "SCORE"));
         Assert.Equal(["prefs.json", "prefs.json.pending"], folder.FileNames());
         Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, log.Lines[0].Level);
 
         disk.Failing = false;
         Assert.True(store.WaitUntilWritten(TimeSpan.FromSeconds(10)));
-        Assert.Equal(3, ReadFile(PrefsPath).GetInt("SCORE"));
-        Assert.Equal(1, ReadFile(store.PreviousFilePath).GetInt("SCORE"));
+        Assert.Equal(3, StoredInt(PrefsPath, "SCORE"));
+        Assert.Equal(1, StoredInt(store.PreviousFilePath, "SCORE"));
         Assert.Equal([LogLevel.Error, LogLevel.Info], log.Lines.Select(l => l.Level));
     }
 
-    // A fresh store on a copy of the file, so the store under test is not asked to wait for its writer.
-    private PreferenceStore ReadFile(string path)
+    // Read through a fresh store on a copy of the file, so the store under test is not asked to wait
+    // for its writer; the copy's store is closed before its folder goes.
+    private int StoredInt(string path, string key, int defaultValue = 0)
     {
         string copy = Path.Combine(folder.Path, "copy", Path.GetFileName(path));
         Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
         File.Copy(path, copy, overwrite: true);
-        var store = new PreferenceStore(copy, new Log());
+        int value;
+        using (var store = new PreferenceStore(copy, new Log())) value = store.GetInt(key, defaultValue);
         Directory.Delete(Path.GetDirectoryName(copy)!, recursive: true);
-        return store;
+        return value;
     }
 
     /// <summary>A disk whose file flush fails (as a dying disk's would) while <see cref="Failing"/> is set.</summary>

@@ -12,7 +12,7 @@ namespace Korvane.Engine.Tests.Storage;
 /// </summary>
 public sealed class PreferenceSequenceTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly ScratchFolder folder = new();
     private readonly Log log = new();
 
     public void Dispose() => folder.Dispose();
@@ -64,7 +64,7 @@ public sealed class PreferenceSequenceTests : IDisposable
 
         // The choice was written back: the next launch, with no pending save left, loads the same.
         Assert.False(File.Exists(PrefsPath + ".pending"), what);
-        Assert.Equal(expected, new PreferenceStore(PrefsPath, new Log()).GetInt("SCORE", -1));
+        Assert.Equal(expected, folder.Own(new PreferenceStore(PrefsPath, new Log())).GetInt("SCORE", -1));
     }
 
     [Theory]
@@ -98,7 +98,7 @@ public sealed class PreferenceSequenceTests : IDisposable
         Assert.True(store.WaitUntilWritten(TimeSpan.FromSeconds(10)));
         store.Close();
         Assert.Equal(43, FileSequence(PrefsPath));
-        Assert.Equal(101, new PreferenceStore(PrefsPath, log).GetInt("SCORE"));
+        Assert.Equal(101, folder.Own(new PreferenceStore(PrefsPath, log)).GetInt("SCORE"));
     }
 
     private long PendingSequence()

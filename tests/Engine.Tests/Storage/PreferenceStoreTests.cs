@@ -7,14 +7,14 @@ namespace Korvane.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly ScratchFolder folder = new();
     private readonly Log log = new();
 
     public void Dispose() => folder.Dispose();
 
     private string PrefsPath => folder.File("prefs.json");
 
-    private PreferenceStore Open() => new(PrefsPath, log);
+    private PreferenceStore Open() => folder.Own(new PreferenceStore(PrefsPath, log));
 
     [Fact]
     public void MissingKeysGiveTheDefaults()
@@ -134,12 +134,13 @@ public sealed class PreferenceStoreTests : IDisposable
     public void SaveCreatesMissingFolders()
     {
         string path = Path.Combine(folder.Path, "a", "b", "prefs.json");
-        var store = new PreferenceStore(path, log);
+        using var store = new PreferenceStore(path, log);
         store.SetInt("X", 1);
 
         store.Save();
 
-        Assert.Equal(1, new PreferenceStore(path, log).GetInt("X"));
+        using var reloaded = new PreferenceStore(path, log);
+        Assert.Equal(1, reloaded.GetInt("X"));
         Assert.Equal(Path.GetFullPath(path), store.FilePath);
     }
 

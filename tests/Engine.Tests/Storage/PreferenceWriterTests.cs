@@ -12,8 +12,8 @@ namespace Korvane.Engine.Tests.Storage;
 public sealed class PreferenceWriterTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-    private readonly TempFolder folder = new();
-    private readonly TempFolder snapshot = new();
+    private readonly ScratchFolder folder = new();
+    private readonly ScratchFolder snapshot = new();
     private readonly RecordingDiskSync disk = new();
     private readonly Log log = new();
 
@@ -26,7 +26,7 @@ public sealed class PreferenceWriterTests : IDisposable
 
     private string PrefsPath => folder.File("prefs.json");
 
-    private PreferenceStore Open() => new(PrefsPath, log, disk);
+    private PreferenceStore Open() => folder.Own(new PreferenceStore(PrefsPath, log, disk));
 
     /// <summary>
     /// The store a process started now would load from the files as they are at this moment: a copy,
@@ -36,7 +36,7 @@ public sealed class PreferenceWriterTests : IDisposable
     private PreferenceStore AsAfterAKill(string name = "prefs.json")
     {
         CopyFolder();
-        return new PreferenceStore(snapshot.File(name), new Log());
+        return snapshot.Own(new PreferenceStore(snapshot.File(name), new Log()));
     }
 
     private void CopyFolder()
@@ -100,7 +100,7 @@ public sealed class PreferenceWriterTests : IDisposable
         Assert.Equal(2, disk.Flushes.Count(f => f.Kind == DiskFlushKind.File));
         store.Close();
         Assert.Equal(5, Open().GetInt("SCORE"));
-        Assert.Equal(1, new PreferenceStore(store.PreviousFilePath, new Log()).GetInt("SCORE"));
+        Assert.Equal(1, folder.Own(new PreferenceStore(store.PreviousFilePath, new Log())).GetInt("SCORE"));
     }
 
     [Fact]
@@ -248,7 +248,7 @@ public sealed class PreferenceWriterTests : IDisposable
         File.WriteAllText(snapshot.File("prefs.json"), "{\"ints\":{\"SCO");
 
         var log = new Log();
-        var restarted = new PreferenceStore(snapshot.File("prefs.json"), log);
+        var restarted = snapshot.Own(new PreferenceStore(snapshot.File("prefs.json"), log));
 
         Assert.Equal(2, restarted.GetInt("SCORE", -1));
         var warning = Assert.Single(log.Lines);
@@ -295,7 +295,7 @@ public sealed class PreferenceWriterTests : IDisposable
         File.WriteAllBytes(pending, bytes);
 
         var log = new Log();
-        var restarted = new PreferenceStore(snapshot.File("prefs.json"), log);
+        var restarted = snapshot.Own(new PreferenceStore(snapshot.File("prefs.json"), log));
 
         Assert.Equal(expected, restarted.GetInt("SCORE", -1));
         Assert.Empty(log.Lines);

@@ -6,7 +6,7 @@ namespace Korvane.Engine.Tests.Storage;
 
 public sealed class TextResourcesTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly ScratchFolder folder = new();
     private readonly Log log = new();
     private readonly TextResources resources;
 

@@ -35,7 +35,7 @@ public sealed class KilledDuringPlayTests : IDisposable
             var printed = await RunAndKill(seed: kill + 1, savesBeforeKill: random.Next(1, 60));
 
             var log = new Log();
-            var onDisk = new PreferenceStore(prefs, log);
+            using var onDisk = new PreferenceStore(prefs, log);
             Assert.Empty(log.Lines);
             Assert.Contains("preferences.json", folder.FileNames());
             Assert.All(folder.FileNames(), name => Assert.Contains(name, new[] { "preferences.json", "preferences.json.previous" }));

@@ -290,7 +290,7 @@ internal sealed class RandomPlayer : IDisposable
     private void CheckFlushed()
     {
         game.Host.Quit();
-        var onDisk = new PreferenceStore(game.World.Prefs.FilePath, new Log());
+        using var onDisk = new PreferenceStore(game.World.Prefs.FilePath, new Log());
         foreach (string key in new[] { "SCORE", "SCORE_BEST", "LIFE", "DIAMOND", "MASK", "GAMEOVER_COUNT", "_language_index" })
         {
             int inMemory = game.World.Prefs.GetInt(key, -1), saved = onDisk.GetInt(key, -1);

@@ -58,26 +58,20 @@ public class ConsentFlowTests
     [Fact]
     public void AtTheNextLaunchAfterAChoiceTheFormIsLoadedAndKeptButNotShown()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "pebblefen-consent-" + Guid.NewGuid().ToString("N"));
-        try
+        using var scratch = new ScratchFolder("consent");
+        var folder = scratch.Path;
+        using (var first = new AdsScene(prefsFolder: folder))
         {
-            using (var first = new AdsScene(prefsFolder: folder))
-            {
-                first.Deliver();
-                first.Service.Consent.Choose(true);
-                first.Deliver();
-            }
+            first.Deliver();
+            first.Service.Consent.Choose(true);
+            first.Deliver();
+        }
 
-            using var s = new AdsScene(prefsFolder: folder);
-            s.Deliver();
-            Assert.Equal(ConsentStatus.Obtained, s.Service.Consent.Status);
-            Assert.NotNull(Ump(s).HeldForm);
-            Assert.False(s.Service.Consent.IsFormOnScreen);
-            Assert.Empty(s.ErrorTexts);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var s = new AdsScene(prefsFolder: folder);
+        s.Deliver();
+        Assert.Equal(ConsentStatus.Obtained, s.Service.Consent.Status);
+        Assert.NotNull(Ump(s).HeldForm);
+        Assert.False(s.Service.Consent.IsFormOnScreen);
+        Assert.Empty(s.ErrorTexts);
     }
 }

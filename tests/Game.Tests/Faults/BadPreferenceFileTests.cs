@@ -49,7 +49,7 @@ public sealed class BadPreferenceFileTests : IDisposable
         PlayARunThatEnds(game);
 
         // The game over saved the file: the good value is still there, the bad one did not come back.
-        var saved = new PreferenceStore(PrefsFile, new Log());
+        using var saved = new PreferenceStore(PrefsFile, new Log());
         Assert.Equal(42, saved.GetInt("SCORE_BEST"));
         if (key is "LIFE" or "DIAMOND") Assert.True(saved.GetInt(key, 0) >= 0);
     }
@@ -75,7 +75,7 @@ public sealed class BadPreferenceFileTests : IDisposable
         string aside = Assert.Single(folder.FileNames(), n => n.StartsWith("preferences.json.corrupt-", StringComparison.Ordinal));
         Assert.Equal(bytes, File.ReadAllBytes(folder.File(aside)));
         Assert.Contains(aside, error);
-        Assert.True(new PreferenceStore(PrefsFile, new Log()).HasKey("GAMEOVER_COUNT"), "the game saved a fresh file");
+        Assert.True(SavedPreferences.Read(PrefsFile, s => s.HasKey("GAMEOVER_COUNT")), "the game saved a fresh file");
     }
 
     /// <summary>
@@ -119,7 +119,7 @@ public sealed class BadPreferenceFileTests : IDisposable
         player.Step();
         Assert.False(next.diamond.SceneObject.ActiveSelf, "the diamond was not collected");
         Assert.Equal(int.MaxValue, InGame(game, key));
-        Assert.Equal(int.MaxValue, new PreferenceStore(PrefsFile, new Log()).GetInt(key));
+        Assert.Equal(int.MaxValue, SavedPreferences.Read(PrefsFile, s => s.GetInt(key)));
         Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains($"({key})") && l.Text.Contains("integer range"));
     }
 
@@ -222,10 +222,10 @@ public sealed class BadPreferenceFileTests : IDisposable
         Assert.Equal(77, game.Game.diamond);
         Assert.Equal((int)ConsentStatus.Obtained, game.World.Prefs.GetInt(ConsentService.StatusKey, -1));
         // The first saves of this launch keep the good progress as the previous file, never the folder.
-        Assert.Equal(77, new PreferenceStore(PrefsFile + ".previous", new Log()).GetInt("DIAMOND", -1));
+        Assert.Equal(77, SavedPreferences.Read(PrefsFile + ".previous", s => s.GetInt("DIAMOND", -1)));
         PlayARunThatEnds(game);
         game.Host.Quit();
-        Assert.Equal(game.Game.diamond, new PreferenceStore(PrefsFile, new Log()).GetInt("DIAMOND", -1));
+        Assert.Equal(game.Game.diamond, SavedPreferences.Read(PrefsFile, s => s.GetInt("DIAMOND", -1)));
     }
 
     private static int InGame(GameHost game, string key) => key switch

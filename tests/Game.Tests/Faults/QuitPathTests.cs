@@ -30,7 +30,7 @@ public sealed class QuitPathTests : IDisposable
 
         Assert.True(game.World.App.QuitRequested);
         Assert.False(game.World.Prefs.HasUnsavedChanges);
-        var saved = new PreferenceStore(game.World.Prefs.FilePath, new Log());
+        using var saved = new PreferenceStore(game.World.Prefs.FilePath, new Log());
         Assert.Equal((player.RunPoints, 5), (saved.GetInt("SCORE", -1), saved.GetInt("LIFE", -1)));
     }
 
@@ -68,9 +68,9 @@ public sealed class QuitPathTests : IDisposable
 
         Assert.True(probe.Ended && probe.QuitBefore, "the click on QUIT did not come first in the frame that stored the score");
         Assert.False(game.World.Prefs.HasUnsavedChanges, "the score stored after the quit's save waits for another save");
-        Assert.Equal(game.Game.GetPoint(), new PreferenceStore(game.World.Prefs.FilePath, new Log()).GetInt("SCORE", -1));
+        Assert.Equal(game.Game.GetPoint(), SavedPreferences.Read(game.World.Prefs.FilePath, s => s.GetInt("SCORE", -1)));
         game.Host.Quit(); // as the desktop host does once its frame loop ends
-        Assert.Equal(game.Game.GetPoint(), new PreferenceStore(game.World.Prefs.FilePath, new Log()).GetInt("SCORE", -1));
+        Assert.Equal(game.Game.GetPoint(), SavedPreferences.Read(game.World.Prefs.FilePath, s => s.GetInt("SCORE", -1)));
     }
 
     /// <summary>Three good jumps and a miss, then the back key opens the exit panel while the run ends.</summary>

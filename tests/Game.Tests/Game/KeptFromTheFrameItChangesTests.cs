@@ -126,7 +126,7 @@ public sealed class KeptFromTheFrameItChangesTests
                 try { File.Copy(file, copy.File(Path.GetFileName(file))); }
                 catch (FileNotFoundException) { }
             }
-            return new PreferenceStore(copy.File(Path.GetFileName(game.World.Prefs.FilePath)), new Log());
+            return copy.Own(new PreferenceStore(copy.File(Path.GetFileName(game.World.Prefs.FilePath)), new Log()));
         }
 
         public void Dispose()

@@ -75,7 +75,7 @@ public sealed class SavesDuringPlayTests : IDisposable
     {
         foreach (string name in folder.FileNames())
             if (!name.Contains(".tmp-", StringComparison.Ordinal)) File.Copy(folder.File(name), snapshot.File(name), overwrite: true);
-        return new PreferenceStore(snapshot.File("preferences.json"), new Log());
+        return snapshot.Own(new PreferenceStore(snapshot.File("preferences.json"), new Log()));
     }
 
     [Fact]

@@ -73,23 +73,17 @@ public class ScoreAndItemsTests
     [Fact]
     public void QuittingFlushesUnsavedScoreAndLives()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "pebblefen-quit-" + Guid.NewGuid().ToString("N"));
-        try
+        using var scratch = new ScratchFolder("quit");
+        var folder = scratch.Path;
+        using (var g = new GameHost(prefsFolder: folder))
         {
-            using (var g = new GameHost(prefsFolder: folder))
-            {
-                g.Game.AddLife(2);
-                g.World.Prefs.SetInt("SCORE", 9);
-                g.Host.Quit();
-            }
-            using var again = new GameHost(prefsFolder: folder);
-            Assert.Equal(5, again.Game.GetLife());
-            Assert.Equal(9, again.Game.GestLastScore());
+            g.Game.AddLife(2);
+            g.World.Prefs.SetInt("SCORE", 9);
+            g.Host.Quit();
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var again = new GameHost(prefsFolder: folder);
+        Assert.Equal(5, again.Game.GetLife());
+        Assert.Equal(9, again.Game.GestLastScore());
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public class StaircaseTests
         using var g = new GameHost();
         var platforms = g.Game.obstacleRectanglePrefabList.Where(p => p.SceneObject.ActiveInHierarchy).ToList();
         Assert.Equal(new[] { 0 }, platforms.Where(p => p.bestScore.ActiveSelf).Select(StepOf));
-        Assert.Empty(platforms.Where(p => p.lastScore.ActiveSelf));
+        Assert.DoesNotContain(platforms, p => p.lastScore.ActiveSelf);
         Assert.False(platforms.Single(p => StepOf(p) == 0).diamond.SceneObject.ActiveSelf);
     }
 
@@ -98,7 +98,7 @@ public class StaircaseTests
         var steps = ActiveSteps(g);
         Assert.DoesNotContain(10, steps);
         Assert.Equal(50, steps.Count);
-        Assert.Single(steps.Where(k => k > highest));
+        Assert.Single(steps, k => k > highest);
     }
 
     [Fact]

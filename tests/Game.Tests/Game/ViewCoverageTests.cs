@@ -136,7 +136,7 @@ public class ViewCoverageTests
     }
 
     /// <summary>Checks one frame's view against the backdrop, the hills and ground, and the wall.</summary>
-    private sealed class CoverageCheck(GameHost game, string shape)
+    internal sealed class CoverageCheck(GameHost game, string shape)
     {
         private readonly Vector2[] corners = new Vector2[4];
 

@@ -53,7 +53,8 @@ public class LanguageFileTests
     /// <summary>A scene with a language component and one translated text, over a private resource folder.</summary>
     private sealed class LanguageRig : IDisposable
     {
-        private readonly string folder = Path.Combine(Path.GetTempPath(), "pebblefen-lang-" + Guid.NewGuid().ToString("N"));
+        private readonly ScratchFolder scratch = new("lang");
+        private string folder => scratch.Path;
 
         public LanguageRig(IReadOnlyDictionary<string, byte[]> files, string key = "k", Action<World>? prefs = null)
         {
@@ -89,7 +90,7 @@ public class LanguageFileTests
         public void Dispose()
         {
             Host.Dispose();
-            Directory.Delete(folder, recursive: true);
+            scratch.Dispose();
         }
     }
 

@@ -22,7 +22,7 @@ public class CharacterMaskTests
         shop.TapCaption(shop.Entry("Mask_Ninja"));
 
         Assert.Contains("mask 3", shop.Game.Log.Texts);
-        Assert.Equal(3, new PreferenceStore(shop.Prefs.FilePath, new Log()).GetInt("MASK"));
+        Assert.Equal(3, SavedPreferences.Read(shop.Prefs.FilePath, s => s.GetInt("MASK")));
         Assert.Same(WorldArt.Worn(WorldArt.Masks[0]), shop.Game.Player.mask.Sprite);
 
         shop.Game.Load();
@@ -51,7 +51,7 @@ public class CharacterMaskTests
         g.Player.SetMask(sprite);
 
         Assert.Equal(stored, g.World.Prefs.GetInt("MASK"));
-        Assert.Equal(stored, new PreferenceStore(g.World.Prefs.FilePath, new Log()).GetInt("MASK", 5));
+        Assert.Equal(stored, SavedPreferences.Read(g.World.Prefs.FilePath, s => s.GetInt("MASK", 5)));
         var maskLines = g.Log.Texts.Where(t => t.StartsWith("mask ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(logged == null ? Array.Empty<string>() : new[] { logged }, maskLines);
     }

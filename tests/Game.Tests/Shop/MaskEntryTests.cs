@@ -147,5 +147,5 @@ public class MaskEntryTests
         return farthest;
     }
 
-    private static int StoredOnDisk(ShopRig shop, string key) => new PreferenceStore(shop.Prefs.FilePath, new Log()).GetInt(key, -1);
+    private static int StoredOnDisk(ShopRig shop, string key) => SavedPreferences.Read(shop.Prefs.FilePath, s => s.GetInt(key, -1));
 }

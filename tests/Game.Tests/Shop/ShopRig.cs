@@ -56,12 +56,7 @@ internal sealed class ShopRig : IDisposable
     }
 
     /// <summary>What the game-over panel's shop button does, then the fade-in.</summary>
-    public void ShowShop()
-    {
-        var button = Canvas.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.SceneObject.Name == "ButtonMask");
-        Canvas.OnClickedButton(button.SceneObject);
-        Game.Advance(1f);
-    }
+    public void ShowShop() => Game.Run(SceneSteps.OpenShop);
 
     /// <summary>The shop's close button: the shop fades out and is put away.</summary>
     public void CloseShop()

@@ -51,7 +51,7 @@ public class PanelLookTests
     public void TheExitPanelsIconStandsOutFromItsCard()
     {
         using var g = new GameHost();
-        var card = g.Canvas.exitPanel.Transform.Find("Card")!;
+        var card = g.Canvas.exitPanel!.Transform.Find("Card")!;
         float cardLuminance = Luminance(Middle(card.SceneObject.GetComponent<Image>()!.Sprite!));
         var icon = card.Find("Icon")!.SceneObject.GetComponent<Image>()!;
 

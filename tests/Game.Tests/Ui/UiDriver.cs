@@ -1,5 +1,6 @@
 using Korvane.Engine.Core;
 using Korvane.Engine.UI;
+using Korvane.Pebblefen.Scenes;
 
 namespace Korvane.Pebblefen.Tests.Ui;
 
@@ -16,10 +17,8 @@ internal static class UiDriver
     /// <summary>Ends the run and waits until the game-over panel is shown and its button groups have slid in.</summary>
     public static void ShowGameOver(GameHost g)
     {
-        var panel = g.Canvas.canvasGroupGameOver.SceneObject;
-        g.Player.LaunchGameOver();
-        Assert.True(g.Host.StepUntil(() => panel.ActiveSelf, 120), "the game-over panel did not appear");
-        g.Advance(1.3f);
+        g.Run(SceneSteps.ShowGameOver);
+        Assert.True(g.Canvas.canvasGroupGameOver.SceneObject.ActiveSelf, "the game-over panel did not appear");
     }
 
     /// <summary>Presses the settings button (of the shown game-over panel) and waits until its press animation has handed over.</summary>
