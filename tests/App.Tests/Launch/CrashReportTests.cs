@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvane.Engine.Desktop.Launch;
+using Korvane.Tests;
 
 namespace Korvane.Pebblefen.App.Tests.Launch;
 
@@ -10,7 +11,7 @@ namespace Korvane.Pebblefen.App.Tests.Launch;
 /// </summary>
 public sealed class CrashReportTests : IDisposable
 {
-    private readonly ScratchFolder data = new();
+    private readonly ScratchFolder data = new("launch");
 
     public void Dispose() => data.Dispose();
 

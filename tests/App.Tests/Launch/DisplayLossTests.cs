@@ -1,6 +1,7 @@
 using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Desktop.Launch;
 using Korvane.Engine.Storage;
+using Korvane.Tests;
 
 namespace Korvane.Pebblefen.App.Tests.Launch;
 
@@ -11,7 +12,7 @@ namespace Korvane.Pebblefen.App.Tests.Launch;
 /// </summary>
 public sealed class DisplayLossTests : IDisposable
 {
-    private readonly ScratchFolder data = new();
+    private readonly ScratchFolder data = new("launch");
 
     public void Dispose() => data.Dispose();
 

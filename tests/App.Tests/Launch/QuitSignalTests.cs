@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvane.Tests;
 
 namespace Korvane.Pebblefen.App.Tests.Launch;
 
@@ -9,7 +10,7 @@ namespace Korvane.Pebblefen.App.Tests.Launch;
 /// </summary>
 public sealed class QuitSignalTests : IDisposable
 {
-    private readonly ScratchFolder data = new();
+    private readonly ScratchFolder data = new("launch");
 
     public void Dispose() => data.Dispose();
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvane.Engine.Desktop.Launch;
+using Korvane.Tests;
 
 namespace Korvane.Pebblefen.App.Tests.Launch;
 
@@ -12,7 +13,7 @@ namespace Korvane.Pebblefen.App.Tests.Launch;
 /// </summary>
 public sealed class SecondLaunchTests : IDisposable
 {
-    private readonly ScratchFolder data = new();
+    private readonly ScratchFolder data = new("launch");
 
     public void Dispose() => data.Dispose();
 

@@ -1,4 +1,5 @@
 using Korvane.Engine.Desktop.Launch;
+using Korvane.Tests;
 
 namespace Korvane.Pebblefen.App.Tests.Launch;
 
@@ -10,7 +11,7 @@ namespace Korvane.Pebblefen.App.Tests.Launch;
 /// </summary>
 public sealed class StartupFailureTests : IDisposable
 {
-    private readonly ScratchFolder data = new();
+    private readonly ScratchFolder data = new("launch");
 
     public void Dispose() => data.Dispose();
 
@@ -65,7 +66,7 @@ public sealed class StartupFailureTests : IDisposable
     /// </summary>
     private static ScratchFolder GameReadableByAnyone()
     {
-        var copy = new ScratchFolder();
+        var copy = new ScratchFolder("game-copy");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(copy.Path, (UnixFileMode)0b111_101_101);
         foreach (string file in Directory.GetFiles(AppContext.BaseDirectory))
         {

@@ -1,17 +1,18 @@
 using Korvane.Engine.Diagnostics;
 using Korvane.Engine.Desktop.Launch;
+using Korvane.Tests;
 
 namespace Korvane.Engine.Desktop.Tests.Launch;
 
 /// <summary>The log file a player sends: this run and the one before, each bounded, errors kept past the bound.</summary>
 public sealed class LogFileTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("pebblefen-log-").FullName;
+    private readonly ScratchFolder scratch = new("log");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => scratch.Dispose();
 
-    private string Current => Path.Combine(folder, "game.log");
-    private string Previous => Path.Combine(folder, "game-previous.log");
+    private string Current => Path.Combine(scratch.Path, "game.log");
+    private string Previous => Path.Combine(scratch.Path, "game-previous.log");
 
     [Fact]
     public void OpeningKeepsTheRunBeforeAndDropsTheOneBeforeThat()
@@ -19,7 +20,7 @@ public sealed class LogFileTests : IDisposable
         File.WriteAllText(Previous, "two runs ago\n");
         File.WriteAllText(Current, "the run before\n");
 
-        using (var log = LogFile.Open(folder, "game", out string? problem)!)
+        using (var log = LogFile.Open(scratch.Path, "game", out string? problem)!)
         {
             Assert.Null(problem);
             log.Write(new LogLine(LogLevel.Info, "this run"));
@@ -29,13 +30,13 @@ public sealed class LogFileTests : IDisposable
 
         Assert.Equal("the run before\n", File.ReadAllText(Previous));
         Assert.Single(File.ReadAllLines(Current));
-        Assert.Equal(["game-previous.log", "game.log"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["game-previous.log", "game.log"], Directory.GetFiles(scratch.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
     public void LinesCarryTheTimeOfDayAndTheirLevel()
     {
-        using (var log = LogFile.Open(folder, "game", out _)!)
+        using (var log = LogFile.Open(scratch.Path, "game", out _)!)
         {
             log.Write(new LogLine(LogLevel.Info, "window: 540x960"));
             log.Write(new LogLine(LogLevel.Warning, "audio: no output device"));
@@ -53,7 +54,7 @@ public sealed class LogFileTests : IDisposable
     public void AFullFileKeepsItsStartSaysItIsFullOnceAndStillTakesErrorsUpToTheReserve()
     {
         const long max = 400, reserve = 200;
-        using (var log = LogFile.Open(folder, "game", max, reserve, out _)!)
+        using (var log = LogFile.Open(scratch.Path, "game", max, reserve, out _)!)
         {
             for (int i = 0; i < 40; i++) log.Write(new LogLine(LogLevel.Info, $"info line {i}"));
             log.Write(new LogLine(LogLevel.Error, "crash: the report that matters"));
@@ -75,7 +76,7 @@ public sealed class LogFileTests : IDisposable
     [Fact]
     public void AFolderThatCannotHoldTheLogGivesNoFileAndTheReason()
     {
-        string blocker = Path.Combine(folder, "a-file");
+        string blocker = Path.Combine(scratch.Path, "a-file");
         File.WriteAllText(blocker, "");
 
         var log = LogFile.Open(Path.Combine(blocker, "data"), "game", out string? problem);
