@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Korvane.Engine.Audio;
 using Raylib_cs;
 using Korvane.Engine.Core;
@@ -7,36 +9,46 @@ namespace Korvane.Engine.Desktop;
 
 /// <summary>
 /// Plays the world's mixer through one Raylib audio stream (32-bit float, stereo, at the mixer's
-/// output rate). Raylib's stream holds two buffers of <see cref="FramesPerBuffer"/> frames; each
-/// frame the host refills whichever of them the device has finished, on the main thread, from
-/// one reused sample array. Without a device, or after any audio failure, the mixer is told
+/// output rate). The sound device pulls samples through the stream's callback, on its own
+/// thread, from a <see cref="MixAhead"/> whose thread keeps <see cref="LeadSeconds"/> of mixed
+/// sound ready. The game's frame plays no part in it (it used to refill Raylib's two 33 ms
+/// buffers once per frame): a late frame or a busy machine can only bring silence, never a
+/// buffer heard twice. Without a device, or after any audio failure, the mixer is told
 /// (<see cref="AudioSystem.ReportNoDevice"/>) and the game runs silent; audio never stops the game.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
+    /// <summary>
+    /// Mixed sound kept ready at first. Measured on 15 shared cores with 24 busy processes beside
+    /// the game (load average 60): a normal-priority thread's 2 ms nap overslept by 7.9 ms at the
+    /// 99th percentile, 22 ms at the 99.9th and 42 ms at worst; a real-time one by 0.4 ms at
+    /// worst. 50 ms covers the worst a normal thread saw, and is not heard as lag on a jump.
+    /// </summary>
+    public const double LeadSeconds = 0.050;
+    /// <summary>The most the lead grows to after underruns: a quarter second.</summary>
+    public const double MaxLeadSeconds = 0.250;
+
+    // The device's callback is a plain function pointer; it finds the one open output here.
+    private static MixAhead? current;
+
     private readonly AudioSystem mixer;
     private readonly Log log;
-    private readonly float[] samples;
-    private readonly int framesPerBuffer;
     private AudioStream stream;
+    private MixAhead? feed;
     private bool deviceOpen;
     private bool playing;
+    private int loggedLead;
 
-    private AudioOutput(AudioSystem mixer, Log log, int framesPerBuffer)
+    private AudioOutput(AudioSystem mixer, Log log)
     {
         this.mixer = mixer;
         this.log = log;
-        this.framesPerBuffer = framesPerBuffer;
-        samples = new float[framesPerBuffer * 2];
     }
-
-    /// <summary>Frames per Raylib buffer: a thirtieth of a second, so two buffers cover a slow frame.</summary>
-    public int FramesPerBuffer => framesPerBuffer;
 
     public static AudioOutput Open(World world)
     {
         var mixer = world.Audio;
-        var output = new AudioOutput(mixer, world.Log, Math.Max(256, mixer.OutputSampleRate / 30));
+        var output = new AudioOutput(mixer, world.Log);
         try
         {
             OpenDevice();
@@ -46,21 +58,28 @@ internal sealed unsafe class AudioOutput : IDisposable
                 mixer.ReportNoDevice("Raylib could not open a sound device");
                 return output;
             }
-            Raylib.SetAudioStreamBufferSizeDefault(output.framesPerBuffer);
             output.stream = Raylib.LoadAudioStream((uint)mixer.OutputSampleRate, 32, 2);
-            Raylib.SetAudioStreamBufferSizeDefault(0);
             if (!Raylib.IsAudioStreamValid(output.stream))
             {
                 mixer.ReportNoDevice("Raylib could not create an audio stream");
                 return output;
             }
+            int rate = mixer.OutputSampleRate;
+            var feed = new MixAhead(mixer.Mix, (int)(rate * LeadSeconds), (int)(rate * MaxLeadSeconds), () => MixerPriority.Raise(world.Log));
+            output.feed = feed;
+            output.loggedLead = feed.LeadFrames;
+            feed.FillOnce();
+            current = feed;
+            feed.Start();
+            Raylib.SetAudioStreamCallback(output.stream, &OnDeviceWants);
             Raylib.PlayAudioStream(output.stream);
             output.playing = true;
-            world.Log.Info($"audio: streaming {mixer.OutputSampleRate} Hz stereo, {output.framesPerBuffer} frames per buffer");
+            world.Log.Info($"audio: streaming {rate} Hz stereo, mixed {LeadSeconds * 1000:0} ms ahead on the mixer thread");
         }
         catch (Exception e)
         {
             // Whatever went wrong (missing native audio, bad rate), the game is playable without sound.
+            output.StopFeed();
             mixer.ReportNoDevice("audio start-up failed: " + e.Message);
         }
         return output;
@@ -84,25 +103,37 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
     }
 
-    /// <summary>Refills the buffers the device has played. Call once per frame.</summary>
+    /// <summary>The sound device's thread asks for <paramref name="frames"/> stereo float frames. Must not throw, block or allocate.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnDeviceWants(void* buffer, uint frames)
+    {
+        var into = new Span<float>(buffer, (int)frames * 2);
+        var feed = current;
+        if (feed == null) into.Clear();
+        else feed.Pull(into);
+    }
+
+    /// <summary>Once per frame, on the main thread: says when underruns made the mixer reach further ahead, or when the mixer stopped.</summary>
     public void Pump()
     {
-        if (!playing) return;
-        try
+        if (feed == null) return;
+        if (feed.Failure is { } failure)
         {
-            // At most both buffers: a device that keeps asking must not hold the frame.
-            for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
-            {
-                mixer.Mix(samples);
-                fixed (float* data = samples) Raylib.UpdateAudioStream(stream, data, framesPerBuffer);
-            }
+            log.Error("audio: the mixer stopped on an error, the game goes on silent: " + failure.Message);
+            StopFeed();
+            mixer.ReportNoDevice("the mixer failed");
+            return;
         }
-        catch (Exception e)
-        {
-            playing = false;
-            log.Error("audio: the output stopped on an error, the game goes on silent: " + e.Message);
-            mixer.ReportNoDevice("the audio stream failed");
-        }
+        if (feed.LeadFrames == loggedLead) return;
+        loggedLead = feed.LeadFrames;
+        log.Warning($"audio: the sound device found the mix short {feed.Underruns} times; now mixing {loggedLead * 1000 / mixer.OutputSampleRate} ms ahead");
+    }
+
+    private void StopFeed()
+    {
+        current = null;
+        feed?.Dispose();
+        feed = null;
     }
 
     public void Dispose()
@@ -110,6 +141,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         try
         {
             if (playing) Raylib.StopAudioStream(stream);
+            StopFeed();
             if (stream.Buffer != IntPtr.Zero) Raylib.UnloadAudioStream(stream);
             if (deviceOpen) Raylib.CloseAudioDevice();
         }

@@ -41,6 +41,8 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until a quit; returns the process exit code (<see cref="ExitCodes"/>).</summary>
     public int Run()
     {
+        // Before any thread of ours starts: it changes the C library's environment.
+        SoundServerLatency.Request();
         // One game per data folder: a second launch touches nothing in it but the raise request.
         string dataFolder = Path.GetDirectoryName(options.PreferencesFile) ?? ".";
         using var instance = InstanceLock.TryTake(dataFolder, out string? lockProblem);

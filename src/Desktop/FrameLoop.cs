@@ -160,7 +160,9 @@ internal sealed class FrameLoop
 
     private void SaveDatedScreenshot()
     {
-        ScreenCapture.Save(ScreenCapture.TimestampedPath(options.Title, DateTime.Now), world.Log);
+        var path = ScreenCapture.TimestampedPath(options.Title, DateTime.Now);
+        // Told after this frame's picture is taken, so the game's sign of it is not in the picture.
+        if (ScreenCapture.Save(path, world.Log)) world.App.NotifyScreenshotSaved(path);
         // Raylib writes its copy in the EndDrawing whose poll saw F12 held: the last one or this
         // one. Looking after this frame and the next finds it either way.
         raylibCopiesToRemove = 2;

@@ -23,6 +23,9 @@ internal static class LastSave
         Volatile.Write(ref armed, world);
     }
 
+    /// <summary>Whether the caller is the thread that armed the last save, the one the game's components belong to.</summary>
+    public static bool OnMainThread => Environment.CurrentManagedThreadId == Volatile.Read(ref mainThreadId);
+
     /// <summary>What the host keeps at quit besides the game's own values (the window's place), run first on the main thread.</summary>
     public static Action? BeforeQuit { get; set; }
 
@@ -41,7 +44,7 @@ internal static class LastSave
         world.Log.Warning("quit: " + why + "; saving what can be saved");
         try
         {
-            if (Environment.CurrentManagedThreadId == mainThreadId)
+            if (OnMainThread)
             {
                 BeforeQuit?.Invoke();
                 world.App.Quit();

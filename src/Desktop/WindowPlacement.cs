@@ -28,9 +28,13 @@ public static class WindowPlacement
     public const int FrameWidth = 16;
     public const int FrameHeight = 48;
 
-    /// <summary>The smallest window the game allows (a tenth of the interface's reference).</summary>
-    public const int MinWidth = 180;
-    public const int MinHeight = 320;
+    /// <summary>
+    /// The smallest window the game allows: a third of the interface's reference, where its
+    /// smallest text (36 canvas units) is still 12 pixels tall. Any smaller and captions blur
+    /// into specks.
+    /// </summary>
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
 
     /// <summary>The size to open with: <paramref name="width"/> × <paramref name="height"/>, scaled down to the work area when it is larger, same shape.</summary>
     public static (int Width, int Height, bool Reduced) Fit(int width, int height, ScreenRect workArea)

@@ -30,6 +30,22 @@ internal sealed class ScriptedDevice : IInputDevice
     public bool IsGamepadButtonPressed(int gamepad, GamepadButton button) => Pads[gamepad] && Pressed.Contains((gamepad, button));
 }
 
+/// <summary>Raw button edges as a test queues them, each with the window pixel it happened at.</summary>
+internal sealed class ScriptedRawButtons : IRawButtons
+{
+    public readonly Queue<RawButtonEdge> Edges = new();
+    public bool OnWindowOnly => true;
+
+    public int Read(Span<RawButtonEdge> edges)
+    {
+        int n = 0;
+        while (n < edges.Length && Edges.Count > 0) edges[n++] = Edges.Dequeue();
+        return n;
+    }
+
+    public void Dispose() { }
+}
+
 /// <summary>The keyboard, gamepad and mouse mapping of the desktop host, read through its input seam.</summary>
 public sealed class DesktopInputTests : IDisposable
 {
@@ -203,4 +219,80 @@ public sealed class DesktopInputTests : IDisposable
         device.MouseDown = true;
         Assert.Equal($"pointer at {new Vector2(540, 960)}", Poll());
     }
+
+    /// <summary>The pointer finger's touches of one poll, in words: "Began at &lt;logical&gt;", …</summary>
+    private static string PointerTouches(World world)
+    {
+        var seen = new List<string>();
+        for (int i = 0; i < world.Input.TouchCount; i++)
+        {
+            var t = world.Input.GetTouch(i);
+            if (t.Source == TouchSource.Pointer) seen.Add($"{t.Phase} at {t.Position}");
+        }
+        world.Frame(1f / 60f);
+        return seen.Count == 0 ? "nothing" : string.Join(", ", seen);
+    }
+
+    [Fact]
+    public void WithoutRawEventsThePolledButtonPressesAndLiftsAtThePolledPointer()
+    {
+        device.Mouse = new Vector2(100, 200);
+        device.MouseDown = true;
+        input.Poll(world, screen);
+        Assert.Equal($"Began at {screen.ToLogical(new Vector2(100, 200))}", PointerTouches(world));
+
+        device.MouseDown = false;
+        device.MouseUp = true;
+        device.Mouse = new Vector2(300, 600);
+        input.Poll(world, screen);
+        Assert.Equal($"Ended at {screen.ToLogical(new Vector2(300, 600))}", PointerTouches(world));
+    }
+
+    [Fact]
+    public void ARawPressAndReleaseArePlacedWhereTheyHappenedNotWhereThePointerIsPolled()
+    {
+        var raw = new ScriptedRawButtons();
+        using var placed = new DesktopInput(world.Log, device, raw);
+        device.Mouse = new Vector2(500, 900);
+        raw.Edges.Enqueue(new RawButtonEdge(true, new Vector2(100, 200)));
+        raw.Edges.Enqueue(new RawButtonEdge(false, new Vector2(300, 600)));
+
+        placed.Poll(world, screen);
+        Assert.Equal($"Began at {screen.ToLogical(new Vector2(100, 200))}", PointerTouches(world));
+        placed.Poll(world, screen);
+        Assert.Equal($"Ended at {screen.ToLogical(new Vector2(300, 600))}", PointerTouches(world));
+    }
+
+    public static TheoryData<string, Vector2, Vector2, bool> PressesBesideThePlayArea => new()
+    {
+        // A 1280×720 window: the play area is 405 wide, from x = 437 to 842.
+        { "pressed on the game's screen, the pointer polled in the margin", new Vector2(640, 360), new Vector2(100, 360), true },
+        { "pressed in the margin, the pointer polled on the game's screen", new Vector2(100, 360), new Vector2(640, 360), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressesBesideThePlayArea))]
+    public void WhetherAPressTouchesTheGameDependsOnWhereItHappened(string _, Vector2 pressedAt, Vector2 polledAt, bool touches)
+    {
+        var wide = LogicalScreen.For(1280, 720);
+        var raw = new ScriptedRawButtons();
+        using var placed = new DesktopInput(world.Log, device, raw);
+        device.Mouse = polledAt;
+        raw.Edges.Enqueue(new RawButtonEdge(true, pressedAt));
+
+        placed.Poll(world, wide);
+        Assert.Equal(touches ? $"Began at {wide.ToLogical(pressedAt)}" : "nothing", PointerTouches(world));
+    }
+}
+
+/// <summary>The client-area point a Windows mouse message packs into its lParam.</summary>
+public sealed class WindowsClientPointTests
+{
+    [Theory]
+    [InlineData(0x0000_0000L, 0, 0)]
+    [InlineData(0x01E0_0140L, 320, 480)]
+    [InlineData(0xFFF6_0014L, 20, -10)]     // above the client area: y is signed
+    [InlineData(0x0005_FFFEL, -2, 5)]       // left of it: x is signed
+    public void BothHalvesAreSignedSixteenBitPixels(long lParam, int x, int y) =>
+        Assert.Equal(new Vector2(x, y), WindowsRawButtons.ClientPoint(new IntPtr(lParam)));
 }

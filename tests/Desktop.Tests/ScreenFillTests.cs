@@ -9,26 +9,32 @@ namespace Korvane.Engine.Desktop.Tests;
 
 /// <summary>
 /// Which interface pieces the desktop host stretches over a window's margins: a plain fill over the
-/// whole screen (a panel's dimmer) does, so it has no hard edge at the screen's sides; everything
+/// whole screen (a panel's dimmer) does, and so does a picture marked to fill the window (a
+/// full-screen advert's gradient), so neither has a hard edge at the screen's sides; everything
 /// else stays on the game's screen.
 /// </summary>
 public class ScreenFillTests
 {
-    public static TheoryData<string, Vector4, Vector2, float, bool, bool, bool> Pieces => new()
+    public enum Kind { Fill, Picture, Backdrop }
+
+    public static TheoryData<string, Vector4, Vector2, float, bool, Kind, bool> Pieces => new()
     {
-        // anchors (min x, min y, max x, max y), size added to the anchored area, corner radius, turned, textured, reaches the margins
-        { "a dimmer stretched over the screen", new(0, 0, 1, 1), Vector2.Zero, 0, false, false, true },
-        { "a dimmer placed at the screen's exact size", new(0.5f, 0.5f, 0.5f, 0.5f), new(1080, 1920), 0, false, false, true },
-        { "a panel in the middle", new(0.5f, 0.5f, 0.5f, 0.5f), new(900, 1200), 0, false, false, false },
-        { "a door over half the screen", new(0, 0, 0.5f, 1), Vector2.Zero, 0, false, false, false },
-        { "a rounded card the size of the screen", new(0, 0, 1, 1), Vector2.Zero, 40, false, false, false },
-        { "a turned fill", new(0, 0, 1, 1), Vector2.Zero, 0, true, false, false },
-        { "a picture over the screen", new(0, 0, 1, 1), Vector2.Zero, 0, false, true, false },
+        // anchors (min x, min y, max x, max y), size added to the anchored area, corner radius, turned, what it is, reaches the margins
+        { "a dimmer stretched over the screen", new(0, 0, 1, 1), Vector2.Zero, 0, false, Kind.Fill, true },
+        { "a dimmer placed at the screen's exact size", new(0.5f, 0.5f, 0.5f, 0.5f), new(1080, 1920), 0, false, Kind.Fill, true },
+        { "a panel in the middle", new(0.5f, 0.5f, 0.5f, 0.5f), new(900, 1200), 0, false, Kind.Fill, false },
+        { "a door over half the screen", new(0, 0, 0.5f, 1), Vector2.Zero, 0, false, Kind.Fill, false },
+        { "a rounded card the size of the screen", new(0, 0, 1, 1), Vector2.Zero, 40, false, Kind.Fill, false },
+        { "a turned fill", new(0, 0, 1, 1), Vector2.Zero, 0, true, Kind.Fill, false },
+        { "a picture over the screen", new(0, 0, 1, 1), Vector2.Zero, 0, false, Kind.Picture, false },
+        { "a backdrop picture over the screen", new(0, 0, 1, 1), Vector2.Zero, 0, false, Kind.Backdrop, true },
+        { "a backdrop picture over half the screen", new(0, 0, 1, 0.5f), Vector2.Zero, 0, false, Kind.Backdrop, false },
+        { "a turned backdrop picture", new(0, 0, 1, 1), Vector2.Zero, 0, true, Kind.Backdrop, false },
     };
 
     [Theory]
     [MemberData(nameof(Pieces))]
-    public void OnlyAPlainFillOverTheWholeScreenReachesIntoTheMargins(string piece, Vector4 anchors, Vector2 size, float radius, bool turned, bool textured, bool covers)
+    public void OnlyAPlainFillOrABackdropOverTheWholeScreenReachesIntoTheMargins(string piece, Vector4 anchors, Vector2 size, float radius, bool turned, Kind kind, bool covers)
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -44,7 +50,8 @@ public class ScreenFillTests
                 if (turned) obj.Transform.LocalEulerAngles = new Vector3(0, 0, 5);
                 var image = obj.AddComponent<Image>();
                 image.CornerRadius = radius;
-                if (textured) image.Sprite = new Sprite("dot", new Texture("dot", 2, 2), 2f);
+                if (kind != Kind.Fill) image.Sprite = new Sprite("dot", new Texture("dot", 2, 2), 2f);
+                image.FillsWindow = kind == Kind.Backdrop;
             }),
         });
         host.Load(0);

@@ -14,7 +14,7 @@ public sealed class WindowMemoryTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Theory]
-    [InlineData(800, 600, 40, 70, false)]
+    [InlineData(800, 700, 40, 70, false)]
     [InlineData(540, 960, -1200, 0, true)] // a monitor left of the main one has negative x
     public void TheStateWrittenAtQuitIsReadAtTheNextLaunch(int width, int height, int x, int y, bool fullscreen)
     {
@@ -34,7 +34,7 @@ public sealed class WindowMemoryTests : IDisposable
         var prefs = folder.Own(new PreferenceStore(File, log));
         prefs.SetInt("SCORE", 12);
         prefs.SetInt("LIFE", 3);
-        WindowMemory.Write(prefs, new WindowState(800, 600, 1, 2, false));
+        WindowMemory.Write(prefs, new WindowState(800, 700, 1, 2, false));
         Assert.Equal(12, prefs.GetInt("SCORE"));
         Assert.Equal(3, prefs.GetInt("LIFE"));
         foreach (var key in new[] { WindowMemory.WidthKey, WindowMemory.HeightKey, WindowMemory.XKey, WindowMemory.YKey, WindowMemory.FullscreenKey })
@@ -47,7 +47,8 @@ public sealed class WindowMemoryTests : IDisposable
     [Theory]
     [InlineData(null, null)]        // a first launch
     [InlineData(800, null)]         // half an entry
-    [InlineData(50, 600)]           // smaller than the smallest window
+    [InlineData(50, 700)]           // smaller than the smallest window
+    [InlineData(800, 600)]          // too low for the interface's smallest text to read
     [InlineData(800, 100000)]       // larger than any screen
     public void NothingUsableRememberedOpensAsAsked(int? width, int? height)
     {
@@ -62,7 +63,7 @@ public sealed class WindowMemoryTests : IDisposable
     {
         var prefs = folder.Own(new PreferenceStore(File, log));
         prefs.SetInt(WindowMemory.WidthKey, 800);
-        prefs.SetInt(WindowMemory.HeightKey, 600);
+        prefs.SetInt(WindowMemory.HeightKey, 700);
         var state = WindowMemory.Read(prefs);
         Assert.NotNull(state);
         Assert.False(WindowMemory.HasPosition(state.Value));

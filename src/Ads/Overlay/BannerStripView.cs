@@ -25,8 +25,7 @@ internal sealed class BannerStripView
         this.world = world;
         this.slot = slot;
         this.art = art;
-        canvas = Node(world, "Banner Ad", parent);
-        canvas.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        canvas = Layer(world, "Banner Ad", parent, sortingOrder);
     }
 
     /// <summary>The strip on screen, or null.</summary>
@@ -55,10 +54,7 @@ internal sealed class BannerStripView
         var background = Panel(world, "Strip", canvas.Transform, OverlayPalette.Card, blocksPointer: true);
         var obj = background.SceneObject;
         Pin(obj, new Vector2(0.5f, top ? 1 : 0), new Vector2(0.5f, top ? 1 : 0), Vector2.Zero, new Vector2(w, h));
-        var button = obj.AddComponent<Button>();
-        button.TargetGraphic = null;
-        button.Focusable = false;
-        button.OnClick.AddListener(OnPress);
+        Widgets.Pressable(background, OnPress);
         var t = obj.Transform;
 
         // The hairline separates the strip from the game on the side facing it.

@@ -23,14 +23,8 @@ internal sealed class ConsentDialogView
     public ConsentDialogView(World world, Transform parent, int sortingOrder, ConsentService consent)
     {
         this.consent = consent;
-        root = Node(world, "Consent Dialog", parent);
-        root.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        var t = root.Transform;
-        Span(Panel(world, "Scrim", t, OverlayPalette.Scrim, blocksPointer: true).SceneObject, Vector2.Zero, Vector2.One);
-
-        var card = Panel(world, "Card", t, OverlayPalette.Card, radius: 48, blocksPointer: true);
-        Pin(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 1060));
-        var c = card.Transform;
+        root = Layer(world, "Consent Dialog", parent, sortingOrder);
+        var c = Widgets.Modal(root.Transform, OverlayPalette.Dialog, new Vector2(940, 1060)).Transform;
 
         var badge = Panel(world, "Badge", c, OverlayPalette.Primary.WithAlpha(0.12f), radius: 60);
         Pin(badge.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(120, 120));

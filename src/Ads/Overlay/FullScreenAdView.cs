@@ -7,7 +7,7 @@ using Korvane.Engine.Rendering;
 namespace Korvane.Engine.Ads.Overlay;
 
 /// <summary>
-/// The full-screen creative: the creative's gradient over the whole window, its picture (or a big
+/// The full-screen creative: the creative's gradient over the whole window (margins included), its picture (or a big
 /// letter tile), a white card with the title, subtitle and call to action, the "Ad" badge, a
 /// countdown pill and the close "×" that replaces it once the countdown is over. A rewarded advert
 /// also shows "Reward in N s", then "Reward granted". The backdrop takes every press, so nothing
@@ -41,13 +41,14 @@ internal sealed class FullScreenAdView
     {
         this.slot = slot;
         this.art = art;
-        root = Node(world, "Full-screen Ad", parent);
-        root.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        root = Layer(world, "Full-screen Ad", parent, sortingOrder);
         var t = root.Transform;
 
         // Black under the gradient: a creative with transparent colours never shows the game through.
         Span(Panel(world, "Backdrop", t, Color.Black, blocksPointer: true).SceneObject, Vector2.Zero, Vector2.One);
         gradient = Picture(world, "Gradient", t, null, Color.White);
+        // The advert owns the whole window: its gradient runs on into a wide window's margins.
+        gradient.FillsWindow = true;
         Span(gradient.SceneObject, Vector2.Zero, Vector2.One);
 
         // The visual: the picture, or a tile with the title's initial when the creative has none.

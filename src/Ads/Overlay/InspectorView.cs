@@ -23,14 +23,8 @@ internal sealed class InspectorView
     public InspectorView(World world, Transform parent, int sortingOrder, AdInspector inspector)
     {
         this.inspector = inspector;
-        root = Node(world, "Ad Inspector", parent);
-        root.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        var t = root.Transform;
-        Span(Panel(world, "Scrim", t, OverlayPalette.Scrim, blocksPointer: true).SceneObject, Vector2.Zero, Vector2.One);
-
-        var card = Panel(world, "Card", t, OverlayPalette.InspectorCard, radius: 44, blocksPointer: true);
-        Pin(card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1240));
-        var c = card.Transform;
+        root = Layer(world, "Ad Inspector", parent, sortingOrder);
+        var c = Widgets.Modal(root.Transform, OverlayPalette.InspectorDialog, new Vector2(960, 1240)).Transform;
         var title = Label(world, "Title", c, "Ad inspector", 58, Color.White, bold: true, align: TextAlign.Left);
         Band(title.SceneObject, top: true, left: 64, right: 64, offset: 56, height: 80);
         var note = Label(world, "Note", c, "Last load of each advert format", 34, OverlayPalette.Idle, align: TextAlign.Left);

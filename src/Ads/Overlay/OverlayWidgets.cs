@@ -7,25 +7,20 @@ using Korvane.Engine.Rendering;
 namespace Korvane.Engine.Ads.Overlay;
 
 /// <summary>
-/// Builds the overlay's interface objects. Sizes are logical pixels of the 1080×1920 reference
-/// layout; insets are measured from the parent's edges (left, bottom, right, top).
+/// The overlay's way of building its interface on the engine's <see cref="Widgets"/>: its layout
+/// vocabulary (spans, bands and pins by the parent's edges) and its rounded caption buttons. Sizes
+/// are logical pixels of the 1080×1920 reference layout; insets are measured from the parent's
+/// edges (left, bottom, right, top). The world each object goes into is the parent's.
 /// </summary>
 internal static class OverlayWidgets
 {
-    public static SceneObject Node(World world, string name, Transform parent) => world.CreateUI(name, parent);
+    public static SceneObject Node(World world, string name, Transform parent) => Widgets.Node(name, Within(world, parent));
 
     public static RectTransform Rect(SceneObject obj) => (RectTransform)obj.Transform;
 
     /// <summary>Spans the anchor box from <paramref name="anchorMin"/> to <paramref name="anchorMax"/>, inset by the margins.</summary>
-    public static void Span(SceneObject obj, Vector2 anchorMin, Vector2 anchorMax, float left = 0, float bottom = 0, float right = 0, float top = 0)
-    {
-        var rt = Rect(obj);
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(-(left + right), -(bottom + top));
-        rt.AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
-    }
+    public static void Span(SceneObject obj, Vector2 anchorMin, Vector2 anchorMax, float left = 0, float bottom = 0, float right = 0, float top = 0) =>
+        Rect(obj).Span(anchorMin, anchorMax, left, bottom, right, top);
 
     /// <summary>
     /// Stretches across the parent's width between the side margins, <paramref name="height"/> tall,
@@ -46,63 +41,47 @@ internal static class OverlayWidgets
     public static void Pin(SceneObject obj, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size) =>
         Rect(obj).Place(anchor, offset, size, pivot);
 
+    /// <summary>A piece of the overlay drawn as its own layer, by <paramref name="sortingOrder"/>.</summary>
+    public static SceneObject Layer(World world, string name, Transform parent, int sortingOrder) =>
+        Widgets.Layer(name, Within(world, parent), sortingOrder);
+
     /// <summary>A plain colour panel; rounded when <paramref name="radius"/> is above 0.</summary>
-    public static Image Panel(World world, string name, Transform parent, Color color, float radius = 0, bool blocksPointer = false)
-    {
-        var obj = Node(world, name, parent);
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.RaycastTarget = blocksPointer;
-        return image;
-    }
+    public static Image Panel(World world, string name, Transform parent, Color color, float radius = 0, bool blocksPointer = false) =>
+        Widgets.Panel(name, Within(world, parent), color, radius, blocksPointer);
 
-    public static Image Picture(World world, string name, Transform parent, Sprite? sprite, Color tint)
-    {
-        var obj = Node(world, name, parent);
-        var image = obj.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = tint;
-        image.RaycastTarget = false;
-        return image;
-    }
+    public static Image Picture(World world, string name, Transform parent, Sprite? sprite, Color tint) =>
+        Widgets.Picture(name, Within(world, parent), sprite, tint);
 
-    public static Text Label(World world, string name, Transform parent, string content, float size, Color color, bool bold = false, TextAlign align = TextAlign.Center, bool wrap = true)
-    {
-        var obj = Node(world, name, parent);
-        var text = obj.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = color;
-        text.Bold = bold;
-        text.Alignment = align;
-        text.Wrap = wrap;
-        text.RaycastTarget = false;
-        return text;
-    }
+    /// <summary>
+    /// The smallest text the overlay draws, in canvas units: 12 pixels tall in the smallest window
+    /// the desktop allows (a third of the 1080 x 1920 canvas). Labels asked for smaller get this.
+    /// </summary>
+    public const float SmallestText = 36f;
+
+    /// <summary>A text of <paramref name="size"/> canvas units, but never under <see cref="SmallestText"/>.</summary>
+    public static Text Label(World world, string name, Transform parent, string content, float size, Color color, bool bold = false, TextAlign align = TextAlign.Center, bool wrap = true) =>
+        Widgets.Label(name, Within(world, parent), content, new TextStyle(MathF.Max(size, SmallestText), color, bold, align, wrap));
 
     /// <summary>A rounded button with a centred caption filling it; <paramref name="onClick"/> runs on the main thread.</summary>
     public static (Button Button, Text Caption) Button(World world, string name, Transform parent, Color fill, float radius,
         string caption, float fontSize, Color captionColor, Action onClick)
     {
-        var background = Panel(world, name, parent, fill, radius, blocksPointer: true);
-        var button = background.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = background;
-        button.OnClick.AddListener(onClick);
-        var label = Label(world, "Caption", background.Transform, caption, fontSize, captionColor, bold: true);
+        var button = Widgets.Button(Panel(world, name, parent, fill, radius, blocksPointer: true), onClick);
+        var label = Label(world, "Caption", button.Transform, caption, fontSize, captionColor, bold: true);
         Span(label.SceneObject, Vector2.Zero, Vector2.One, 16, 0, 16, 0);
         return (button, label);
     }
 
     /// <summary>Makes a whole area pressable without drawing anything (a transparent hit area).</summary>
-    public static Button HitArea(World world, string name, Transform parent, Action onClick)
+    public static Button HitArea(World world, string name, Transform parent, Action onClick) =>
+        Widgets.HitArea(name, Within(world, parent), onClick);
+
+    // The views name the world they build in; a parent from another world is a wiring mistake.
+    private static Transform Within(World world, Transform parent)
     {
-        var area = Panel(world, name, parent, Color.Clear, blocksPointer: true);
-        var button = area.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = null;
-        button.Focusable = false;
-        button.OnClick.AddListener(onClick);
-        return button;
+        ArgumentNullException.ThrowIfNull(parent);
+        if (parent.World != world) throw new ArgumentException("the parent belongs to another world", nameof(parent));
+        return parent;
     }
 
     /// <summary>Black or white, whichever reads better on <paramref name="background"/>.</summary>
@@ -141,4 +120,10 @@ internal static class OverlayPalette
     public static readonly Color Loading = Color.FromHex("#F2B233");
     public static readonly Color Failed = Color.FromHex("#EF5B5B");
     public static readonly Color Idle = Color.FromHex("#7C8090");
+
+    /// <summary>The consent form's white card over the scrim.</summary>
+    public static readonly ModalStyle Dialog = new(Scrim, Card, CornerRadius: 48);
+
+    /// <summary>The ad inspector's dark card over the scrim.</summary>
+    public static readonly ModalStyle InspectorDialog = new(Scrim, InspectorCard, CornerRadius: 44);
 }

@@ -93,24 +93,19 @@ public static class DemoScene
         canvasObject.AddComponent<Canvas>();
         var canvas = canvasObject.Transform;
 
-        var title = AddText(scene, canvas, "Title", Title, new Vector2(0, 720), new Vector2(1040, 220), 88f);
-        title.Bold = true;
-        title.OutlineColor = Palette.PlayerDark;
-        title.OutlineWidth = 4f;
+        var title = AddText(canvas, "Title", Title, new Vector2(0, 720), new Vector2(1040, 220), new TextStyle(88f, Color.White, Bold: true, Outline: Palette.PlayerDark, OutlineWidth: 4f));
         title.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
 
-        BuildButton(scene, canvas);
-        BuildToggle(scene, canvas);
-        BuildDropdown(scene, canvas);
+        BuildButton(canvas);
+        BuildToggle(canvas);
+        BuildDropdown(canvas);
     }
 
-    private static void BuildButton(Scene scene, Transform canvas)
+    private static void BuildButton(Transform canvas)
     {
-        var obj = AddBox(scene, canvas, "Button", new Vector2(0, 470), new Vector2(560, 160), Palette.ButtonPrimary, 40f).SceneObject;
-        var button = obj.AddComponent<Button>();
-        var label = AddText(scene, obj.Transform, "Label", "PLAY ተጫወት", Vector2.Zero, new Vector2(520, 140), 64f);
-        label.Bold = true;
-        label.RaycastTarget = false;
+        var button = Widgets.Button(AddBox(canvas, "Button", new Vector2(0, 470), new Vector2(560, 160), Palette.ButtonPrimary, 40f));
+        var obj = button.SceneObject;
+        var label = AddText(obj.Transform, "Label", "PLAY ተጫወት", Vector2.Zero, new Vector2(520, 140), new TextStyle(64f, Color.White, Bold: true));
 
         int clicks = 0;
         button.OnClick.AddListener(() =>
@@ -121,54 +116,45 @@ public static class DemoScene
         });
     }
 
-    private static void BuildToggle(Scene scene, Transform canvas)
+    private static void BuildToggle(Transform canvas)
     {
-        var obj = AddBox(scene, canvas, "Toggle", new Vector2(-180, 270), new Vector2(110, 110), Color.White, 22f).SceneObject;
+        var obj = AddBox(canvas, "Toggle", new Vector2(-180, 270), new Vector2(110, 110), Color.White, 22f).SceneObject;
         var toggle = obj.AddComponent<Toggle>();
 
-        var mark = AddBox(scene, obj.Transform, "Checkmark", Vector2.Zero, new Vector2(66, 66), Palette.DiamondDeep, 14f);
+        var mark = AddBox(obj.Transform, "Checkmark", Vector2.Zero, new Vector2(66, 66), Palette.DiamondDeep, 14f);
         mark.RaycastTarget = false;
         toggle.Graphic = mark;
         toggle.IsOn = true;
 
-        var label = AddText(scene, canvas, "Toggle Label", "Sound ድምፅ", new Vector2(130, 270), new Vector2(400, 110), 52f);
-        label.Alignment = TextAlign.Left;
-        label.RaycastTarget = false;
+        AddText(canvas, "Toggle Label", "Sound ድምፅ", new Vector2(130, 270), new Vector2(400, 110), new TextStyle(52f, Color.White, Align: TextAlign.Left));
 
         toggle.OnValueChanged.AddListener(on => obj.World.Log.Info(on ? "demo: toggle on" : "demo: toggle off"));
     }
 
-    private static void BuildDropdown(Scene scene, Transform canvas)
+    private static void BuildDropdown(Transform canvas)
     {
-        var obj = AddBox(scene, canvas, "Dropdown", new Vector2(0, 90), new Vector2(560, 120), Color.White, 24f).SceneObject;
+        var obj = AddBox(canvas, "Dropdown", new Vector2(0, 90), new Vector2(560, 120), Color.White, 24f).SceneObject;
         var dropdown = obj.AddComponent<Dropdown>();
         dropdown.Options = [.. DropdownOptions];
-        var caption = AddText(scene, obj.Transform, "Caption", "", Vector2.Zero, new Vector2(500, 110), 48f);
-        caption.Color = Color.FromHex("#1E2430");
-        caption.RaycastTarget = false;
-        dropdown.CaptionText = caption;
+        dropdown.CaptionText = AddText(obj.Transform, "Caption", "", Vector2.Zero, new Vector2(500, 110), new TextStyle(48f, Color.FromHex("#1E2430")));
         dropdown.OnValueChanged.AddListener(index => obj.World.Log.Info($"demo: dropdown option {index} ({dropdown.Options[index]})"));
     }
 
-    /// <summary>A rounded box of one colour, centred on <paramref name="position"/>.</summary>
-    private static Image AddBox(Scene scene, Transform parent, string name, Vector2 position, Vector2 size, Color color, float cornerRadius)
+    /// <summary>A rounded box of one colour, centred on <paramref name="position"/>, that takes presses.</summary>
+    private static Image AddBox(Transform parent, string name, Vector2 position, Vector2 size, Color color, float cornerRadius)
     {
-        var obj = scene.CreateUI(name, parent);
-        ((RectTransform)obj.Transform).Place(new Vector2(0.5f, 0.5f), position, size);
-        var box = obj.AddComponent<Image>();
-        box.Color = color;
-        box.CornerRadius = cornerRadius;
+        var box = Widgets.Panel(name, parent, color, cornerRadius, blocksPointer: true);
+        Centre(box, position, size);
         return box;
     }
 
-    private static Text AddText(Scene scene, Transform parent, string name, string content, Vector2 position, Vector2 size, float fontSize)
+    private static Text AddText(Transform parent, string name, string content, Vector2 position, Vector2 size, TextStyle style)
     {
-        var obj = scene.CreateUI(name, parent);
-        ((RectTransform)obj.Transform).Place(new Vector2(0.5f, 0.5f), position, size);
-        var text = obj.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Color = Color.White;
+        var text = Widgets.Label(name, parent, content, style);
+        Centre(text, position, size);
         return text;
     }
+
+    private static void Centre(Component widget, Vector2 position, Vector2 size) =>
+        ((RectTransform)widget.Transform).Place(new Vector2(0.5f, 0.5f), position, size);
 }

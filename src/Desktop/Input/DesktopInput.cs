@@ -37,7 +37,7 @@ internal sealed class DesktopInput : IDisposable
     private readonly TouchPoints touchPoints = new();
     private readonly TouchPoints.ReadPoint readPoint;
     private readonly IRawButtons? rawButtons;
-    private readonly bool[] rawEdges = new bool[32];
+    private readonly RawButtonEdge[] rawEdges = new RawButtonEdge[32];
     private readonly Touch[] touches = new Touch[16];
     private readonly bool[] padConnected = new bool[MaxGamepads];
     private LogicalScreen screen;
@@ -101,7 +101,7 @@ internal sealed class DesktopInput : IDisposable
 
         var windowPointer = device.MousePosition;
         var pointer = logical.ToLogical(windowPointer);
-        ReadMouseButton(pointer, logical.InPlayArea(windowPointer));
+        ReadMouseButton(logical, pointer, logical.InPlayArea(windowPointer));
 
         int count = 0;
         if (mouse.Next(pointer, out var touch)) touches[count++] = touch;
@@ -156,23 +156,28 @@ internal sealed class DesktopInput : IDisposable
     /// <summary>
     /// A press in the window's margins is no touch: they are scenery around the game's screen, and
     /// no panel there could stop a press from becoming a jump. A finger already down keeps moving
-    /// and lifts wherever the pointer goes.
+    /// and lifts wherever the button went up. Raw edges are placed where they happened, not where
+    /// the pointer is by the time the frame reads them (a quick flick, a touch screen, a remote
+    /// desktop that delivers a press and a move together).
     /// </summary>
-    private void ReadMouseButton(Vector2 pointer, bool onScreen)
+    private void ReadMouseButton(LogicalScreen logical, Vector2 pointer, bool pointerOnScreen)
     {
         if (rawButtons == null)
         {
-            if (device.LeftButtonPressed && onScreen) mouse.Press(pointer);
+            if (device.LeftButtonPressed && pointerOnScreen) mouse.Press(pointer);
             if (device.LeftButtonReleased) mouse.Release(pointer);
             return;
         }
         int n = rawButtons.Read(rawEdges);
         for (int i = 0; i < n; i++)
         {
-            // X11's raw events come from anywhere on the screen: a press counts only over our window.
-            // Every release counts, so a drag that ends outside still lifts the finger.
-            if (!rawEdges[i]) mouse.Release(pointer);
-            else if ((rawButtons.OnWindowOnly || device.IsCursorOnScreen) && onScreen) mouse.Press(pointer);
+            var at = rawEdges[i].WindowPosition;
+            var where = logical.ToLogical(at);
+            // Every release counts, so a drag that ends outside still lifts the finger. X11's raw
+            // events come from anywhere on the screen: a press counts only with the pointer over
+            // our window (not over another window covering it) and on the game's screen.
+            if (!rawEdges[i].Down) mouse.Release(where);
+            else if ((rawButtons.OnWindowOnly || device.IsCursorOnScreen) && logical.InPlayArea(at)) mouse.Press(where);
         }
     }
 

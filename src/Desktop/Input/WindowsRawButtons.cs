@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -8,7 +9,8 @@ namespace Korvane.Engine.Desktop.Input;
 /// compares the button state between two polls, so a click whose press and release arrive in the
 /// same poll (a quick tap, a touchpad tap) is invisible to it; here the window procedure is
 /// subclassed and every button-down and button-up message is queued, in order, before it is handed
-/// on to the original procedure. The messages are the window's own, so every press was on it.
+/// on to the original procedure, with the client-area position the message carries. The messages
+/// are the window's own, so every press was on it.
 /// The procedure runs on the main thread, inside Raylib's event poll. Restored on dispose, which
 /// must happen before the window closes.
 /// </summary>
@@ -23,7 +25,7 @@ internal sealed class WindowsRawButtons : IRawButtons
     private readonly IntPtr window;
     // Held in a field: the native side keeps only a pointer, and a collected delegate would crash it.
     private readonly WindowProcedure procedure;
-    private readonly bool[] queue = new bool[Capacity];
+    private readonly RawButtonEdge[] queue = new RawButtonEdge[Capacity];
     private IntPtr previous;
     private int head;
     private int count;
@@ -74,7 +76,7 @@ internal sealed class WindowsRawButtons : IRawButtons
         }
     }
 
-    public int Read(Span<bool> edges)
+    public int Read(Span<RawButtonEdge> edges)
     {
         int n = 0;
         while (count > 0 && n < edges.Length)
@@ -88,16 +90,23 @@ internal sealed class WindowsRawButtons : IRawButtons
 
     private IntPtr OnMessage(IntPtr hwnd, uint message, IntPtr wParam, IntPtr lParam)
     {
-        if (message is WmLButtonDown or WmLButtonDoubleClick) Enqueue(true);
-        else if (message == WmLButtonUp) Enqueue(false);
+        if (message is WmLButtonDown or WmLButtonDoubleClick) Enqueue(new RawButtonEdge(true, ClientPoint(lParam)));
+        else if (message == WmLButtonUp) Enqueue(new RawButtonEdge(false, ClientPoint(lParam)));
         return Native.CallWindowProcW(previous, hwnd, message, wParam, lParam);
     }
 
-    private void Enqueue(bool down)
+    /// <summary>The signed 16-bit x and y a mouse message packs into its lParam (negative left of or above the client area).</summary>
+    internal static Vector2 ClientPoint(IntPtr lParam)
+    {
+        long packed = lParam.ToInt64();
+        return new Vector2((short)(packed & 0xFFFF), (short)((packed >> 16) & 0xFFFF));
+    }
+
+    private void Enqueue(RawButtonEdge edge)
     {
         // A full queue drops the edge; the finger track skips a press while down or a release while up.
         if (count == Capacity) return;
-        queue[(head + count) % Capacity] = down;
+        queue[(head + count) % Capacity] = edge;
         count++;
     }
 

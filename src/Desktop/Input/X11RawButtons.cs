@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Korvane.Engine.Desktop.Input;
 
@@ -6,9 +8,13 @@ namespace Korvane.Engine.Desktop.Input;
 /// Left-button presses and releases read as XInput2 raw events on a second connection to the
 /// X server. Raylib only compares the button state between two polls, so a click whose press and
 /// release reach it in the same poll (a quick tap, xdotool, a touchpad tap) is invisible to it;
-/// raw events keep every edge, in order. Raw events are not tied to a window, so the caller
-/// decides which presses were on the game's window. Unavailable off X11 (or without XInput 2.2).
-/// Main thread only.
+/// raw events keep every edge, in order. Raw events carry no position, so a reader thread of its
+/// own waits on the connection and asks the server where the pointer is the moment each edge
+/// arrives: a press is placed where it happened, not where the pointer is when the next frame
+/// reads it (a late frame, a flick, a touch screen). Raw events are not tied to a window, so the
+/// caller decides which presses were on the game's window. Unavailable off X11 (or without
+/// XInput 2.2). <see cref="Read"/> and <see cref="Dispose"/> belong to the main thread; the
+/// connection belongs to the reader thread once it runs.
 /// </summary>
 internal sealed unsafe class X11RawButtons : IRawButtons
 {
@@ -18,6 +24,10 @@ internal sealed unsafe class X11RawButtons : IRawButtons
     private const int XIRawButtonRelease = 16;
     private const int LeftButton = 1;
     private const int XEventSize = 192;
+    private const short PollIn = 1;
+    /// <summary>How long the reader sleeps on the connection before it looks whether it should stop.</summary>
+    private const int WakeMilliseconds = 50;
+    private const int Capacity = 64;
 
     // Offsets in XGenericEventCookie and XIRawEvent on 64-bit Linux (LP64).
     private const int CookieExtension = 32;
@@ -27,13 +37,24 @@ internal sealed unsafe class X11RawButtons : IRawButtons
 
     private readonly IntPtr display;
     private readonly int opcode;
+    private readonly nuint root;
     private readonly byte[] xevent = new byte[XEventSize];
+    private readonly object gate = new();
+    // Edges in root-window pixels, filled by the reader thread, drained by Read.
+    private readonly bool[] queueDown = new bool[Capacity];
+    private readonly Vector2[] queueAt = new Vector2[Capacity];
+    private readonly Thread reader;
+    private int head;
+    private int count;
+    private volatile bool stopping;
     private bool disposed;
 
     private X11RawButtons(IntPtr display, int opcode)
     {
         this.display = display;
         this.opcode = opcode;
+        root = Native.XDefaultRootWindow(display);
+        reader = new Thread(ReadEvents) { Name = "X11 raw buttons", IsBackground = true, Priority = ThreadPriority.AboveNormal };
     }
 
     /// <summary>Opens the watcher, or returns null (with the reason) when raw events are not to be had.</summary>
@@ -80,7 +101,9 @@ internal sealed unsafe class X11RawButtons : IRawButtons
             Native.XISelectEvents(display, Native.XDefaultRootWindow(display), &eventMask, 1);
             Native.XFlush(display);
             reason = "";
-            return new X11RawButtons(display, opcode);
+            var buttons = new X11RawButtons(display, opcode);
+            buttons.reader.Start();
+            return buttons;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -93,38 +116,91 @@ internal sealed unsafe class X11RawButtons : IRawButtons
     public bool OnWindowOnly => false;
 
     /// <summary>
-    /// Writes the left-button edges received since the last call into <paramref name="edges"/>
-    /// (true = press), oldest first, and returns how many; edges beyond its length are dropped.
+    /// Writes the left-button edges received since the last call into <paramref name="edges"/>,
+    /// oldest first, in window pixels, and returns how many; edges beyond its length wait for the next call.
     /// </summary>
-    public int Read(Span<bool> edges)
+    public int Read(Span<RawButtonEdge> edges)
     {
         if (disposed) return 0;
-        int n = 0;
-        fixed (byte* ev = xevent)
+        lock (gate)
         {
-            while (Native.XPending(display) > 0)
+            if (count == 0) return 0;
+            var window = Raylib.GetWindowPosition();
+            int n = 0;
+            while (count > 0 && n < edges.Length)
             {
-                Native.XNextEvent(display, ev);
-                if (*(int*)ev != GenericEvent || *(int*)(ev + CookieExtension) != opcode) continue;
-                if (Native.XGetEventData(display, ev) == 0) continue;
-                int evtype = *(int*)(ev + CookieEvType);
-                byte* data = *(byte**)(ev + CookieData);
-                if (data != null && *(int*)(data + RawDetail) == LeftButton && n < edges.Length)
+                edges[n++] = new RawButtonEdge(queueDown[head], queueAt[head] - window);
+                head = (head + 1) % Capacity;
+                count--;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>The reader thread: waits on the connection, places each left-button edge, and closes the connection when told to stop.</summary>
+    private void ReadEvents()
+    {
+        var wait = new PollFd { Fd = Native.XConnectionNumber(display), Events = PollIn };
+        try
+        {
+            while (!stopping)
+            {
+                if (Native.XPending(display) == 0)
                 {
-                    if (evtype == XIRawButtonPress) edges[n++] = true;
-                    else if (evtype == XIRawButtonRelease) edges[n++] = false;
+                    Native.poll(&wait, 1, WakeMilliseconds);
+                    continue;
                 }
-                Native.XFreeEventData(display, ev);
+                fixed (byte* ev = xevent) TakeEvent(ev);
             }
         }
-        return n;
+        finally
+        {
+            Native.XCloseDisplay(display);
+        }
+    }
+
+    private void TakeEvent(byte* ev)
+    {
+        Native.XNextEvent(display, ev);
+        if (*(int*)ev != GenericEvent || *(int*)(ev + CookieExtension) != opcode) return;
+        if (Native.XGetEventData(display, ev) == 0) return;
+        int evtype = *(int*)(ev + CookieEvType);
+        byte* data = *(byte**)(ev + CookieData);
+        if (data != null && *(int*)(data + RawDetail) == LeftButton && evtype is XIRawButtonPress or XIRawButtonRelease)
+        {
+            Native.XQueryPointer(display, root, out _, out _, out int x, out int y, out _, out _, out _);
+            Enqueue(evtype == XIRawButtonPress, new Vector2(x, y));
+        }
+        Native.XFreeEventData(display, ev);
+    }
+
+    private void Enqueue(bool down, Vector2 at)
+    {
+        lock (gate)
+        {
+            // A full queue drops the edge; the finger track skips a press while down or a release while up.
+            if (count == Capacity) return;
+            int tail = (head + count) % Capacity;
+            queueDown[tail] = down;
+            queueAt[tail] = at;
+            count++;
+        }
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        Native.XCloseDisplay(display);
+        stopping = true;
+        reader.Join();
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -149,6 +225,9 @@ internal sealed unsafe class X11RawButtons : IRawButtons
         [DllImport(X11)] public static extern int XNextEvent(IntPtr display, byte* xevent);
         [DllImport(X11)] public static extern int XGetEventData(IntPtr display, byte* cookie);
         [DllImport(X11)] public static extern void XFreeEventData(IntPtr display, byte* cookie);
+        [DllImport(X11)] public static extern int XConnectionNumber(IntPtr display);
+        [DllImport(X11)] public static extern int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
+        [DllImport("libc.so.6")] public static extern int poll(PollFd* fds, nuint count, int timeoutMilliseconds);
         [DllImport(Xi)] public static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
         [DllImport(Xi)] public static extern int XISelectEvents(IntPtr display, nuint window, XIEventMask* masks, int count);
     }

@@ -43,8 +43,9 @@ internal sealed class InterfaceDrawer
         }
         // The interface belongs to the game's screen: what slides out of it (the opened
         // transition's doors, panels waiting off screen) must not show in the window's margins.
-        // A plain fill over the whole screen (a panel's dimmer, a full-screen advert's backdrop)
-        // covers the margins too, so it never ends in a hard edge at the screen's sides.
+        // A plain fill over the whole screen (a panel's dimmer, a full-screen advert's backdrop),
+        // and a picture marked to fill the window (an advert's gradient), cover the margins too,
+        // so they never end in a hard edge at the screen's sides.
         BeginPlayArea(screen);
         foreach (var item in items)
         {
@@ -54,7 +55,7 @@ internal sealed class InterfaceDrawer
                 continue;
             }
             Raylib.EndScissorMode();
-            Raylib.DrawRectangle(0, 0, screen.WindowWidth, screen.WindowHeight, RaylibColors.From(item.Color));
+            DrawOverWindow(item, screen);
             BeginPlayArea(screen);
         }
         focusRing.Draw(world, screen);
@@ -64,10 +65,30 @@ internal sealed class InterfaceDrawer
     private static void BeginPlayArea(LogicalScreen screen) =>
         Raylib.BeginScissorMode((int)screen.PlayLeft, (int)screen.PlayTop, (int)MathF.Ceiling(screen.PlayWidth), (int)MathF.Ceiling(screen.PlayHeight));
 
-    /// <summary>An untextured, square-cornered, unturned image spanning the whole logical screen.</summary>
+    private void DrawOverWindow(in UiDrawItem item, LogicalScreen screen)
+    {
+        var tint = RaylibColors.From(item.Color);
+        if (item.Image!.Sprite is not { } sprite)
+        {
+            Raylib.DrawRectangle(0, 0, screen.WindowWidth, screen.WindowHeight, tint);
+            return;
+        }
+        var r = sprite.Rect;
+        var window = new Rectangle(0, 0, screen.WindowWidth, screen.WindowHeight);
+        Raylib.DrawTexturePro(textures.Get(sprite.Texture), new Rectangle(r.X, r.Y, r.Width, r.Height), window, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>
+    /// An unturned image spanning the whole logical screen that is either an untextured,
+    /// square-cornered fill or a simple, unmirrored picture marked <see cref="Image.FillsWindow"/>.
+    /// </summary>
     internal static bool CoversScreen(in UiDrawItem item, LogicalScreen screen)
     {
-        if (item.Kind != UiDrawKind.Image || item.Image is not { Sprite: null } image || image.CornerRadius > 0.5f) return false;
+        if (item.Kind != UiDrawKind.Image || item.Image is not { } image) return false;
+        bool fill = image.Sprite == null && image.CornerRadius <= 0.5f;
+        bool backdrop = image.Sprite != null && image.FillsWindow && image.Type == ImageType.Simple && !image.PreserveAspect
+            && item.Scale.X > 0 && item.Scale.Y > 0;
+        if (!fill && !backdrop) return false;
         if (item.Rotation > 0.001f && item.Rotation < 359.999f) return false;
         var r = item.Rect;
         const float slack = 0.5f;

@@ -77,6 +77,16 @@ public sealed class Application
         if (!focused) world.Prefs.Save();
     }
 
+    /// <summary>Raised on the main thread after the host saved a screenshot the player asked for, with its path.</summary>
+    public event Action<string>? ScreenshotSaved;
+
+    /// <summary>Host side: a screenshot the player asked for was written to <paramref name="path"/>.</summary>
+    public void NotifyScreenshotSaved(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ScreenshotSaved?.Invoke(path);
+    }
+
     /// <summary>Host side: the application was sent to the background (minimised) or came back.</summary>
     public void NotifyPause(bool paused)
     {

@@ -38,10 +38,14 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Stretches over the whole parent, inset by the given margins.</summary>
-    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0) =>
+        Span(Vector2.Zero, Vector2.One, left, bottom, right, top);
+
+    /// <summary>Spans the parent's box from <paramref name="anchorMin"/> to <paramref name="anchorMax"/> (normalised points), inset by the given margins.</summary>
+    public void Span(Vector2 anchorMin, Vector2 anchorMax, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
+        AnchorMin = anchorMin;
+        AnchorMax = anchorMax;
         Pivot = new Vector2(0.5f, 0.5f);
         SizeDelta = new Vector2(-(left + right), -(bottom + top));
         AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);

@@ -26,4 +26,11 @@ public sealed class Image : Graphic
 
     /// <summary>Corner radius in canvas units of a plain colour rectangle (no sprite); 0 for square corners.</summary>
     public float CornerRadius;
+
+    /// <summary>
+    /// A backdrop picture (a gradient, a sky) that, while it spans the whole screen, the host
+    /// stretches over the whole window, margins included, as it does any plain fill over the
+    /// screen. For pictures that only stretch well; a plain fill needs no flag.
+    /// </summary>
+    public bool FillsWindow;
 }

@@ -147,8 +147,19 @@ public class AdsManager : MonoBehaviorHelper
             PrintStatus("Rewarded ad granted a reward: " + reward.Amount.ToString(CultureInfo.InvariantCulture));
             OnMainThread(() =>
             {
-                if (pas != 0) GameManager.AddDiamond(Random.Range(50, 300));
-                else GameManager.AddLife(Random.Range(1, 3));
+                var toast = World.FindFirst<Toast>();
+                if (pas != 0)
+                {
+                    int diamonds = Random.Range(50, 300);
+                    GameManager.AddDiamond(diamonds);
+                    toast?.ShowGain(ItemType.DIAMOND, diamonds);
+                }
+                else
+                {
+                    int lives = Random.Range(1, 3);
+                    GameManager.AddLife(lives);
+                    toast?.ShowGain(ItemType.LIFE, lives);
+                }
             });
         });
     }

@@ -29,9 +29,9 @@ public static class SceneSprites
 
     private static readonly Lazy<Sprite> hazardHaze = new(() =>
     {
-        // One unit square: deep red, fully transparent at the right edge, densest a third of the
-        // way in from the left and fading out again at the left edge, so its far end never shows
-        // as an edge where a wide window reveals it.
+        // One unit square: deep red, densest at the right edge, where the wall stands, thinning
+        // smoothly to nothing at the left edge. It trails the wall into any margin, attached to
+        // it, and its far end never shows as an edge where a wide window reveals it.
         const int w = 64, h = 64;
         var pixels = new byte[w * h * 4];
         var deep = Palette.SpikeEdge;
@@ -39,13 +39,12 @@ public static class SceneSprites
             for (int x = 0; x < w; x++)
             {
                 float u = x / (float)(w - 1);
-                float fadeIn = MathF.Min(1f, u / 0.35f);
-                float t = MathF.Min(1f, (1f - u) / 0.65f) * MathF.Sqrt(fadeIn * fadeIn * (3f - 2f * fadeIn));
+                float t = u * u * (3f - 2f * u);
                 int i = (y * w + x) * 4;
                 pixels[i] = (byte)(deep.R * 255);
                 pixels[i + 1] = (byte)(deep.G * 255);
                 pixels[i + 2] = (byte)(deep.B * 255);
-                pixels[i + 3] = (byte)(255 * 0.55f * t * t);
+                pixels[i + 3] = (byte)(255 * 0.55f * t * MathF.Sqrt(t));
             }
         return new Sprite("hazard_haze", new Texture("hazard_haze", w, h, pixels) { PixelsReadAfterDrawing = false }, pixelsPerUnit: w, pivot: new Vector2(0.5f, 0.5f));
     });

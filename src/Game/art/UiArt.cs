@@ -46,6 +46,7 @@ public static class UiArt
     private static readonly Lazy<Sprite> buttonGrey = Art("ui_button_grey", () => UiSurfaceArt.Button("ui_button_grey", UiPalette.Grey));
     private static readonly Lazy<Sprite> panel = Art("ui_panel", UiSurfaceArt.Panel);
     private static readonly Lazy<Sprite> panelDark = Art("ui_panel_dark", UiSurfaceArt.PanelDark);
+    private static readonly Lazy<Sprite> hudPanel = Art("ui_panel_hud", UiSurfaceArt.HudPanel);
     private static readonly Lazy<Sprite> pill = Art("ui_pill", UiSurfaceArt.Pill);
     private static readonly Lazy<Sprite> transitionPanel = Art("ui_transition_panel", UiSurfaceArt.TransitionPanel);
     private static readonly Lazy<Sprite> switchBackground = Art("ui_switch_background", UiSurfaceArt.SwitchBackground);
@@ -108,8 +109,10 @@ public static class UiArt
     public static Sprite ButtonGrey => buttonGrey.Value;
     /// <summary>Warm off-white card with a soft shadow and a 72-pixel radius, 360 x 360, sliced.</summary>
     public static Sprite Panel => panel.Value;
-    /// <summary>Translucent night-violet card for the head-up display, 176 x 176, sliced.</summary>
+    /// <summary>Translucent night-violet card for the tutorial hints and the shop's entries, 176 x 176, sliced.</summary>
     public static Sprite PanelDark => panelDark.Value;
+    /// <summary>The head-up display's counter card: <see cref="PanelDark"/> all but opaque, 176 x 176, sliced.</summary>
+    public static Sprite HudPanel => hudPanel.Value;
     /// <summary>Cream capsule for the life and diamond counters, 208 x 124, sliced.</summary>
     public static Sprite Pill => pill.Value;
     /// <summary>One transition door, 540 x 1920 (half the canvas), gold seams on both long edges, sliced.</summary>

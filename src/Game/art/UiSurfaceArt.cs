@@ -74,19 +74,27 @@ internal static class UiSurfaceArt
         return Finish(p, "ui_panel", border);
     }
 
-    /// <summary>The head-up display's card: translucent night violet with a faint top light.</summary>
-    public static Sprite PanelDark()
+    /// <summary>The dark card of hints and shop entries: translucent night violet with a faint top light.</summary>
+    public static Sprite PanelDark() => NightCard("ui_panel_dark", 0.62f, 0.7f);
+
+    /// <summary>
+    /// The head-up display's counters: the same card all but opaque, so their white figures read
+    /// as well over the red spike wall or a pale sky as over the night.
+    /// </summary>
+    public static Sprite HudPanel() => NightCard("ui_panel_hud", 0.9f, 0.94f);
+
+    private static Sprite NightCard(string name, float topOpacity, float bottomOpacity)
     {
         const int w = 176, h = 176, margin = 16, radius = 44;
         var p = new Painter(w, h, 1f);
         float e = w / 2f - margin;
         var card = new RoundedRect(Vector2.Zero, new Vector2(e * 2, e * 2), radius);
         p.DropShadow(card, new Vector2(0, -5), 14, Palette.Shadow.WithAlpha(0.18f));
-        p.Fill(card, LinearGradient.Vertical(e, -e, UiPalette.NightLight.WithAlpha(0.62f), UiPalette.Night.WithAlpha(0.7f)));
+        p.Fill(card, LinearGradient.Vertical(e, -e, UiPalette.NightLight.WithAlpha(topOpacity), UiPalette.Night.WithAlpha(bottomOpacity)));
         p.InnerGlow(card, new Vector2(0, -3), 5, Palette.White.WithAlpha(0.22f));
         p.InnerGlow(card, new Vector2(0, 4), 8, UiPalette.Night.WithAlpha(0.35f));
         int b = margin + radius + 6;
-        return Finish(p, "ui_panel_dark", new Vector4(b, b, b, b));
+        return Finish(p, name, new Vector4(b, b, b, b));
     }
 
     /// <summary>

@@ -241,11 +241,13 @@ public class GameManager : MonoBehaviorHelper
                 p.SceneObject.SetActive(true);
                 if (diamondSpawnCount < k % 30 && Random.Range(0, 5) == 0) p.ActivateDiamond();
 
-                bool showBest = k == best && positionDisplayedBest == -1;
+                // A score of 0 marks no step climbed: on a first launch there is no best to flag
+                // yet, and a run that scored nothing leaves no last flag at the start.
+                bool showBest = best > 0 && k == best && positionDisplayedBest == -1;
                 p.bestScore.SetActive(showBest);
                 if (showBest) positionDisplayedBest = k;
 
-                bool showLast = last != best && k == last && positionDisplayedLast == -1;
+                bool showLast = last > 0 && last != best && k == last && positionDisplayedLast == -1;
                 p.lastScore.SetActive(showLast);
                 if (showLast) positionDisplayedLast = k;
             }

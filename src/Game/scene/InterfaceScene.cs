@@ -17,6 +17,12 @@ internal static class InterfaceScene
     private static readonly Color Ink = Palette.TextDark;
     private static readonly Color Outline = new(0.23f, 0.16f, 0.30f, 0.85f);
 
+    /// <summary>
+    /// The smallest text of the interface, in canvas units: 12 pixels tall in the smallest window
+    /// the desktop allows (a third of the reference size), readable on a phone at any size.
+    /// </summary>
+    public const float SmallestFont = 36f;
+
     /// <summary>Mask shop entries: object name (the ownership key), price in diamonds.</summary>
     private static readonly (string Name, int Price)[] MaskEntries =
     {
@@ -40,6 +46,7 @@ internal static class InterfaceScene
         BuildSettings(ui, root.Transform, canvas, audio);
         BuildExit(ui, root.Transform, canvas);
         BuildTransition(ui, root, canvas);
+        BuildToast(ui, scene);
         var hold = BuildPause(ui, scene);
         // A stop of the world waits for these panels' fades and slides to finish.
         hold.fades = new[] { canvas.canvasGroupGameOver, canvas.canvasGroupMaskShop };
@@ -73,11 +80,11 @@ internal static class InterfaceScene
     {
         var pivot = corner;
         var pill = ui.Node(name, parent, corner, position, new Vector2(320, 110), pivot);
-        ui.Image(pill, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        ui.Image(pill, UiArt.HudPanel, sliced: true).RaycastTarget = false;
         ui.Picture("Icon", pill.Transform, icon, new Vector2(-100, 0), 84);
         if (captionKey != null)
         {
-            ui.Label("Caption", pill.Transform, UiBuilder.Center, new Vector2(45, 30), new Vector2(200, 40), captionKey.ToUpperInvariant(), 30, new Color(1, 1, 1, 0.75f), captionKey);
+            ui.Label("Caption", pill.Transform, UiBuilder.Center, new Vector2(45, 28), new Vector2(200, 44), captionKey.ToUpperInvariant(), SmallestFont, new Color(1, 1, 1, 0.8f), captionKey);
             return ui.Label("Value", pill.Transform, UiBuilder.Center, new Vector2(45, -14), new Vector2(200, 60), "0", 54, White);
         }
         return ui.Label("Value", pill.Transform, UiBuilder.Center, new Vector2(45, 0), new Vector2(200, 80), "x 0", 58, White);
@@ -257,7 +264,7 @@ internal static class InterfaceScene
         canvas.Setting = settings;
         ui.Dim(settings.Transform, 0.6f);
 
-        var card = ui.Node("Card", settings.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(940, 1500));
+        var card = ui.Node("Card", settings.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(940, 1540));
         ui.Image(card, UiArt.Panel, sliced: true);
         ui.Label("Title", card.Transform, UiBuilder.Top, new Vector2(0, -105), new Vector2(800, 120), "SETTINGS", 86, Palette.ButtonPrimaryDark, "settings_title");
 
@@ -268,8 +275,8 @@ internal static class InterfaceScene
         settings.AddComponent<FocusPanel>();
 
         // Master switch: the animated toggle that sets the global volume.
-        RowLabel(ui, card.Transform, "master_sound", 430);
-        var switchObj = ui.Node("SoundSwitch", card.Transform, UiBuilder.Center, new Vector2(250, 430), new Vector2(200, 100));
+        RowLabel(ui, card.Transform, "master_sound", 470);
+        var switchObj = ui.Node("SoundSwitch", card.Transform, UiBuilder.Center, new Vector2(250, 470), new Vector2(200, 100));
         var track = ui.Image(switchObj, UiArt.SwitchBackground, new Color(0.75f, 0.72f, 0.78f, 1f));
         var handle = ui.Node("Handle", switchObj.Transform, UiBuilder.Center, new Vector2(-50, 0), new Vector2(84, 84));
         ui.Image(handle, UiArt.SwitchHandle, White).RaycastTarget = false;
@@ -278,20 +285,20 @@ internal static class InterfaceScene
         toggle.SetIsOnWithoutNotify(true);
         switchObj.AddComponent<SwitchToggle>().Configure((RectTransform)handle.Transform, Palette.ButtonSecondary, White);
 
-        RowLabel(ui, card.Transform, "music", 290);
-        var music = ui.Button("ButtonMusic", card.Transform, UiBuilder.Center, new Vector2(250, 290), new Vector2(130, 130), UiArt.ButtonSecondary);
+        RowLabel(ui, card.Transform, "music", 330);
+        var music = ui.Button("ButtonMusic", card.Transform, UiBuilder.Center, new Vector2(250, 330), new Vector2(130, 130), UiArt.ButtonSecondary);
         audio.musicOn = ui.Picture("On", music.Transform, UiArt.IconMusicOn, new Vector2(0, 4), 80).SceneObject;
         audio.musicOff = ui.Picture("Off", music.Transform, UiArt.IconMusicOff, new Vector2(0, 4), 80).SceneObject;
         music.OnClick.AddListener(audio.ToggleMusic);
 
-        RowLabel(ui, card.Transform, "sound", 150);
-        var sound = ui.Button("ButtonSound", card.Transform, UiBuilder.Center, new Vector2(250, 150), new Vector2(130, 130), UiArt.ButtonSecondary);
+        RowLabel(ui, card.Transform, "sound", 190);
+        var sound = ui.Button("ButtonSound", card.Transform, UiBuilder.Center, new Vector2(250, 190), new Vector2(130, 130), UiArt.ButtonSecondary);
         audio.soundOn = ui.Picture("On", sound.Transform, UiArt.IconSoundOn, new Vector2(0, 4), 80).SceneObject;
         audio.soundOff = ui.Picture("Off", sound.Transform, UiArt.IconSoundOff, new Vector2(0, 4), 80).SceneObject;
         sound.OnClick.AddListener(audio.ToggleSound);
 
-        RowLabel(ui, card.Transform, "language", 10);
-        var language = ui.Node("Language", card.Transform, UiBuilder.Center, new Vector2(190, 10), new Vector2(340, 110));
+        RowLabel(ui, card.Transform, "language", 50);
+        var language = ui.Node("Language", card.Transform, UiBuilder.Center, new Vector2(190, 50), new Vector2(340, 110));
         ui.Image(language, UiArt.DropdownBox, sliced: true);
         var caption = ui.Label("Caption", language.Transform, UiBuilder.Center, new Vector2(-20, 4), new Vector2(280, 100), "English", 44, Ink, bold: true);
         ui.Picture("Arrow", language.Transform, UiArt.IconChevronDown, new Vector2(111, 3), 60);
@@ -301,7 +308,7 @@ internal static class InterfaceScene
         var lang = language.AddComponent<LangDropDown>();
         lang.myLangs = new[] { "en", "am" };
 
-        ui.Label("LinksTitle", card.Transform, UiBuilder.Center, new Vector2(0, -120), new Vector2(800, 70), "FOLLOW US", 44, Ink, "links");
+        ui.Label("LinksTitle", card.Transform, UiBuilder.Center, new Vector2(0, -70), new Vector2(800, 70), "FOLLOW US", 44, Ink, "links");
         var links = new (string Name, Sprite Icon, string Key, Action Open)[]
         {
             ("LinkWebsite", UiArt.IconWebsite, "website", canvas.GoToWebsite),
@@ -315,13 +322,20 @@ internal static class InterfaceScene
             ("LinkTelegram", UiArt.IconTelegram, "telegram", canvas.Telegram),
             ("LinkInstagram", UiArt.IconInstagram, "instagram", canvas.Instagram),
         };
+        // Four to a row (the last row centred), each caption as wide as its column: at the
+        // interface's smallest text the longest names need it.
+        const int columns = 4;
+        const float column = 220f, rowHeight = 215f;
         for (int i = 0; i < links.Length; i++)
         {
-            float x = -340 + (i % 5) * 170;
-            float y = -250 - (i / 5) * 230;
-            var link = ui.Button(links[i].Name, card.Transform, UiBuilder.Center, new Vector2(x, y), new Vector2(130, 130), UiArt.ButtonSecondary);
-            ui.Picture("Icon", link.Transform, links[i].Icon, new Vector2(0, 4), 80);
-            ui.Label("Caption", link.Transform, UiBuilder.Center, new Vector2(0, -95), new Vector2(170, 50), links[i].Key.ToUpperInvariant(), 26, Ink, links[i].Key);
+            int row = i / columns;
+            int inRow = Math.Min(columns, links.Length - row * columns);
+            float x = ((i % columns) - (inRow - 1) * 0.5f) * column;
+            float y = -190 - row * rowHeight;
+            var link = ui.Button(links[i].Name, card.Transform, UiBuilder.Center, new Vector2(x, y), new Vector2(120, 120), UiArt.ButtonSecondary);
+            ui.Picture("Icon", link.Transform, links[i].Icon, new Vector2(0, 4), 74);
+            // Two lines fit between the button and the next row, for the names of two words.
+            ui.Label("Caption", link.Transform, UiBuilder.Center, new Vector2(0, -105), new Vector2(column - 4, 90), links[i].Key.ToUpperInvariant(), SmallestFont, Ink, links[i].Key, align: TextAlign.Top);
             link.OnClick.AddListener(links[i].Open);
         }
 
@@ -354,6 +368,20 @@ internal static class InterfaceScene
         no.OnClick.AddListener(() => exit.SetActive(false));
         exit.AddComponent<FocusPanel>().First = no;
         exit.SetActive(false);
+    }
+
+    /// <summary>The toast's own canvas: above every panel (a reward lands on the game-over panel), under the pause card.</summary>
+    private static void BuildToast(UiBuilder ui, Scene scene)
+    {
+        var root = scene.CreateUI("Toast");
+        root.AddComponent<Canvas>().SortingOrder = 19_000;
+        var toast = root.AddComponent<Toast>();
+        var pill = ui.Node("Pill", root.Transform, UiBuilder.Top, new Vector2(0, -560), new Vector2(640, 130));
+        toast.group = pill.AddComponent<CanvasGroup>();
+        toast.group.BlocksRaycasts = false;
+        toast.group.Interactable = false;
+        ui.Image(pill, UiArt.HudPanel, sliced: true).RaycastTarget = false;
+        toast.text = ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(0, 4), new Vector2(600, 110), "", 56, White, outline: Outline);
     }
 
     /// <summary>

@@ -8,7 +8,9 @@ namespace Korvane.Pebblefen.Scenes;
 
 /// <summary>
 /// Small helpers that keep the interface scene readable: each creates one interface object with
-/// the usual components. Positions and sizes are canvas units of the 1080-wide reference layout.
+/// the usual components (through the engine's <see cref="Widgets"/>), adding what every one of the
+/// game's own has: translated texts, outlined captions, the buttons' press animation. Positions
+/// and sizes are canvas units of the 1080-wide reference layout.
 /// </summary>
 internal sealed class UiBuilder(Scene scene)
 {
@@ -18,35 +20,18 @@ internal sealed class UiBuilder(Scene scene)
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
 
-    public SceneObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var obj = scene.CreateUI(name, parent);
-        ((RectTransform)obj.Transform).Place(anchor, position, size, pivot);
-        return obj;
-    }
+    public SceneObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        Widgets.Node(name, Under(parent), anchor, position, size, pivot);
 
-    public SceneObject Stretch(string name, Transform parent)
-    {
-        var obj = scene.CreateUI(name, parent);
-        ((RectTransform)obj.Transform).Stretch();
-        return obj;
-    }
+    public SceneObject Stretch(string name, Transform parent) => Widgets.Stretch(name, Under(parent));
 
-    public Image Image(SceneObject obj, Sprite? sprite, Color? color = null, bool sliced = false, bool preserveAspect = false)
-    {
-        var image = obj.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color ?? Color.White;
-        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
-        image.PreserveAspect = preserveAspect;
-        return image;
-    }
+    public Image Image(SceneObject obj, Sprite? sprite, Color? color = null, bool sliced = false, bool preserveAspect = false) =>
+        Widgets.Image(obj, sprite, color ?? Color.White, sliced, preserveAspect);
 
     public Image Picture(string name, Transform parent, Sprite sprite, Vector2 position, float size, Color? tint = null)
     {
-        var obj = Node(name, parent, Center, position, new Vector2(size, size));
-        var image = Image(obj, sprite, tint, preserveAspect: true);
-        image.RaycastTarget = false;
+        var image = Widgets.Picture(name, Under(parent), sprite, tint ?? Color.White, preserveAspect: true);
+        Place(image, Center, position, new Vector2(size, size));
         return image;
     }
 
@@ -54,39 +39,34 @@ internal sealed class UiBuilder(Scene scene)
     public Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string content, float fontSize,
         Color color, string? key = null, bool bold = true, TextAlign align = TextAlign.Center, Color? outline = null)
     {
-        var obj = Node(name, parent, anchor, position, size);
-        var text = obj.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Bold = bold;
-        text.Color = color;
-        text.Alignment = align;
-        text.RaycastTarget = false;
-        if (outline != null)
-        {
-            text.OutlineColor = outline;
-            text.OutlineWidth = 4f;
-        }
-        if (key != null) obj.AddComponent<TextTranslator>().key = key;
+        var text = Widgets.Label(name, Under(parent), content, new TextStyle(fontSize, color, bold, align, Outline: outline, OutlineWidth: 4f));
+        Place(text, anchor, position, size);
+        if (key != null) text.SceneObject.AddComponent<TextTranslator>().key = key;
         return text;
     }
 
     /// <summary>A pressable button with the press animation every button of the game has.</summary>
     public Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Sprite background, bool withGroup = false)
     {
-        var obj = Node(name, parent, anchor, position, size);
-        var image = Image(obj, background, sliced: background.Border != Vector4.Zero);
-        var button = obj.AddComponent<Button>();
-        button.TargetGraphic = image;
-        obj.AddComponent<ButtonAnimation>();
-        if (withGroup) obj.AddComponent<CanvasGroup>();
+        var image = Widgets.Panel(name, Under(parent), background);
+        Place(image, anchor, position, size);
+        var button = Widgets.Button(image);
+        image.SceneObject.AddComponent<ButtonAnimation>();
+        if (withGroup) image.SceneObject.AddComponent<CanvasGroup>();
         return button;
     }
 
     /// <summary>A full-screen darkening layer that also catches presses meant for what is behind a panel.</summary>
-    public Image Dim(Transform parent, float alpha = 0.55f)
+    public Image Dim(Transform parent, float alpha = 0.55f) => Widgets.Scrim(Under(parent), new Color(0.12f, 0.07f, 0.18f, alpha), "Dim");
+
+    // Everything built here belongs to the scene being built: a parent elsewhere is a wiring mistake.
+    private Transform Under(Transform parent)
     {
-        var dim = Stretch("Dim", parent);
-        return Image(dim, null, new Color(0.12f, 0.07f, 0.18f, alpha));
+        ArgumentNullException.ThrowIfNull(parent);
+        if (parent.SceneObject.Scene != scene) throw new ArgumentException($"'{parent.SceneObject.Name}' is not in the scene being built", nameof(parent));
+        return parent;
     }
+
+    private static void Place(Component widget, Vector2 anchor, Vector2 position, Vector2 size) =>
+        ((RectTransform)widget.Transform).Place(anchor, position, size);
 }

@@ -242,6 +242,26 @@ public sealed class UiLayoutTests
         Assert.Equal(new Color(0.5f, 1f, 1f, 1f), image.Color); // the game's colour is untouched
     }
 
+    // Screen 1080 x 1920. Columns: anchor box min and max, margins left/bottom/right/top → expected rect.
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f, 1080f, 1920f)]            // the whole parent
+    [InlineData(0f, 0f, 1f, 1f, 10f, 20f, 30f, 40f, 10f, 20f, 1040f, 1860f)]      // inset unevenly
+    [InlineData(0.5f, 0f, 1f, 0.5f, 0f, 0f, 0f, 0f, 540f, 0f, 540f, 960f)]         // the bottom-right quarter
+    [InlineData(0f, 0.5f, 0.5f, 1f, 20f, 0f, 0f, 60f, 20f, 960f, 520f, 900f)]      // the top-left quarter, inset
+    [InlineData(0.25f, 0.5f, 0.75f, 0.5f, 0f, -40f, 0f, -40f, 270f, 920f, 540f, 80f)] // a flat box grown by negative margins
+    public void SpanFillsTheAnchorBoxLessItsMargins(float minX, float minY, float maxX, float maxY, float left, float bottom, float right, float top,
+        float x, float y, float width, float height)
+    {
+        RectTransform rt = null!;
+        using var host = Host(scene =>
+        {
+            rt = (RectTransform)scene.CreateUI("Box", Canvas(scene).Transform).Transform;
+            rt.Span(new Vector2(minX, minY), new Vector2(maxX, maxY), left, bottom, right, top);
+        });
+
+        AssertRect(new RectF(x, y, width, height), UiLayout.ScreenRect(rt));
+    }
+
     private static void AssertRect(RectF expected, RectF actual)
     {
         Assert.Equal(expected.X, actual.X, 3);

@@ -17,7 +17,7 @@ public class UiArtTests
     private static readonly string[] SlicedNames =
     [
         nameof(UiArt.ButtonPrimary), nameof(UiArt.ButtonSecondary), nameof(UiArt.ButtonDanger), nameof(UiArt.ButtonGold),
-        nameof(UiArt.ButtonGrey), nameof(UiArt.Panel), nameof(UiArt.PanelDark), nameof(UiArt.Pill), nameof(UiArt.TransitionPanel),
+        nameof(UiArt.ButtonGrey), nameof(UiArt.Panel), nameof(UiArt.PanelDark), nameof(UiArt.HudPanel), nameof(UiArt.Pill), nameof(UiArt.TransitionPanel),
         nameof(UiArt.SwitchBackground), nameof(UiArt.SwitchHandle), nameof(UiArt.DropdownBox), nameof(UiArt.DropdownList), nameof(UiArt.WornFrame),
     ];
 
@@ -178,5 +178,40 @@ public class UiShapeHelperTests
         Assert.Equal(50, ink.Bounds.Height, 1);
         Assert.Throws<ArgumentException>(() => UiLettering.Text("HI?", Vector2.Zero, 50, 12));
         Assert.Throws<ArgumentException>(() => UiLettering.Text("   ", Vector2.Zero, 50, 12));
+    }
+
+    /// <summary>The WCAG contrast ratio of two opaque colours.</summary>
+    private static float Contrast(Vector3 a, Vector3 b)
+    {
+        static float Channel(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Vector3 c) => 0.2126f * Channel(c.X) + 0.7152f * Channel(c.Y) + 0.0722f * Channel(c.Z);
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    public static TheoryData<string, Vector3> Backdrops => new()
+    {
+        { "a white cloud", new Vector3(1, 1, 1) },
+        { "the pale sky", new Vector3(0.75f, 0.9f, 0.95f) },
+        { "the spike wall's red", new Vector3(0.86f, 0.2f, 0.3f) },
+        { "the gold BEST flag", new Vector3(1f, 0.8f, 0.25f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Backdrops))]
+    public void TheCountersCardHidesAnyBackdropEnoughForItsWhiteFiguresToRead(string backdrop, Vector3 under)
+    {
+        var sprite = UiArt.HudPanel;
+        var t = sprite.Texture;
+        int i = (t.Height / 2 * t.Width + t.Width / 2) * 4;
+        var card = new Vector3(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]) / 255f;
+        float alpha = t.Pixels[i + 3] / 255f;
+        var seen = card * alpha + under * (1 - alpha);
+        float ratio = Contrast(Vector3.One, seen);
+        Assert.True(ratio >= 4.5f, $"white on the counter card over {backdrop}: contrast {ratio:0.0}, wants 4.5");
+        // The backdrop's own pattern (teeth, cloud edges) must hardly show through behind the
+        // figures: the card over it and the card over black may differ only faintly.
+        float showThrough = Contrast(seen, card * alpha);
+        Assert.True(showThrough <= 1.5f, $"{backdrop} shows through the counter card: contrast {showThrough:0.00} against the card over black, wants at most 1.5");
     }
 }

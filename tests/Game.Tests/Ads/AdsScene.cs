@@ -1,5 +1,6 @@
 using System.Reflection;
 using Korvane.Engine.Ads;
+using Korvane.Engine.Core;
 using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Pebblefen.Tests.Ads;
@@ -16,10 +17,11 @@ internal sealed class AdsScene : IDisposable
 
     private readonly List<(LogLine Line, int ThreadId)> written = new();
 
-    public AdsScene(AdSettings? settings = null, string? prefsFolder = null)
+    public AdsScene(AdSettings? settings = null, string? prefsFolder = null, Action<World>? beforeLoad = null)
     {
         Host = new GameHost(prefsFolder: prefsFolder, adSettings: settings ?? Filling(), consentAnswered: false, beforeLoad: world =>
         {
+            beforeLoad?.Invoke(world);
             var previous = world.Log.Sink;
             world.Log.Sink = line =>
             {

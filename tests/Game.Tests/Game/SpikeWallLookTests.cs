@@ -123,4 +123,23 @@ public class SpikeWallLookTests
         }
         return teeth;
     }
+
+    [Fact]
+    public void TheHazeBehindTheWallIsDensestAtTheWallAndFadesToNothingAwayFromIt()
+    {
+        var texture = SceneSprites.HazardHaze.Texture;
+        int row = texture.Height / 2;
+        byte Alpha(int x) => texture.Pixels[(row * texture.Width + x) * 4 + 3];
+        // The right edge stands at the wall: a band that thins towards the wall shows as a dark
+        // stripe detached from it in a wide window's margin.
+        Assert.True(Alpha(texture.Width - 1) >= 120, $"alpha {Alpha(texture.Width - 1)} at the wall");
+        for (int x = 1; x < texture.Width; x++)
+            Assert.True(Alpha(x) >= Alpha(x - 1), $"the haze thins towards the wall between columns {x - 1} and {x}");
+        Assert.Equal(0, Alpha(0));
+
+        using var g = new GameHost();
+        var haze = g.Hazard.SceneObject.Transform.Find("Haze")!.SceneObject.GetComponent<SpriteRenderer>()!;
+        var wall = g.Hazard.Transform.Position.X;
+        Assert.InRange(haze.Bounds.Max.X, wall - 0.5f, wall + 0.5f);
+    }
 }

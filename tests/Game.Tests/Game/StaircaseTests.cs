@@ -75,12 +75,18 @@ public class StaircaseTests
         Assert.Equal(new[] { 3 }, platforms.Where(p => p.lastScore.ActiveSelf).Select(StepOf));
     }
 
-    [Fact]
-    public void FirstLaunchShowsTheBestMarkerAtStepZeroAndNoLastMarker()
+    [Theory]
+    [InlineData(0, 0)]   // the first launch: no best yet
+    [InlineData(6, 0)]   // the last run scored nothing
+    public void AScoreOfZeroFlagsNoStep(int best, int last)
     {
-        using var g = new GameHost();
+        using var g = new GameHost(beforeLoad: w =>
+        {
+            w.Prefs.SetInt("SCORE_BEST", best);
+            w.Prefs.SetInt("SCORE", last);
+        });
         var platforms = g.Game.obstacleRectanglePrefabList.Where(p => p.SceneObject.ActiveInHierarchy).ToList();
-        Assert.Equal(new[] { 0 }, platforms.Where(p => p.bestScore.ActiveSelf).Select(StepOf));
+        Assert.Equal(best > 0 ? new[] { best } : [], platforms.Where(p => p.bestScore.ActiveSelf).Select(StepOf));
         Assert.DoesNotContain(platforms, p => p.lastScore.ActiveSelf);
         Assert.False(platforms.Single(p => StepOf(p) == 0).diamond.SceneObject.ActiveSelf);
     }

@@ -136,4 +136,36 @@ public class WidgetAnimationTests
         Assert.Equal(leftRest, CenterX(left));
         Assert.Equal(rightRest, CenterX(right));
     }
+
+    [Theory]
+    [InlineData(2, false)]   // each tap lands during the last one's shrink
+    [InlineData(9, false)]
+    [InlineData(16, false)]  // during the growth back
+    [InlineData(2, true)]    // a dimmed button still animates its press
+    [InlineData(30, true)]
+    public void TwentyQuickPressesLeaveAButtonAtItsOwnSizeAndNeverBelowHalfOfIt(int framesBetween, bool dimmed)
+    {
+        using var host = GroupScene(out var group);
+        group.SceneObject.SetActive(true);
+        host.Advance(2f);
+        var button = Child(group, 1);
+        button.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        button.SceneObject.GetComponent<Button>()!.Interactable = !dimmed;
+
+        float smallest = float.MaxValue;
+        for (int press = 0; press < 20; press++)
+        {
+            Tap(host, button);
+            for (int f = 0; f < framesBetween; f++)
+            {
+                host.Step();
+                smallest = MathF.Min(smallest, button.LocalScale.X);
+            }
+        }
+        host.Advance(1f);
+
+        Assert.Equal(0.8f, button.LocalScale.X, 4);
+        Assert.Equal(0.8f, button.LocalScale.Y, 4);
+        Assert.True(smallest >= 0.4f - 1e-4f, $"the button shrank to {smallest}, below half its own size");
+    }
 }
