@@ -8,6 +8,7 @@ namespace Korvane.Engine.Desktop;
 
 /// <summary>
 /// The desktop frame loop. Each frame: the quit checks; the logical screen from the window size;
+/// a later launch's request to come to the front (<see cref="InstanceLock"/>);
 /// focus and minimise notifications (which pause the app, <see cref="PauseControl"/>); input into
 /// the world; the world's frame (its real duration, at most 0.25 s, so a stall does not become one
 /// giant step); audio; the target frame rate (at most 10 while paused and away); the drawing and
