@@ -3,10 +3,12 @@ using Raylib_cs;
 namespace Korvane.Pebblefen.BareWindow;
 
 /// <summary>
-/// Opens a window exactly as the game's desktop host does (same flags, size and title), clears
-/// it to the sky colour for a number of frames, saves the last one as a PNG and quits: what
-/// launching costs before the game does anything of its own.
-/// <code>BareWindow [--screenshot FILE.png] [--frames N]</code>
+/// Opens a window as the game's desktop host did when the drawing goals were set (same size and
+/// title, 4x multisampling), clears it to the sky colour for a number of frames, saves the last
+/// one as a PNG and quits: what launching and showing frames cost before the game does anything
+/// of its own. --no-msaa opens it as the host does now, without multisampling: the stricter
+/// floor. With --stats it prints the frames drawn each second, as the game's "--stats" line begins.
+/// <code>BareWindow [--screenshot FILE.png] [--frames N] [--stats] [--no-msaa]</code>
 /// </summary>
 public static class Program
 {
@@ -14,13 +16,20 @@ public static class Program
     {
         string? shot = null;
         int frames = 1;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool stats = false, multisampling = true;
+        for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--screenshot") shot = args[i + 1];
-            else if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+            if (args[i] == "--stats") stats = true;
+            else if (args[i] == "--no-msaa") multisampling = false;
+            else if (args[i] == "--screenshot" && i + 1 < args.Length) shot = args[++i];
+            else if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
         }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long second = 0;
+        int counted = 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(540, 960, "Pebblefen");
         if (!Raylib.IsWindowReady()) return 1;
         Raylib.SetTargetFPS(60);
@@ -36,6 +45,13 @@ public static class Program
                 Raylib.UnloadImage(image);
             }
             Raylib.EndDrawing();
+            counted++;
+            if (stats && clock.ElapsedMilliseconds - second >= 1000)
+            {
+                Console.WriteLine($"stats: {counted * 1000.0 / (clock.ElapsedMilliseconds - second):0} fps");
+                second = clock.ElapsedMilliseconds;
+                counted = 0;
+            }
         }
         Raylib.CloseWindow();
         return saved ? 0 : 1;

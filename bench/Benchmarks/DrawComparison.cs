@@ -26,7 +26,7 @@ internal static unsafe class DrawComparison
     public static int Run(int frames, int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow);
         var open = Stopwatch.StartNew();
         Raylib.InitWindow(width, height, "Pebblefen draw benchmark");
         if (!Raylib.IsWindowReady())
@@ -41,7 +41,7 @@ internal static unsafe class DrawComparison
         var log = new Log();
         var textures = new TextureCache(log);
         var text = TextPainter.Load(Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log);
-        var drawer = new FrameDrawer(textures, text);
+        var drawer = new FrameDrawer(textures, text) { KeepsStillFrames = false };
         var screen = LogicalScreen.For(width, height);
         var watch = Stopwatch.StartNew();
         using var game = new GameHost(screenWidth: screen.Width, screenHeight: screen.Height, recordSounds: false);

@@ -14,7 +14,7 @@ namespace Korvane.Pebblefen.App;
 public static class Program
 {
 
-    private const string Usage = "usage: Pebblefen [--demo | --scene NAME | --scene list] [--fix-size] [--size WxH] [--screenshot FILE.png [--frames N]]";
+    private const string Usage = "usage: Pebblefen [--demo | --scene NAME | --scene list] [--fix-size] [--size WxH] [--screenshot FILE.png [--frames N]] [--stats] [--autoplay SECONDS]";
 
     public static int Main(string[] args)
     {
@@ -65,6 +65,8 @@ public static class Program
             SceneIndex = 0,
             // A scene's screenshot counts its frames from when the scene has played its way to its screen.
             Screenshot = launch.ScreenshotPath is { } path ? new ScreenshotRequest(path, launch.Frames, scene == null ? null : () => scene.Ready) : null,
+            Stats = launch.Stats,
+            BeforeEachFrame = launch.AutoplaySeconds > 0 ? new DeveloperAutoplay(launch.AutoplaySeconds).BeforeFrame : null,
         });
         try
         {
@@ -91,8 +93,8 @@ public static class Program
     }
 }
 
-/// <summary>The command line: --demo, --scene NAME or list, --size WxH, --screenshot FILE.png, --frames N (default 90).</summary>
-internal sealed record LaunchArguments(bool Demo, int Width, int Height, string? ScreenshotPath, int Frames, bool FixSize = false, bool SizeGiven = false, string? Scene = null)
+/// <summary>The command line: --demo, --scene NAME or list, --size WxH, --screenshot FILE.png, --frames N (default 90), --stats, --autoplay SECONDS.</summary>
+internal sealed record LaunchArguments(bool Demo, int Width, int Height, string? ScreenshotPath, int Frames, bool FixSize = false, bool SizeGiven = false, string? Scene = null, bool Stats = false, int AutoplaySeconds = 0)
 {
     /// <summary>The --scene value that lists the scenes instead of opening one.</summary>
     public const string SceneList = "list";
@@ -113,6 +115,12 @@ internal sealed record LaunchArguments(bool Demo, int Width, int Height, string?
                 case "--fix-size":
                     parsed = parsed with { FixSize = true };
                     continue;
+                case "--stats":
+                    parsed = parsed with { Stats = true };
+                    continue;
+                case "--autoplay" when value != null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) && seconds > 0:
+                    parsed = parsed with { AutoplaySeconds = seconds };
+                    break;
                 case "--size" when value != null && TryParseSize(value, out int w, out int h):
                     parsed = parsed with { Width = w, Height = h, SizeGiven = true };
                     break;
@@ -128,8 +136,8 @@ internal sealed record LaunchArguments(bool Demo, int Width, int Height, string?
                 case "--scene":
                     error = $"--scene needs one of {string.Join(", ", SceneSetups.All.Select(s => s.Name))} or '{SceneList}', got '{value}'";
                     return false;
-                case "--size" or "--screenshot" or "--frames":
-                    error = $"{arg} needs {(arg == "--size" ? "a size like 540x960" : arg == "--frames" ? "a positive frame count" : "a .png file")}, got '{value}'";
+                case "--size" or "--screenshot" or "--frames" or "--autoplay":
+                    error = $"{arg} needs {arg switch { "--size" => "a size like 540x960", "--frames" => "a positive frame count", "--autoplay" => "a positive number of seconds", _ => "a .png file" }}, got '{value}'";
                     return false;
                 default:
                     error = $"unknown argument '{arg}'";

@@ -67,6 +67,7 @@ public sealed class DesktopHost
         AudioOutput? audio = null;
         TextPainter? text = null;
         WindowTracker? tracker = null;
+        FrameDrawer? drawer = null;
         var textures = new TextureCache(log);
         using var crashes = new CrashReport(log);
         int exitCode = ExitCodes.Fine;
@@ -115,7 +116,8 @@ public sealed class DesktopHost
             using var sessionEnd = WindowsSessionEnd.TryOpen(world);
             world.Scenes.Load(options.SceneIndex);
             log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded, the game's first frame {SinceLaunch()} ms after launch");
-            var loop = new FrameLoop(world, signals, input, audio, new FrameDrawer(textures, text), options, raylibFolder, tracker, instance);
+            drawer = new FrameDrawer(textures, text);
+            var loop = new FrameLoop(world, signals, input, audio, drawer, options, raylibFolder, tracker, instance);
             exitCode = loop.Run();
         }
         catch (Exception e)
@@ -132,6 +134,8 @@ public sealed class DesktopHost
             LastSave.Disarm();
             signals.QuitFinished();
             audio?.Dispose();
+            drawer?.Dispose();
+            drawer?.Batch.Dispose();
             text?.Dispose();
             textures.Dispose();
             if (tracker != null) Raylib.CloseWindow();
@@ -176,7 +180,9 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // AlwaysRun: without it Raylib blocks in EndDrawing while minimised, and the game would
         // never hear that it was sent to the background. Hidden until it has its size and place.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        // No multisampling: the art's edges are smoothed in the pictures themselves, and on a
+        // software renderer four samples a pixel cost about four times the fill.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         bool useRemembered = remembered != null && !options.SizeRequested;
         int askedW = useRemembered ? remembered!.Value.Width : options.WindowWidth;
         int askedH = useRemembered ? remembered!.Value.Height : options.WindowHeight;

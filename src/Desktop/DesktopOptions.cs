@@ -56,4 +56,10 @@ public sealed class DesktopOptions
     public int SceneIndex { get; init; }
 
     public ScreenshotRequest? Screenshot { get; init; }
+
+    /// <summary>Whether a line a second tells the frame rate, the frame times and what drawing cost (see <see cref="FrameStats"/>).</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Called every frame after the input is read and before the world's frame runs (a developer's autoplay).</summary>
+    public Action<World>? BeforeEachFrame { get; init; }
 }

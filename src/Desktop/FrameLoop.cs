@@ -12,8 +12,9 @@ namespace Korvane.Engine.Desktop;
 /// focus and minimise notifications (which pause the app, <see cref="PauseControl"/>); input into
 /// the world; the world's frame (its real duration, at most 0.25 s, so a stall does not become one
 /// giant step); audio; the target frame rate (at most 10 while paused and away); the drawing and
-/// any screenshot. Allocates nothing per frame; after the first frame it hands the memory loading
-/// used back to the system, and again after a frame that first drew a large texture.
+/// any screenshot. Allocates nothing per frame; with the first frame, before it is shown, it
+/// hands the memory loading used back to the system, and again with a frame that first drew a
+/// large texture.
 /// </summary>
 internal sealed class FrameLoop
 {
@@ -36,6 +37,7 @@ internal sealed class FrameLoop
     private readonly DesktopOptions options;
     private readonly string raylibScreenshotFolder;
     private readonly WindowWatch windowWatch = new();
+    private readonly FrameStats? stats;
     private int appliedFrameRate;
     private int raylibCopiesToRemove;
     private long frames;
@@ -56,6 +58,11 @@ internal sealed class FrameLoop
         this.drawer = drawer;
         this.options = options;
         this.raylibScreenshotFolder = raylibScreenshotFolder;
+        if (options.Stats)
+        {
+            stats = new FrameStats(world.Log);
+            drawer.Batch.Start();
+        }
     }
 
     /// <summary>Runs frames until something asks to quit; returns the exit code (1 when a requested screenshot failed).</summary>
@@ -69,6 +76,7 @@ internal sealed class FrameLoop
                 return 0;
             }
 
+            stats?.FrameStarted();
             var screen = LogicalScreen.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
             if (instance != null && instance.TakeRaiseRequest()) BringToFront();
@@ -76,17 +84,27 @@ internal sealed class FrameLoop
             windowTracker.Observe();
             var keys = input.Poll(world, screen);
             if (keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
+            options.BeforeEachFrame?.Invoke(world);
 
             world.Frame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             audio.Pump();
             frames++;
             ApplyFrameRate();
 
+            stats?.SubmitStarted();
             Raylib.BeginDrawing();
+            drawer.Batch.BeginFrame(screen.WindowWidth, screen.WindowHeight);
             drawer.Draw(world, screen);
+            drawer.Batch.BeforeFlush();
+            stats?.SubmitEnded(drawer.Batch, screen.WindowWidth, screen.WindowHeight);
             if (keys.SaveScreenshot) SaveDatedScreenshot();
             bool? requestedShot = TakeRequestedScreenshot();
+            // Handed back before the frame is shown, not after: the stall then delays a frame
+            // the player has not seen yet (the first one waits behind the splash), and the next
+            // frame follows on time.
+            if (HandsMemoryBack(frames, drawer.Textures.ReleasedBytes)) ReturnLoadingMemory();
             Raylib.EndDrawing();
+            stats?.FrameShown();
 
             // Raylib answers F12 itself inside EndDrawing; only the dated copy is kept.
             if (raylibCopiesToRemove > 0)
@@ -94,7 +112,6 @@ internal sealed class FrameLoop
                 ScreenCapture.RemoveRaylibCopies(raylibScreenshotFolder);
                 raylibCopiesToRemove--;
             }
-            if (HandsMemoryBack(frames, drawer.Textures.ReleasedBytes)) ReturnLoadingMemory();
             if (frames == 1) drawer.Textures.LogCensus();
             if (requestedShot is { } saved)
             {
@@ -121,7 +138,8 @@ internal sealed class FrameLoop
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.ReturnFreeMemory();
+        // The C allocator's trim needs no managed thread to stop: another core does it.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => NativeHeap.ReturnFreeMemory(), null);
         if (frames > 1) world.Log.Info($"memory: {drawer.Textures.ReleasedBytes / 1024} KiB of pixels went to the graphics card; handed back in {clock.Elapsed.TotalMilliseconds:0.0} ms");
         drawer.Textures.ReleasedBytes = 0;
     }

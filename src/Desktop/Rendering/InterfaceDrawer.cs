@@ -25,20 +25,107 @@ internal sealed class InterfaceDrawer
     private readonly TextureCache textures;
     private readonly TextPainter text;
     private readonly FocusRingDrawer focusRing = new();
+    private readonly BatchCounter batch;
+    // Per item of this frame and of the last one: what it is, its fingerprint and the window area it may touch.
+    private Graphic[] graphics = new Graphic[256], previousGraphics = new Graphic[256];
+    private ulong[] prints = new ulong[256], previousPrints = new ulong[256];
+    private Rectangle[] bounds = new Rectangle[256], previousBounds = new Rectangle[256];
+    private int previousCount = -1;
+    // While set, everything is drawn inside it (a redraw of part of the window).
+    private (int X, int Y, int Width, int Height)? clip;
 
-    public InterfaceDrawer(TextureCache textures, TextPainter text)
+    public InterfaceDrawer(TextureCache textures, TextPainter text, BatchCounter batch)
     {
         this.textures = textures;
         this.text = text;
+        this.batch = batch;
     }
 
-    public void Draw(World world, LogicalScreen screen)
+    /// <summary>Collects this frame's interface and what each item would draw, without drawing.</summary>
+    public void Collect(World world, LogicalScreen screen)
     {
+        (graphics, previousGraphics) = (previousGraphics, graphics);
+        (prints, previousPrints) = (previousPrints, prints);
+        (bounds, previousBounds) = (previousBounds, bounds);
+        previousCount = items.Count;
         UiLayout.CollectDrawables(world, items);
+        if (graphics.Length < items.Count)
+        {
+            int size = Math.Max(items.Count, graphics.Length * 2);
+            graphics = new Graphic[size];
+            prints = new ulong[size];
+            bounds = new Rectangle[size];
+            Array.Resize(ref previousGraphics, size);
+            Array.Resize(ref previousPrints, size);
+            Array.Resize(ref previousBounds, size);
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var one = new Fingerprint();
+            AddTo(ref one, item);
+            graphics[i] = item.Graphic;
+            prints[i] = one.Value;
+            bounds[i] = Reach(item, screen);
+        }
+    }
+
+    /// <summary>Adds to <paramref name="dirty"/> where this frame's interface differs from the last one's; items that came or went make it everything.</summary>
+    public void AddChanges(ref DirtyArea dirty)
+    {
+        if (items.Count != previousCount)
+        {
+            dirty.MarkEverything();
+            return;
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!ReferenceEquals(graphics[i], previousGraphics[i]))
+            {
+                dirty.MarkEverything();
+                return;
+            }
+            if (prints[i] == previousPrints[i]) continue;
+            dirty.Add(previousBounds[i]);
+            dirty.Add(bounds[i]);
+        }
+    }
+
+    /// <summary>
+    /// The window area an item's drawing may touch: its box turned about its pivot, grown by the
+    /// bilinear bleed, and for text by what may stand outside its box (a line longer than the box,
+    /// outline, shadow). A fill over the whole screen touches the whole window.
+    /// </summary>
+    private static Rectangle Reach(in UiDrawItem item, LogicalScreen screen)
+    {
+        if (screen.HasMargins && CoversScreen(item, screen)) return new Rectangle(0, 0, screen.WindowWidth, screen.WindowHeight);
+        float s = screen.Scale;
+        var r = item.Rect;
+        var box = new Rectangle(screen.PlayLeft + r.X * s, screen.PlayTop + screen.PlayHeight - (r.Y + r.Height) * s, r.Width * s, r.Height * s);
+        var pivot = new Vector2(box.X + item.Pivot.X * box.Width, box.Y + (1f - item.Pivot.Y) * box.Height);
+        float grow = 2f;
+        if (item.Text is { } t)
+        {
+            float scale = s * MathF.Max(MathF.Abs(item.Scale.X), MathF.Abs(item.Scale.Y));
+            grow += t.FontSize * scale * 2f + t.OutlineWidth * scale + (MathF.Abs(t.ShadowOffset.X) + MathF.Abs(t.ShadowOffset.Y)) * scale;
+            box = new Rectangle(box.X - box.Width, box.Y - box.Height, box.Width * 3f, box.Height * 3f);
+        }
+        return DirtyArea.Turned(box, pivot, -item.Rotation, grow);
+    }
+
+    // Inside a clip, an item that cannot reach into it is not handed to the driver at all.
+    private bool Reaches(int i) => clip is not { } c || DirtyArea.Meets(bounds[i], c);
+
+    /// <summary>Draws later items only inside this window area (null: everywhere again).</summary>
+    public void ClipTo((int X, int Y, int Width, int Height)? area) => clip = area;
+
+    /// <summary>Draws what the last <see cref="Collect"/> found, the focus ring apart.</summary>
+    public void DrawItems(LogicalScreen screen)
+    {
         if (!screen.HasMargins)
         {
-            foreach (var item in items) DrawItem(item, screen);
-            focusRing.Draw(world, screen);
+            for (int i = 0; i < items.Count; i++)
+                if (Reaches(i)) DrawItem(items[i], screen);
             return;
         }
         // The interface belongs to the game's screen: what slides out of it (the opened
@@ -47,23 +134,121 @@ internal sealed class InterfaceDrawer
         // and a picture marked to fill the window (an advert's gradient), cover the margins too,
         // so they never end in a hard edge at the screen's sides.
         BeginPlayArea(screen);
-        foreach (var item in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
+            if (!Reaches(i)) continue;
             if (!CoversScreen(item, screen))
             {
                 DrawItem(item, screen);
                 continue;
             }
-            Raylib.EndScissorMode();
+            EndPlayArea();
             DrawOverWindow(item, screen);
             BeginPlayArea(screen);
         }
-        focusRing.Draw(world, screen);
-        Raylib.EndScissorMode();
+        EndPlayArea();
     }
 
-    private static void BeginPlayArea(LogicalScreen screen) =>
-        Raylib.BeginScissorMode((int)screen.PlayLeft, (int)screen.PlayTop, (int)MathF.Ceiling(screen.PlayWidth), (int)MathF.Ceiling(screen.PlayHeight));
+    /// <summary>The keyboard and gamepad focus ring, over everything (it breathes, so it is drawn every frame).</summary>
+    public void DrawFocusRing(World world, LogicalScreen screen)
+    {
+        if (!screen.HasMargins)
+        {
+            focusRing.Draw(world, screen);
+            return;
+        }
+        BeginPlayArea(screen);
+        focusRing.Draw(world, screen);
+        EndPlayArea();
+    }
+
+    /// <summary>Collects and draws at once, the focus ring last.</summary>
+    public void Draw(World world, LogicalScreen screen)
+    {
+        Collect(world, screen);
+        DrawItems(screen);
+        DrawFocusRing(world, screen);
+    }
+
+    /// <summary>Everything of an item that its drawing reads.</summary>
+    private static void AddTo(ref Fingerprint print, in UiDrawItem item)
+    {
+        print.Add((int)item.Kind);
+        print.Add(item.Rect.X);
+        print.Add(item.Rect.Y);
+        print.Add(item.Rect.Width);
+        print.Add(item.Rect.Height);
+        print.Add(item.Pivot.X);
+        print.Add(item.Pivot.Y);
+        print.Add(item.Rotation);
+        print.Add(item.Scale.X);
+        print.Add(item.Scale.Y);
+        print.Add(RaylibColors.From(item.Color));
+        print.Add(item.Alpha);
+        if (item.Image is { } image)
+        {
+            print.Add((int)image.Type);
+            print.Add(image.CornerRadius);
+            print.Add(image.PreserveAspect);
+            print.Add(image.FillsWindow);
+            if (image.Sprite is { } sprite)
+            {
+                print.Add(sprite.Texture.Id);
+                print.Add(sprite.Rect.X);
+                print.Add(sprite.Rect.Y);
+                print.Add(sprite.Rect.Width);
+                print.Add(sprite.Rect.Height);
+                print.Add(sprite.Border.X);
+                print.Add(sprite.Border.Y);
+                print.Add(sprite.Border.Z);
+                print.Add(sprite.Border.W);
+            }
+            else print.Add(-1);
+        }
+        if (item.Text is { } text)
+        {
+            print.Add(text.Content);
+            print.Add(text.FontSize);
+            print.Add(text.LineSpacing);
+            print.Add(text.Bold);
+            print.Add((int)text.Alignment);
+            print.Add(text.Wrap);
+            print.Add(text.OutlineColor is { } outline ? RaylibColors.From(outline) : default);
+            print.Add(text.OutlineColor.HasValue);
+            print.Add(text.OutlineWidth);
+            print.Add(text.ShadowColor is { } shadow ? RaylibColors.From(shadow) : default);
+            print.Add(text.ShadowColor.HasValue);
+            print.Add(text.ShadowOffset.X);
+            print.Add(text.ShadowOffset.Y);
+        }
+    }
+
+    // Changing the clip flushes Raylib's batch: the counter reads it first. Inside a partial
+    // redraw the play area is cut down to the redrawn part, and leaving it goes back to that part.
+    private void EndPlayArea()
+    {
+        batch.BeforeFlush();
+        batch.Clip(clip);
+        if (clip is { } c) Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
+        else Raylib.EndScissorMode();
+    }
+
+    private void BeginPlayArea(LogicalScreen screen)
+    {
+        batch.BeforeFlush();
+        int x = (int)screen.PlayLeft, y = (int)screen.PlayTop;
+        int w = (int)MathF.Ceiling(screen.PlayWidth), h = (int)MathF.Ceiling(screen.PlayHeight);
+        if (clip is { } c)
+        {
+            int x1 = Math.Min(x + w, c.X + c.Width), y1 = Math.Min(y + h, c.Y + c.Height);
+            x = Math.Max(x, c.X);
+            y = Math.Max(y, c.Y);
+            (w, h) = (Math.Max(0, x1 - x), Math.Max(0, y1 - y));
+        }
+        batch.Clip((x, y, w, h));
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
 
     private void DrawOverWindow(in UiDrawItem item, LogicalScreen screen)
     {
@@ -206,20 +391,7 @@ internal sealed class InterfaceDrawer
             effects = TextEffects.Outline(RaylibColors.From(outline, item.Alpha), t.OutlineWidth * scale);
         if (t.ShadowColor is { } shadow)
             effects = effects.WithShadow(RaylibColors.From(shadow, item.Alpha), new Vector2(t.ShadowOffset.X, -t.ShadowOffset.Y) * scale);
-        var (horizontal, vertical) = Split(t.Alignment);
+        var (horizontal, vertical) = TextPlacement.Split(t.Alignment);
         text.Draw(t.Content, box, size, RaylibColors.From(item.Color), t.Bold, horizontal, vertical, t.Wrap, effects);
     }
-
-    private static (HorizontalAlignment, VerticalAlignment) Split(TextAlign align) => align switch
-    {
-        TextAlign.TopLeft => (HorizontalAlignment.Left, VerticalAlignment.Top),
-        TextAlign.Top => (HorizontalAlignment.Center, VerticalAlignment.Top),
-        TextAlign.TopRight => (HorizontalAlignment.Right, VerticalAlignment.Top),
-        TextAlign.Left => (HorizontalAlignment.Left, VerticalAlignment.Middle),
-        TextAlign.Right => (HorizontalAlignment.Right, VerticalAlignment.Middle),
-        TextAlign.BottomLeft => (HorizontalAlignment.Left, VerticalAlignment.Bottom),
-        TextAlign.Bottom => (HorizontalAlignment.Center, VerticalAlignment.Bottom),
-        TextAlign.BottomRight => (HorizontalAlignment.Right, VerticalAlignment.Bottom),
-        _ => (HorizontalAlignment.Center, VerticalAlignment.Middle),
-    };
 }

@@ -19,7 +19,7 @@ namespace Korvane.Engine.Desktop.Rendering;
 internal sealed unsafe class TextureCache : IDisposable
 {
     /// <summary>Each upload with the engine's texture it came from (for <see cref="LogCensus"/>).</summary>
-    private readonly Dictionary<int, (Texture Texture, Texture2D Gpu)> uploaded = new();
+    private readonly Dictionary<int, (Texture Texture, Texture2D Gpu, bool Opaque)> uploaded = new();
     private readonly Log log;
 
     public TextureCache(Log log) => this.log = log;
@@ -35,10 +35,18 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Bytes of pixels let go in RAM since the owner last set this to zero (after handing the heap back).</summary>
     public long ReleasedBytes { get; set; }
 
-    public Texture2D Get(Texture texture)
+    public Texture2D Get(Texture texture) => Get(texture, out _);
+
+    /// <summary>The GPU copy, and whether every one of its pixels is fully opaque (whatever is drawn under it is hidden).</summary>
+    public Texture2D Get(Texture texture, out bool opaque)
     {
-        if (uploaded.TryGetValue(texture.Id, out var known)) return known.Gpu;
+        if (uploaded.TryGetValue(texture.Id, out var known))
+        {
+            opaque = known.Opaque;
+            return known.Gpu;
+        }
         var gpu = Upload(texture);
+        opaque = gpu.Id != 0 && IsOpaque(texture.Pixels);
         // A refused upload is kept too (Raylib then draws its blank texture), so it is reported once.
         if (gpu.Id == 0) log.Error($"render: the GPU refused texture {texture.Name} ({texture.Width}x{texture.Height})");
         // The GPU copy is the one drawn from now on; keeping the pixels in RAM too would hold the
@@ -48,8 +56,16 @@ internal sealed unsafe class TextureCache : IDisposable
             ReleasedBytes += RamBytes(texture);
             texture.ReleasePixels();
         }
-        uploaded.Add(texture.Id, (texture, gpu));
+        uploaded.Add(texture.Id, (texture, gpu, opaque));
         return gpu;
+    }
+
+    /// <summary>Whether every alpha byte of RGBA pixels is 255.</summary>
+    internal static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return rgba.Length >= 4;
     }
 
     /// <summary>A GPU texture from RGBA bytes (row 0 at the top, as both sides store them), with its mipmaps when it has them.</summary>
@@ -108,7 +124,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         long gpuBytes = 0, ramBytes = 0;
         var sizes = new List<(long Bytes, string Text)>(uploaded.Count);
-        foreach (var (texture, gpu) in uploaded.Values)
+        foreach (var (texture, gpu, _) in uploaded.Values)
         {
             long bytes = GpuBytes(texture.Width, texture.Height, gpu.Mipmaps);
             gpuBytes += bytes;
@@ -144,7 +160,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, gpu) in uploaded.Values)
+        foreach (var (_, gpu, _) in uploaded.Values)
             if (gpu.Id != 0) Raylib.UnloadTexture(gpu);
         uploaded.Clear();
     }

@@ -15,14 +15,10 @@ using Color = Raylib_cs.Color;
 /// </summary>
 internal sealed class FallbackFont : IGlyphMetrics, IDisposable
 {
-    private readonly Dictionary<int, GlyphRef> _glyphs;
-    private readonly GlyphRef _replacement;
+    private readonly FaceMetrics _metrics;
     // [source][tier]
     private readonly GlyphAtlas[][] _atlases;
     private readonly int[] _tierHeights;
-    private readonly float _emPerSize;
-    private readonly float _ascentPerEm;
-    private readonly float _lineHeightPerEm;
 
     /// <summary>
     /// The font's atlases, taken from the <paramref name="shipped"/> ones read ahead (see
@@ -33,15 +29,8 @@ internal sealed class FallbackFont : IGlyphMetrics, IDisposable
     {
         _tierHeights = tierHeights;
 
-        TrueTypeFile primary = files[0];
-        _emPerSize = primary.UnitsPerEm / (float)(primary.Ascender - primary.Descender);
-        _ascentPerEm = primary.Ascender / (float)primary.UnitsPerEm;
-        _lineHeightPerEm = (primary.Ascender - primary.Descender + primary.LineGap) / (float)primary.UnitsPerEm;
-
-        var perSource = AssignCodepoints(files, codepoints, out _glyphs);
-        _replacement = _glyphs.TryGetValue(0xFFFD, out var replacement) ? replacement
-            : _glyphs.TryGetValue('?', out var question) ? question
-            : throw new InvalidDataException($"Font file {primary.Path} has neither U+FFFD nor '?' to draw missing letters with.");
+        var perSource = AssignCodepoints(files, codepoints, out var glyphs);
+        _metrics = new FaceMetrics(files[0], glyphs);
 
         _atlases = new GlyphAtlas[files.Length][];
         try
@@ -110,16 +99,16 @@ internal sealed class FallbackFont : IGlyphMetrics, IDisposable
     /// <summary>Every atlas built, for memory reports.</summary>
     public IEnumerable<GlyphAtlas> Atlases => _atlases.Where(a => a != null).SelectMany(a => a).Where(a => a != null);
 
-    public bool HasGlyph(int codepoint) => _glyphs.ContainsKey(codepoint);
+    public bool HasGlyph(int codepoint) => _metrics.HasGlyph(codepoint);
 
     /// <summary>The glyph drawn for a codepoint: its own, or the replacement glyph if no file has it.</summary>
-    public GlyphRef Glyph(int codepoint) => _glyphs.TryGetValue(codepoint, out var glyph) ? glyph : _replacement;
+    public GlyphRef Glyph(int codepoint) => _metrics.Glyph(codepoint);
 
-    public float EmPixels(float size) => size * _emPerSize;
+    public float EmPixels(float size) => _metrics.EmPixels(size);
 
-    public float LineHeight(float size) => EmPixels(size) * _lineHeightPerEm;
+    public float LineHeight(float size) => _metrics.LineHeight(size);
 
-    public float BaselineOffset(float size) => EmPixels(size) * _ascentPerEm;
+    public float BaselineOffset(float size) => _metrics.BaselineOffset(size);
 
     /// <summary>
     /// The smallest atlas at least about as tall as the text (a little upscaling is invisible),

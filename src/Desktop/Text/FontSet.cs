@@ -187,13 +187,7 @@ public sealed class FontSet : IDisposable
     {
         Layout(text, size, bold, wrap ? Math.Max(bounds.Width, 0) : float.PositiveInfinity);
         float height = _lines.Count * Face(bold).LineHeight(size);
-        float top = vertical switch
-        {
-            VerticalAlignment.Top => bounds.Y,
-            VerticalAlignment.Middle => bounds.Y + (bounds.Height - height) / 2,
-            VerticalAlignment.Bottom => bounds.Y + bounds.Height - height,
-            _ => throw new ArgumentOutOfRangeException(nameof(vertical), vertical, "Unknown vertical alignment."),
-        };
+        float top = TextPlacement.FirstLineTop(bounds.Y, bounds.Height, height, vertical);
         if (horizontal is < HorizontalAlignment.Left or > HorizontalAlignment.Right)
             throw new ArgumentOutOfRangeException(nameof(horizontal), horizontal, "Unknown horizontal alignment.");
         DrawLines(text, bounds.X, bounds.Width, top, horizontal, size, color, bold, effects);
@@ -245,12 +239,7 @@ public sealed class FontSet : IDisposable
         for (int i = 0; i < _lines.Count; i++)
         {
             TextLine line = _lines[i];
-            float x = alignment switch
-            {
-                HorizontalAlignment.Center => left + (boxWidth - line.Width) / 2,
-                HorizontalAlignment.Right => left + boxWidth - line.Width,
-                _ => left,
-            };
+            float x = TextPlacement.LineLeft(left, boxWidth, line.Width, alignment);
             DrawLine(text.AsSpan(line.Start, line.Length), face, x, baseline + i * lineHeight, size, color);
         }
     }

@@ -8,7 +8,8 @@ namespace Korvane.Engine.Tweening;
 /// <summary>
 /// Runs tweens once per frame, after the routines (a system of the world's
 /// <see cref="FrameStage.AfterUpdate"/> stage). A tween created during frame N counts the
-/// time of frames N+1 onwards. Several tweens may drive the same property at once: a new tween
+/// time of frames N+1 onwards, except inside <see cref="CountingThisFrame"/>: the response to
+/// this frame's input, which counts frame N's time too and so moves in the frame it was made. Several tweens may drive the same property at once: a new tween
 /// never replaces an older one, the one updated last wins. Killing never runs completion actions;
 /// <see cref="KillAndComplete"/> does, once. Tween objects are pooled, so steady play does not
 /// allocate; the <see cref="Tween"/> handles carry the generation of the tween they were made for,
@@ -19,6 +20,7 @@ public sealed class TweenEngine
     private readonly World world;
     private readonly List<TweenState> active = new();
     private readonly Stack<TweenState> pool = new();
+    private int thisFrameScopes;
 
     private TweenEngine(World world) => this.world = world;
 
@@ -70,9 +72,32 @@ public sealed class TweenEngine
         t.target = target;
         t.duration = duration;
         t.alive = true;
-        t.createdFrame = world.Time.FrameCount;
+        // Made before this frame's tween pass, it is advanced by it: the frame shows it started.
+        t.createdFrame = thisFrameScopes > 0 ? NotThisFrame : world.Time.FrameCount;
         active.Add(t);
         return t;
+    }
+
+    private const long NotThisFrame = long.MinValue;
+
+    /// <summary>
+    /// Until the returned scope is disposed, new tweens and delayed calls count this frame's time
+    /// as well: for what a tap read at the start of this frame sets in motion. The tap happened
+    /// during the time this frame's delta covers, so counting it keeps each tween's duration
+    /// measured from the tap, and the tapped frame already shows the motion begun instead of
+    /// the picture from before. Tweens made later in the same scope's frame (in a completion,
+    /// say) still count from the next frame.
+    /// </summary>
+    public ThisFrameScope CountingThisFrame()
+    {
+        thisFrameScopes++;
+        return new ThisFrameScope(this);
+    }
+
+    /// <summary>Ends a <see cref="CountingThisFrame"/> scope.</summary>
+    public readonly struct ThisFrameScope(TweenEngine engine) : IDisposable
+    {
+        public void Dispose() => engine.thisFrameScopes--;
     }
 
     private static void CheckFinite(float v, string name)

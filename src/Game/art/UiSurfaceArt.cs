@@ -56,9 +56,15 @@ internal static class UiSurfaceArt
         p.Fill(new Circle(sx + 24, sy + 3, 4.5f), Palette.White, 0.8f, Blend.Atop);
     }
 
+    /// <summary>
+    /// The panel's clear margins around its card, for the soft shadow (sides, top, bottom), and the
+    /// lip under the card's face. Whatever sits on a panel keeps inside these.
+    /// </summary>
+    public const int PanelSide = 40, PanelTop = 30, PanelBottom = 54, PanelLip = 12;
+
     public static Sprite Panel()
     {
-        const int w = 360, h = 360, side = 40, topMargin = 30, bottomMargin = 54, radius = 72, lip = 12;
+        const int w = 360, h = 360, side = PanelSide, topMargin = PanelTop, bottomMargin = PanelBottom, radius = 72, lip = PanelLip;
         var p = new Painter(w, h, 1f);
         float left = -w / 2f + side, right = w / 2f - side, top = h / 2f - topMargin, bottom = -h / 2f + bottomMargin;
         var card = RoundedRect.FromEdges(left, bottom, right, top, radius);

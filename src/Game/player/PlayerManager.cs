@@ -129,6 +129,9 @@ public class PlayerManager : MonoBehaviorHelper
         OnPlayerJump?.Invoke(animTime, target.X - feet.X, target.Y - feet.Y, jumpHeight);
 
         jumpIsSmall = isSmall;
+        // The tap was read at the start of this frame: the character leaves in it, so the picture
+        // drawn after it already shows the jump. Each motion still lasts its full time.
+        using var _ = World.Tweens.CountingThisFrame();
         DoMoveY(isSmall, motionDone);
         DoMoveX(isSmall, motionDone);
         DoRotate(isSmall, motionDone);

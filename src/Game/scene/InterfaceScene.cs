@@ -275,8 +275,8 @@ internal static class InterfaceScene
         settings.AddComponent<FocusPanel>();
 
         // Master switch: the animated toggle that sets the global volume.
-        RowLabel(ui, card.Transform, "master_sound", 470);
-        var switchObj = ui.Node("SoundSwitch", card.Transform, UiBuilder.Center, new Vector2(250, 470), new Vector2(200, 100));
+        RowLabel(ui, card.Transform, "master_sound", 500);
+        var switchObj = ui.Node("SoundSwitch", card.Transform, UiBuilder.Center, new Vector2(250, 500), new Vector2(200, 100));
         var track = ui.Image(switchObj, UiArt.SwitchBackground, new Color(0.75f, 0.72f, 0.78f, 1f));
         var handle = ui.Node("Handle", switchObj.Transform, UiBuilder.Center, new Vector2(-50, 0), new Vector2(84, 84));
         ui.Image(handle, UiArt.SwitchHandle, White).RaycastTarget = false;
@@ -285,20 +285,20 @@ internal static class InterfaceScene
         toggle.SetIsOnWithoutNotify(true);
         switchObj.AddComponent<SwitchToggle>().Configure((RectTransform)handle.Transform, Palette.ButtonSecondary, White);
 
-        RowLabel(ui, card.Transform, "music", 330);
-        var music = ui.Button("ButtonMusic", card.Transform, UiBuilder.Center, new Vector2(250, 330), new Vector2(130, 130), UiArt.ButtonSecondary);
+        RowLabel(ui, card.Transform, "music", 360);
+        var music = ui.Button("ButtonMusic", card.Transform, UiBuilder.Center, new Vector2(250, 360), new Vector2(130, 130), UiArt.ButtonSecondary);
         audio.musicOn = ui.Picture("On", music.Transform, UiArt.IconMusicOn, new Vector2(0, 4), 80).SceneObject;
         audio.musicOff = ui.Picture("Off", music.Transform, UiArt.IconMusicOff, new Vector2(0, 4), 80).SceneObject;
         music.OnClick.AddListener(audio.ToggleMusic);
 
-        RowLabel(ui, card.Transform, "sound", 190);
-        var sound = ui.Button("ButtonSound", card.Transform, UiBuilder.Center, new Vector2(250, 190), new Vector2(130, 130), UiArt.ButtonSecondary);
+        RowLabel(ui, card.Transform, "sound", 220);
+        var sound = ui.Button("ButtonSound", card.Transform, UiBuilder.Center, new Vector2(250, 220), new Vector2(130, 130), UiArt.ButtonSecondary);
         audio.soundOn = ui.Picture("On", sound.Transform, UiArt.IconSoundOn, new Vector2(0, 4), 80).SceneObject;
         audio.soundOff = ui.Picture("Off", sound.Transform, UiArt.IconSoundOff, new Vector2(0, 4), 80).SceneObject;
         sound.OnClick.AddListener(audio.ToggleSound);
 
-        RowLabel(ui, card.Transform, "language", 50);
-        var language = ui.Node("Language", card.Transform, UiBuilder.Center, new Vector2(190, 50), new Vector2(340, 110));
+        RowLabel(ui, card.Transform, "language", 80);
+        var language = ui.Node("Language", card.Transform, UiBuilder.Center, new Vector2(190, 80), new Vector2(340, 110));
         ui.Image(language, UiArt.DropdownBox, sliced: true);
         var caption = ui.Label("Caption", language.Transform, UiBuilder.Center, new Vector2(-20, 4), new Vector2(280, 100), "English", 44, Ink, bold: true);
         ui.Picture("Arrow", language.Transform, UiArt.IconChevronDown, new Vector2(111, 3), 60);
@@ -308,7 +308,7 @@ internal static class InterfaceScene
         var lang = language.AddComponent<LangDropDown>();
         lang.myLangs = new[] { "en", "am" };
 
-        ui.Label("LinksTitle", card.Transform, UiBuilder.Center, new Vector2(0, -70), new Vector2(800, 70), "FOLLOW US", 44, Ink, "links");
+        ui.Label("LinksTitle", card.Transform, UiBuilder.Center, new Vector2(0, -40), new Vector2(800, 70), "FOLLOW US", 44, Ink, "links");
         var links = new (string Name, Sprite Icon, string Key, Action Open)[]
         {
             ("LinkWebsite", UiArt.IconWebsite, "website", canvas.GoToWebsite),
@@ -322,20 +322,21 @@ internal static class InterfaceScene
             ("LinkTelegram", UiArt.IconTelegram, "telegram", canvas.Telegram),
             ("LinkInstagram", UiArt.IconInstagram, "instagram", canvas.Instagram),
         };
-        // Four to a row (the last row centred), each caption as wide as its column: at the
-        // interface's smallest text the longest names need it.
+        // Four to a row (the last row centred), the columns inside the card's face with a margin
+        // to spare. A caption wider than its column wraps onto a second line within it (the names
+        // of two words do in Amharic), so no caption needs a text under the smallest size.
         const int columns = 4;
-        const float column = 220f, rowHeight = 215f;
+        const float column = 205f, rowHeight = 200f, firstRow = -150f;
         for (int i = 0; i < links.Length; i++)
         {
             int row = i / columns;
             int inRow = Math.Min(columns, links.Length - row * columns);
             float x = ((i % columns) - (inRow - 1) * 0.5f) * column;
-            float y = -190 - row * rowHeight;
+            float y = firstRow - row * rowHeight;
             var link = ui.Button(links[i].Name, card.Transform, UiBuilder.Center, new Vector2(x, y), new Vector2(120, 120), UiArt.ButtonSecondary);
             ui.Picture("Icon", link.Transform, links[i].Icon, new Vector2(0, 4), 74);
-            // Two lines fit between the button and the next row, for the names of two words.
-            ui.Label("Caption", link.Transform, UiBuilder.Center, new Vector2(0, -105), new Vector2(column - 4, 90), links[i].Key.ToUpperInvariant(), SmallestFont, Ink, links[i].Key, align: TextAlign.Top);
+            // Two lines fit between the button and the next row; the last row's stay above the card's lip.
+            ui.Label("Caption", link.Transform, UiBuilder.Center, new Vector2(0, -100), new Vector2(column - 4, 2 * SmallestFont + 8), links[i].Key.ToUpperInvariant(), SmallestFont, Ink, links[i].Key, align: TextAlign.Top);
             link.OnClick.AddListener(links[i].Open);
         }
 

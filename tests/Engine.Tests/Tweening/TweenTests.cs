@@ -326,11 +326,47 @@ public sealed class TweenTests
     {
         public long Frame;
         public long CompletedAt = -1;
+        public bool CountThisFrame;
         protected override void Update()
         {
-            if (World.Time.FrameCount == Frame)
-                World.Tweens.MoveLocalX(Transform, 10, 1).SetEase(Ease.Linear).OnComplete(() => CompletedAt = World.Time.FrameCount);
+            if (World.Time.FrameCount != Frame) return;
+            if (!CountThisFrame)
+            {
+                Begin();
+                return;
+            }
+            using var scope = World.Tweens.CountingThisFrame();
+            Begin();
         }
+
+        private void Begin() =>
+            World.Tweens.MoveLocalX(Transform, 10, 1).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                CompletedAt = World.Time.FrameCount;
+                // Made in a completion, outside any scope: counts from the next frame as usual.
+                World.Tweens.MoveLocalY(Transform, 10, 1).SetEase(Ease.Linear);
+            });
+    }
+
+    [Fact]
+    public void ATweenMadeForThisFrameMovesInItAndStillLastsItsWholeDuration()
+    {
+        StartsTweenOnFrame starter = null!;
+        using var host = SceneRig.Load(s => starter = s.Create("Starter").AddComponent<StartsTweenOnFrame>());
+        starter.Frame = 3;
+        starter.CountThisFrame = true;
+
+        host.Step(2);
+        Assert.Equal(0f, X(starter.Transform));
+        host.Step();
+        Approx.Equal(10f / 60f, X(starter.Transform), 1e-4f);
+        host.Step(58);
+        Assert.Equal(-1, starter.CompletedAt);
+        host.Step();
+        Assert.Equal(62, starter.CompletedAt);
+        Assert.Equal(0f, starter.Transform.LocalPosition.Y);
+        host.Step();
+        Approx.Equal(10f / 60f, starter.Transform.LocalPosition.Y, 1e-4f);
     }
 
     [Fact]

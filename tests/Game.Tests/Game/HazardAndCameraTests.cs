@@ -100,6 +100,9 @@ public class CameraTests
         using var g = new GameHost();
         g.Settle();
         g.Jump(small: false);
+        // The character leaves in the tapped frame, the camera's glide from the next one: the
+        // glide ends a frame after the landing.
+        g.Step();
         var camera = g.Camera.Transform.Position;
         Assert.Equal(9f, camera.X, 3);
         Assert.Equal(6.5f - 3.5f, camera.Y, 3);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 namespace Korvane.Pebblefen.Tests;
 
 /// <summary>A run as a player sees it: the first tap, jumps, landings, scoring.</summary>
@@ -52,6 +53,48 @@ public class RunTests
         var report = Assert.Single(jumps.Raises).Args;
         Assert.Equal(new object[] { 0.12f, 6f, 4f, 0.3f }, report);
         Assert.InRange(peak, 6.5f + 0.2f, 6.5f + 0.3f + 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheTappedFrameAlreadyShowsTheJumpWhichStillLastsItsFullTime(bool small)
+    {
+        using var g = new GameHost();
+        g.Settle();
+        var still = CharacterPicture(g);
+        g.Step();
+        Assert.Equal(still, CharacterPicture(g));
+
+        var screen = g.World.Screen;
+        g.Host.TouchDown(screen.Width * (small ? 0.25f : 0.75f), screen.Height * 0.5f);
+        g.Step();
+        Assert.True(g.Player.isMoving);
+        var tapped = CharacterPicture(g);
+        Assert.NotEqual(still, tapped);
+        Assert.True(tapped.Body.X > still.Body.X && tapped.Body.Y > still.Body.Y, $"the body went from {still.Body} to {tapped.Body}");
+        Assert.NotEqual(still.Turn, tapped.Turn);
+
+        // The jump's 0.12 s count from the tapped frame's own time (the tap came during it): it
+        // never lands before that time has passed, and no later than its two halves' rounding to
+        // whole frames allows.
+        float counted = g.World.Time.DeltaTime;
+        while (g.Player.isMoving && counted < 1f)
+        {
+            g.Step();
+            counted += g.World.Time.DeltaTime;
+        }
+        float frame = g.World.Time.DeltaTime;
+        Assert.InRange(counted, g.Player.animTime - 1e-4f, g.Player.animTime + 2 * frame + 1e-4f);
+    }
+
+    /// <summary>Where the character's body is drawn and how far it is turned, from the sprites the host draws.</summary>
+    private static (Vector3 Body, float Turn) CharacterPicture(GameHost g)
+    {
+        var drawn = new List<SpriteRenderer>();
+        RenderQueries.CollectSprites(g.World, drawn);
+        var body = drawn.Single(r => r.Transform == g.Player.spriteTransform);
+        return (body.Transform.Position, body.Transform.EulerAngles.Z);
     }
 
     [Fact]
