@@ -12,3 +12,33 @@ public sealed class AllocationChecks
 {
     public const string Name = "allocation checks, run alone";
 }
+
+/// <summary>
+/// Counts what one stretch of code allocates on the calling thread with garbage collection held off.
+/// A collection that another thread sets off in the middle of the stretch hands the thread a new
+/// allocation buffer and can show up as a few phantom kilobytes; with no collection possible, the
+/// count is only what the code itself allocated. Should another thread use up the reserve and end
+/// the hold, the stretch is measured again.
+/// </summary>
+public static class AllocationMeter
+{
+    private const long Reserve = 16 * 1024 * 1024;
+
+    public static long BytesAllocatedBy(Action stretch)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            bool held = GC.TryStartNoGCRegion(Reserve);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            stretch();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!held) return allocated;
+            if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+                return allocated;
+            }
+            if (attempt == 2) return allocated;
+        }
+    }
+}

@@ -140,14 +140,16 @@ public static class Widgets
     /// <summary>
     /// A scrim over the whole parent and a card of <paramref name="cardSize"/> centred on it (moved
     /// by <paramref name="cardOffset"/>), both taking presses, so nothing behind the card can be hit.
-    /// Returns the card; what goes on it is the caller's.
+    /// Returns the card, named "Card"; what goes on it is the caller's. The scrim is named
+    /// <paramref name="scrimName"/>, for callers whose objects are found by name.
     /// </summary>
-    public static Image Modal(Transform parent, ModalStyle style, Vector2 cardSize, Vector2 cardOffset = default)
+    public static Image Modal(Transform parent, ModalStyle style, Vector2 cardSize, Vector2 cardOffset = default, string scrimName = "Scrim")
     {
+        ArgumentNullException.ThrowIfNull(scrimName);
         ArgumentNullException.ThrowIfNull(style);
         if (!(cardSize.X > 0) || !(cardSize.Y > 0) || !float.IsFinite(cardSize.X) || !float.IsFinite(cardSize.Y))
             throw new ArgumentOutOfRangeException(nameof(cardSize), cardSize, "a card needs a finite size above 0 both ways");
-        Scrim(parent, style.Scrim);
+        Scrim(parent, style.Scrim, scrimName);
         var card = style.CardSprite is { } sprite
             ? Panel("Card", parent, sprite, style.Card)
             : Panel("Card", parent, style.Card, style.CornerRadius, blocksPointer: true);

@@ -137,10 +137,7 @@ internal static class InterfaceScene
     {
         var panel = ui.Stretch("GameOverPanel", root);
         canvas.canvasGroupGameOver = panel.AddComponent<CanvasGroup>();
-        ui.Dim(panel.Transform, 0.45f);
-
-        var card = ui.Node("Card", panel.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(900, 1180));
-        ui.Image(card, UiArt.Panel, sliced: true);
+        var card = ui.Card(panel.Transform, 0.45f, new Vector2(0, 40), new Vector2(900, 1180)).SceneObject;
         card.AddComponent<CanvasGroup>(); // the mask shop hides the card while it covers it
         ui.Label("Title", card.Transform, UiBuilder.Top, new Vector2(0, -110), new Vector2(800, 130), "GAME OVER", 96, Palette.ButtonPrimaryDark, "gameover_title");
 
@@ -192,10 +189,7 @@ internal static class InterfaceScene
         // The shop fades in and out over the game-over card; the card steps aside meanwhile, so
         // its title and buttons never show through the half-faded shop.
         shop.AddComponent<ShopCover>().covered = canvas.canvasGroupGameOver.Transform.Find("Card")!.SceneObject.GetComponent<CanvasGroup>();
-        ui.Dim(shop.Transform, 0.6f);
-
-        var card = ui.Node("Card", shop.Transform, UiBuilder.Center, new Vector2(0, 40), new Vector2(960, 1240));
-        ui.Image(card, UiArt.Panel, sliced: true);
+        var card = ui.Card(shop.Transform, 0.6f, new Vector2(0, 40), new Vector2(960, 1240));
         ui.Label("Title", card.Transform, UiBuilder.Top, new Vector2(0, -105), new Vector2(800, 120), "MASK SHOP", 86, Palette.ButtonPrimaryDark, "shop_title");
 
         var carousel = ui.Node("Carousel", card.Transform, UiBuilder.Center, new Vector2(0, -40), new Vector2(960, 760));
@@ -262,10 +256,7 @@ internal static class InterfaceScene
     {
         var settings = ui.Stretch("Settings", root);
         canvas.Setting = settings;
-        ui.Dim(settings.Transform, 0.6f);
-
-        var card = ui.Node("Card", settings.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(940, 1540));
-        ui.Image(card, UiArt.Panel, sliced: true);
+        var card = ui.Card(settings.Transform, 0.6f, Vector2.Zero, new Vector2(940, 1540));
         ui.Label("Title", card.Transform, UiBuilder.Top, new Vector2(0, -105), new Vector2(800, 120), "SETTINGS", 86, Palette.ButtonPrimaryDark, "settings_title");
 
         var close = ui.Button("ButtonCloseSettings", card.Transform, UiBuilder.TopRight, new Vector2(-40, -40), new Vector2(130, 130), UiArt.ButtonDanger);
@@ -354,9 +345,7 @@ internal static class InterfaceScene
         // veil included) is the panel's alone, never a jump.
         exit.AddComponent<Canvas>().ClaimsPointer = true;
         exit.AddComponent<HoldsRunWhileOpen>();
-        ui.Dim(exit.Transform, 0.6f);
-        var card = ui.Node("Card", exit.Transform, UiBuilder.Center, new Vector2(0, 60), new Vector2(860, 640));
-        ui.Image(card, UiArt.Panel, sliced: true);
+        var card = ui.Card(exit.Transform, 0.6f, new Vector2(0, 60), new Vector2(860, 640));
         ui.Picture("Icon", card.Transform, UiArt.IconExitBadge, new Vector2(0, 200), 150);
         ui.Label("Title", card.Transform, UiBuilder.Center, new Vector2(0, 70), new Vector2(780, 110), "LEAVE THE GAME?", 68, Palette.ButtonPrimaryDark, "exit_title");
         ui.Label("Text", card.Transform, UiBuilder.Center, new Vector2(0, -30), new Vector2(760, 90), "", 40, Ink, "exit_text", bold: false);

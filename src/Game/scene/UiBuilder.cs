@@ -56,8 +56,15 @@ internal sealed class UiBuilder(Scene scene)
         return button;
     }
 
-    /// <summary>A full-screen darkening layer that also catches presses meant for what is behind a panel.</summary>
-    public Image Dim(Transform parent, float alpha = 0.55f) => Widgets.Scrim(Under(parent), new Color(0.12f, 0.07f, 0.18f, alpha), "Dim");
+    /// <summary>
+    /// A panel's card: the game's framed panel of <paramref name="size"/> at <paramref name="position"/>
+    /// from the centre, over a full-screen darkening layer ("Dim") of <paramref name="dim"/> opacity
+    /// that catches presses meant for what is behind the panel. Returns the card ("Card").
+    /// </summary>
+    public Image Card(Transform parent, float dim, Vector2 position, Vector2 size) =>
+        Widgets.Modal(Under(parent), new ModalStyle(Shade.WithAlpha(dim), Color.White, CardSprite: UiArt.Panel), size, position, scrimName: "Dim");
+
+    private static readonly Color Shade = new(0.12f, 0.07f, 0.18f, 1f);
 
     // Everything built here belongs to the scene being built: a parent elsewhere is a wiring mistake.
     private Transform Under(Transform parent)

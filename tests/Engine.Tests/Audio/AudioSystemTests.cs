@@ -95,9 +95,10 @@ public sealed class AudioSystemTests
         // Warm up first, as a running game would be.
         for (int i = 0; i < 100; i++) rig.Audio.Mix(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) rig.Audio.Mix(buffer);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (int i = 0; i < 200; i++) rig.Audio.Mix(buffer);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(rig.Audio.VoiceCount > 1, "the one-shots must still be playing while measured");

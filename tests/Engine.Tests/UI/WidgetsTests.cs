@@ -84,6 +84,25 @@ public sealed class WidgetsTests
         Assert.Equal(0, s.ClicksBehind);
     }
 
+    [Fact]
+    public void AModalsScrimTakesTheNameItsCallerFindsItByAndStillTakesEveryPress()
+    {
+        var clicksBehind = 0;
+        using var host = Host(scene =>
+        {
+            var canvas = Canvas(scene);
+            Button(scene, canvas.Transform, "Behind", 0, 0, 1080, 1920).OnClick.AddListener(() => clicksBehind++);
+            var panel = Widgets.Stretch("Panel", canvas.Transform);
+            Widgets.Modal(panel.Transform, new ModalStyle(Veil, Paper), new Vector2(600, 400), scrimName: "Dim");
+        });
+
+        host.Tap(10, 10);
+
+        var panel = host.World.AllRoots().Single(r => r.Name == "Canvas").Transform.Find("Panel")!;
+        Assert.Equal(new[] { "Dim", "Card" }, Enumerable.Range(0, panel.ChildCount).Select(i => panel.GetChild(i).SceneObject.Name));
+        Assert.Equal(0, clicksBehind);
+    }
+
     [Theory]
     [InlineData(0f, 400f)]
     [InlineData(600f, -1f)]

@@ -6,7 +6,8 @@ namespace Korvane.Pebblefen.Tests.Ui;
 
 /// <summary>
 /// Presses on the game-over panel at awkward moments, as the random player made them: a continue
-/// is granted only while the panel offers it and the player can still pay for it.
+/// is granted only while the panel offers it and the player can still pay for it, and a button
+/// under another open panel cannot be reached through it.
 /// </summary>
 public class PanelPressTests
 {
@@ -72,5 +73,51 @@ public class PanelPressTests
         Assert.True(shop.Game.Player.isGameOver);
         Assert.False(canvas.buttonContinueWithDiamond.Interactable);
         Assert.Equal(0.5f, canvas.buttonContinueWithDiamond.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    /// <summary>
+    /// The panels that open over the game-over panel leave its round buttons in sight, under their
+    /// dim or their card: a tap there is the open panel's, and never reaches the button.
+    /// </summary>
+    [Theory]
+    [InlineData("shop", "ButtonSetting")]     // under the shop's dim, below its card
+    [InlineData("exit", "ButtonSetting")]     // under the exit panel's dim
+    [InlineData("exit", "ButtonMask")]
+    [InlineData("settings", "ButtonGameOverRestart")] // under the settings card itself
+    public void ATapOverAGameOverButtonUnderAnOpenPanelIsThePanels(string open, string under)
+    {
+        using var g = new GameHost();
+        g.Settle();
+        UiDriver.ShowGameOver(g);
+        var canvas = g.Canvas;
+        var buttons = UiDriver.FindAllIncludingInactive<Button>(g);
+        SceneObject panel;
+        switch (open)
+        {
+            case "shop":
+                UiDriver.Press(g, buttons.Single(b => b.SceneObject.Name == "ButtonMask"));
+                g.Advance(1.2f);
+                panel = canvas.canvasGroupMaskShop.SceneObject;
+                break;
+            case "settings":
+                UiDriver.OpenSettings(g);
+                panel = canvas.Setting;
+                break;
+            default:
+                g.Host.PressBack();
+                g.Advance(0.5f);
+                panel = canvas.exitPanel!;
+                break;
+        }
+        Assert.True(panel.ActiveSelf);
+
+        var button = buttons.Single(b => b.SceneObject.Name == under);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        UiDriver.Press(g, button);
+        g.Advance(1.2f);
+
+        Assert.Equal(0, clicks);
+        Assert.True(panel.ActiveSelf, $"the {open} panel closed");
     }
 }
