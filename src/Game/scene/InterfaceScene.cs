@@ -23,6 +23,9 @@ internal static class InterfaceScene
     /// </summary>
     public const float SmallestFont = 36f;
 
+    /// <summary>The scale of the shop's neighbouring cards beside the centre one.</summary>
+    private const float SideCardScale = 0.55f;
+
     /// <summary>Mask shop entries: object name (the ownership key), price in diamonds.</summary>
     private static readonly (string Name, int Price)[] MaskEntries =
     {
@@ -197,7 +200,7 @@ internal static class InterfaceScene
         var list = ui.Node("Masks", carousel.Transform, UiBuilder.Center, Vector2.Zero, new Vector2(960, 760));
         select.MaskListParent = (RectTransform)list.Transform;
         select.posPreviousNext = 300f;
-        select.scaleNextAndPrevious = new Vector2(0.55f, 0.55f);
+        select.scaleNextAndPrevious = new Vector2(SideCardScale, SideCardScale);
         var masks = WorldArt.Masks;
         for (int i = 0; i < MaskEntries.Length && i < masks.Length; i++)
             MaskEntry(ui, list.Transform, MaskEntries[i].Name, MaskEntries[i].Price, masks[i]);
@@ -236,7 +239,12 @@ internal static class InterfaceScene
         var padlock = ui.Picture("Lock", entry.Transform, UiArt.IconPadlock, new Vector2(150, 230), 120);
 
         var caption = ui.Button("Caption", entry.Transform, UiBuilder.Center, new Vector2(0, -210), new Vector2(400, 130), UiArt.ButtonPrimary);
-        ui.Label("Text", caption.Transform, UiBuilder.Center, new Vector2(0, 6), new Vector2(380, 120), "SELECT", 50, White, outline: Outline);
+        var label = ui.Label("Text", caption.Transform, UiBuilder.Center, new Vector2(0, 6), new Vector2(380, 120), "SELECT", 50, White, outline: Outline);
+        // On a side card the caption would shrink under the smallest text; it keeps that size instead.
+        var readable = label.SceneObject.AddComponent<SideCardLabel>();
+        readable.card = (RectTransform)entry.Transform;
+        readable.sideScale = SideCardScale;
+        readable.minimumSize = SmallestFont;
 
         var icon = entry.AddComponent<MaskIcon>();
         icon.price = price;

@@ -36,6 +36,17 @@ public static class SceneSetups
         Steps = world => Sequence(SceneSteps.Settle(), SceneSteps.ShowGameOver(world), SceneSteps.OpenShop(world)),
     };
 
+    public static readonly SceneSetup ShopInAmharic = new("shop-amharic", "the mask shop with Amharic chosen and 300 diamonds to spend")
+    {
+        Preferences = prefs =>
+        {
+            prefs.SetInt("DIAMOND", 300);
+            prefs.SetString("_language", "am");
+            prefs.SetInt("_language_index", 1);
+        },
+        Steps = world => Sequence(SceneSteps.Settle(), SceneSteps.ShowGameOver(world), SceneSteps.OpenShop(world)),
+    };
+
     public static readonly SceneSetup SettingsInAmharic = new("settings-amharic", "the settings panel with Amharic chosen")
     {
         Preferences = prefs =>
@@ -72,7 +83,7 @@ public static class SceneSetups
         Steps = _ => SceneSteps.Settle(),
     };
 
-    public static IReadOnlyList<SceneSetup> All { get; } = [Start, GameOver, Shop, SettingsInAmharic, Consent, Interstitial, Pause, Wide];
+    public static IReadOnlyList<SceneSetup> All { get; } = [Start, GameOver, Shop, ShopInAmharic, SettingsInAmharic, Consent, Interstitial, Pause, Wide];
 
     /// <summary>The set-up called <paramref name="name"/> (case matters not), or null.</summary>
     public static SceneSetup? Find(string name) => All.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));

@@ -38,6 +38,13 @@ public class SceneSetupTests
             Assert.Equal(1f, g.Canvas.canvasGroupMaskShop.Alpha, 3);
             Assert.Equal("300", g.Host.Find<ShopBalance>().text.Content);
         },
+        ["shop-amharic"] = g =>
+        {
+            Assert.True(g.Canvas.canvasGroupMaskShop.SceneObject.ActiveSelf);
+            Assert.Equal("300", g.Host.Find<ShopBalance>().text.Content);
+            string title = g.Canvas.canvasGroupMaskShop.Transform.Find("Card")!.Find("Title")!.SceneObject.GetComponent<Text>()!.Content;
+            Assert.Contains(title, c => c is >= '\u1200' and <= '\u137F');
+        },
         ["settings-amharic"] = g =>
         {
             Assert.True(g.Canvas.Setting.ActiveInHierarchy);

@@ -8,6 +8,9 @@ namespace Korvane.Pebblefen.Tests.Shop;
 /// <summary>The carousel alone: a canvas with n plain entries and the two arrows below them.</summary>
 public sealed class CarouselTests
 {
+    /// <summary>The smallest height, in canvas units, a labelled entry's label is drawn at on a side card.</summary>
+    private const float LabelFloor = 36f;
+
     [Theory]
     [InlineData(6, "previous", 1, 1)]
     [InlineData(6, "next", 1, 5)]
@@ -78,6 +81,63 @@ public sealed class CarouselTests
         AssertSlot(e[2], p, s);
     }
 
+    /// <summary>The label's height as drawn, in canvas units (0 when it is not drawn at all).</summary>
+    private static float DrawnLabelSize(Carousel rig, RectTransform entry)
+    {
+        var items = new List<UiDrawItem>();
+        UiLayout.CollectDrawables(rig.Host.World, items);
+        var label = entry.Find("Text")!.SceneObject.GetComponent<Text>()!;
+        foreach (var item in items)
+            if (item.Graphic == label) return label.FontSize * MathF.Abs(item.Scale.Y);
+        return 0f;
+    }
+
+    [Theory]
+    [InlineData(1f, 50f)] // the centre card's label at its own size
+    [InlineData(0.8f, 40f)] // large enough: the label shrinks with its card
+    [InlineData(0.6f, LabelFloor)]
+    [InlineData(0.55f, LabelFloor)] // a side card: held at the smallest readable size
+    [InlineData(0.275f, LabelFloor / 2)] // a card leaving the carousel: its label shrinks with it
+    [InlineData(0f, 0f)]
+    public void ALabelOnACardAtSideScaleOrLargerIsDrawnNoSmallerThanTheFloor(float cardScale, float drawn)
+    {
+        using var rig = new Carousel(6, select => select.scaleNextAndPrevious = new Vector2(0.55f, 0.55f), labelled: true);
+        var entry = rig.Entries[0];
+        entry.LocalScale = new Vector3(cardScale, cardScale, 1f);
+        rig.Host.Step();
+
+        Assert.Equal(drawn, DrawnLabelSize(rig, entry), 3);
+        Assert.Equal(cardScale, entry.LocalScale.Y); // the card itself keeps its scale
+    }
+
+    [Fact]
+    public void WhileTheRowSlidesTheLabelsOfCardsAtSideScaleOrLargerStayReadable()
+    {
+        using var rig = new Carousel(6, select => select.scaleNextAndPrevious = new Vector2(0.55f, 0.55f), labelled: true);
+        var e = rig.Entries;
+        rig.Tap(rig.Select.buttonPrevious);
+        bool sawMidSlide = false;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            rig.Host.Step();
+            foreach (var entry in e.Where(x => x.SceneObject.ActiveInHierarchy && x.LocalScale.Y >= 0.55f - 1e-4f))
+            {
+                Assert.True(DrawnLabelSize(rig, entry) >= LabelFloor - 0.01f, $"frame {frame}: {entry.SceneObject.Name} at scale {entry.LocalScale.Y:0.000}");
+                sawMidSlide |= entry.LocalScale.Y is > 0.56f and < 0.99f;
+            }
+        }
+        Assert.True(sawMidSlide, "the slide went by between frames");
+
+        // The slide ends in the same layout as without labels, each label at its slot's size.
+        float p = rig.Select.posPreviousNext;
+        AssertSlot(e[0], -p, 0.55f);
+        AssertSlot(e[1], 0, 1);
+        AssertSlot(e[2], p, 0.55f);
+        Assert.Equal(50f, DrawnLabelSize(rig, e[1]), 3);
+        Assert.Equal(LabelFloor, DrawnLabelSize(rig, e[0]), 3);
+        Assert.Equal(0f, DrawnLabelSize(rig, e[5])); // slid out to the outer slot, shrunk to nothing with its card
+    }
+
     /// <summary>The entry is shown at anchored x with scale (scale, scale) in x and y (a slide's uniform scale tween also sets z).</summary>
     private static void AssertSlot(RectTransform entry, float x, float scale)
     {
@@ -89,7 +149,8 @@ public sealed class CarouselTests
 
     private sealed class Carousel : IDisposable
     {
-        public Carousel(int entries, Action<SelectMaskLogic>? configure = null)
+        /// <param name="labelled">Each entry carries a 50-unit label that keeps to <see cref="LabelFloor"/> on a side card.</param>
+        public Carousel(int entries, Action<SelectMaskLogic>? configure = null, bool labelled = false)
         {
             Host = new HeadlessHost(new HeadlessOptions
             {
@@ -98,13 +159,20 @@ public sealed class CarouselTests
                     var root = scene.CreateUI("Canvas");
                     root.AddComponent<Canvas>();
                     var list = Node(scene, root.Transform, "Masks", new Vector2(0, 200), new Vector2(300, 400));
+                    var cards = new List<SceneObject>();
                     for (int i = 0; i < entries; i++)
-                        Node(scene, list.Transform, "Entry " + i, new Vector2(0, 40), new Vector2(300, 400)).AddComponent<Image>();
+                    {
+                        var card = Node(scene, list.Transform, "Entry " + i, new Vector2(0, 40), new Vector2(300, 400));
+                        card.AddComponent<Image>();
+                        cards.Add(card);
+                    }
                     Select = root.AddComponent<SelectMaskLogic>();
                     Select.MaskListParent = (RectTransform)list.Transform;
                     Select.buttonNext = Arrow(scene, root.Transform, "Next", -300);
                     Select.buttonPrevious = Arrow(scene, root.Transform, "Previous", 300);
                     configure?.Invoke(Select);
+                    if (labelled)
+                        foreach (var card in cards) Label(scene, card, Select.scaleNextAndPrevious.Y);
                 }),
             });
             Host.Load(0);
@@ -128,6 +196,18 @@ public sealed class CarouselTests
             var obj = scene.CreateUI(name, parent);
             ((RectTransform)obj.Transform).Place(new Vector2(0.5f, 0.5f), position, size);
             return obj;
+        }
+
+        private static void Label(Scene scene, SceneObject card, float sideScale)
+        {
+            var obj = Node(scene, card.Transform, "Text", new Vector2(0, -150), new Vector2(280, 80));
+            var text = obj.AddComponent<Text>();
+            text.Content = "UNLOCK 1000";
+            text.FontSize = 50;
+            var label = obj.AddComponent<SideCardLabel>();
+            label.card = (RectTransform)card.Transform;
+            label.sideScale = sideScale;
+            label.minimumSize = LabelFloor;
         }
 
         private static Button Arrow(Scene scene, Transform parent, string name, float x)
