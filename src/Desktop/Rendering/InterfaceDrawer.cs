@@ -153,6 +153,8 @@ internal sealed class InterfaceDrawer
     /// <summary>The keyboard and gamepad focus ring, over everything (it breathes, so it is drawn every frame).</summary>
     public void DrawFocusRing(World world, LogicalScreen screen)
     {
+        // Under a curtain or anything else drawn over its panel, the button and so the ring are hidden.
+        if (world.UI.Focus.RingCovered(items)) return;
         if (!screen.HasMargins)
         {
             focusRing.Draw(world, screen);

@@ -32,6 +32,7 @@ public sealed class FocusNavigator
     private readonly List<Selectable> found = new();
     private readonly List<Selectable> candidates = new();
     private readonly List<Vector2> centres = new();
+    private readonly List<RectF> areas = new();
     private FocusPanel? panel;
     private Selectable? focused;
     private bool moved;
@@ -60,6 +61,39 @@ public sealed class FocusNavigator
         rect = UiLayout.ScreenRect(rt);
         alpha = CanvasGroup.AlphaAbove(rt) * CanvasGroup.AlphaOn(f.SceneObject);
         return true;
+    }
+
+    /// <summary>
+    /// Where the ring belongs among <paramref name="items"/> (the interface's drawables, in drawing
+    /// order): the index of the last one the panel on top draws; what comes later lies over the
+    /// panel. −1 when no panel is on top or it draws nothing.
+    /// </summary>
+    public int RingLayer(List<UiDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        if (TopPanel is not { } top || top.destroyed) return -1;
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (IsInside(items[i].Graphic.Transform, top.Transform)) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether a picture the interface draws after the panel on top lies over the focused button
+    /// (the restart's curtain closing over the game-over card). The ring is drawn over the whole
+    /// interface, so it is left out then: the button it marks is hidden too.
+    /// </summary>
+    public bool RingCovered(List<UiDrawItem> items)
+    {
+        int layer = RingLayer(items);
+        if (layer < 0 || !TryGetFocusRect(out var ring, out _)) return false;
+        for (int i = layer + 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Kind != UiDrawKind.Image || item.Color.A < 0.5f) continue;
+            var r = item.Rect;
+            if (r.X < ring.XMax && ring.X < r.XMax && r.Y < ring.YMax && ring.Y < r.YMax) return true;
+        }
+        return false;
     }
 
     internal void Add(FocusPanel p)
@@ -182,12 +216,17 @@ public sealed class FocusNavigator
 
     /// <summary>
     /// The candidate nearest to candidate <paramref name="from"/> in <paramref name="direction"/>
-    /// (a unit axis), or −1 when none lies that way. Distance along the direction plus
-    /// <see cref="SidewaysWeight"/> times the distance across it; ties go to reading order.
+    /// (a unit axis), or −1 when none lies that way. A candidate lies that way when its centre is
+    /// past the origin's edge on that side: a small button below and to the left of a wide one is
+    /// below it, not to its left. Distance along the direction plus <see cref="SidewaysWeight"/>
+    /// times the distance across it; ties go to reading order.
     /// </summary>
     private int Nearest(int from, Vector2 direction, int n)
     {
         var origin = centres[from];
+        // How far the origin's edge on that side is from its centre.
+        float reach = MathF.Abs(direction.X) * areas[from].Width * 0.5f + MathF.Abs(direction.Y) * areas[from].Height * 0.5f;
+        float least = MathF.Max(reach, RowTolerance * 0.5f);
         int best = -1;
         float bestScore = float.MaxValue;
         for (int i = 0; i < n; i++)
@@ -195,7 +234,7 @@ public sealed class FocusNavigator
             if (i == from) continue;
             var d = centres[i] - origin;
             float along = Vector2.Dot(d, direction);
-            if (along < RowTolerance * 0.5f) continue; // level with it: not that way
+            if (along < least) continue; // level with it or beside it: not that way
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             float score = along + SidewaysWeight * across;
             if (score < bestScore)
@@ -250,6 +289,7 @@ public sealed class FocusNavigator
         found.Clear();
         candidates.Clear();
         centres.Clear();
+        areas.Clear();
         p.SceneObject.GetComponentsInChildren(found, includeInactive: false);
         foreach (var s in found)
         {
@@ -260,6 +300,7 @@ public sealed class FocusNavigator
             while (i > 0 && ReadsBefore(centre, centres[i - 1])) i--;
             candidates.Insert(i, s);
             centres.Insert(i, centre);
+            areas.Insert(i, r);
         }
         return candidates.Count;
     }

@@ -368,18 +368,22 @@ internal static class InterfaceScene
         exit.SetActive(false);
     }
 
-    /// <summary>The toast's own canvas: above every panel (a reward lands on the game-over panel), under the pause card.</summary>
+    /// <summary>
+    /// The toast's own canvas: above every panel (a reward lands on the game-over panel), under the
+    /// pause card. Its strip lies across the top, over the counters, where the pause strip goes:
+    /// the one band no panel puts a button in, so a line never hides what the player may press.
+    /// </summary>
     private static void BuildToast(UiBuilder ui, Scene scene)
     {
         var root = scene.CreateUI("Toast");
         root.AddComponent<Canvas>().SortingOrder = 19_000;
         var toast = root.AddComponent<Toast>();
-        var pill = ui.Node("Pill", root.Transform, UiBuilder.Top, new Vector2(0, -560), new Vector2(640, 130));
+        var pill = ui.Node("Pill", root.Transform, UiBuilder.Top, new Vector2(0, -14), new Vector2(1040, 130), new Vector2(0.5f, 1f));
         toast.group = pill.AddComponent<CanvasGroup>();
         toast.group.BlocksRaycasts = false;
         toast.group.Interactable = false;
         ui.Image(pill, UiArt.HudPanel, sliced: true).RaycastTarget = false;
-        toast.text = ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(0, 4), new Vector2(600, 110), "", 56, White, outline: Outline);
+        toast.text = ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(0, 4), new Vector2(1000, 110), "", 56, White, outline: Outline);
     }
 
     /// <summary>
@@ -400,7 +404,8 @@ internal static class InterfaceScene
         var card = ui.Stretch("Paused", root.Transform);
         ui.Image(card, null, new Color(0.12f, 0.07f, 0.18f, 0.35f));
         var pill = ui.Node("Pill", card.Transform, UiBuilder.Top, new Vector2(0, -14), new Vector2(1040, 150), new Vector2(0.5f, 1f));
-        ui.Image(pill, UiArt.PanelDark, sliced: true).RaycastTarget = false;
+        // The counters' own near-opaque card: the strip lies over them and their figures must not read through.
+        ui.Image(pill, UiArt.HudPanel, sliced: true).RaycastTarget = false;
         ui.Picture("Icon", pill.Transform, UiArt.IconPlay, new Vector2(-440, 2), 96);
         var label = ui.Label("Text", pill.Transform, UiBuilder.Center, new Vector2(50, 2), new Vector2(880, 136), "Paused — tap to continue", 46, White, outline: Outline);
         InputWording(label, "paused", ("Paused — tap to continue", "Paused — click or press any key", "Paused — press any button"));

@@ -24,17 +24,18 @@ public sealed class FocusNavigationTests
     /// A panel laid out as two rows and a column: "Top" alone at the top, "Left" and "Right" side by side,
     /// then "Bottom"; created in a scrambled order so only their places decide the reading order.
     /// </summary>
-    private static Menu Build(string? first = null, Action<Menu, Scene, Transform>? more = null)
+    private static Menu Build(string? first = null, Action<Menu, Scene, Transform>? more = null, (string Name, float X, float Y, float Width, float Height)[]? layout = null)
     {
+        layout ??= new[] { ("Bottom", 390f, 300f, 300f, 150f), ("Right", 600f, 900f, 300f, 150f), ("Top", 390f, 1500f, 300f, 150f), ("Left", 180f, 910f, 300f, 150f) };
         var menu = new Menu();
         menu.Host = Host(scene =>
         {
             var canvas = Canvas(scene);
             var panel = Box(scene, canvas.Transform, "Panel", 0, 0, 1080, 1920);
             menu.Panel = panel.AddComponent<FocusPanel>();
-            foreach (var (name, x, y) in new[] { ("Bottom", 390f, 300f), ("Right", 600f, 900f), ("Top", 390f, 1500f), ("Left", 180f, 910f) })
+            foreach (var (name, x, y, width, height) in layout)
             {
-                var b = Button(scene, panel.Transform, name, x, y, 300, 150);
+                var b = Button(scene, panel.Transform, name, x, y, width, height);
                 b.OnClick.AddListener(() => menu.Clicked.Add(name));
                 menu.Buttons[name] = b;
             }
@@ -200,6 +201,30 @@ public sealed class FocusNavigationTests
         Assert.Equal(expected, menu.Focused);
     }
 
+    /// <summary>
+    /// A game-over card's shape: a wide button across the panel with two small round ones under it,
+    /// the left one under the wide one's left half.
+    /// </summary>
+    private static readonly (string, float, float, float, float)[] WideOverSmall =
+    {
+        ("Wide", 180f, 900f, 720f, 110f), ("SmallLeft", 320f, 640f, 140f, 140f), ("SmallRight", 620f, 640f, 140f, 140f),
+    };
+
+    [Theory]
+    [InlineData("Wide", "l", "Wide")]            // the small one is below, not to the left: the ring stays
+    [InlineData("Wide", "r", "Wide")]
+    [InlineData("Wide", "d", "SmallLeft")]
+    [InlineData("SmallLeft", "r", "SmallRight")]
+    [InlineData("SmallRight", "l", "SmallLeft")]
+    [InlineData("SmallRight", "u", "Wide")]
+    [InlineData("SmallLeft", "ll", "SmallLeft")]
+    public void AButtonBesideTheWideOnesEdgeIsNotThatWay(string first, string moves, string expected)
+    {
+        using var menu = Build(first, layout: WideOverSmall);
+        foreach (char m in moves) menu.Host.Command(Direction(m));
+        Assert.Equal(expected, menu.Focused);
+    }
+
     [Theory]
     [InlineData("leaving")]
     [InlineData("group not interactable")]
@@ -247,6 +272,45 @@ public sealed class FocusNavigationTests
         Assert.Equal(new[] { -1, 1 }, browsed);
         menu.Host.Command(InputCommand.Press);
         Assert.Equal(new[] { "Right" }, menu.Clicked);
+    }
+
+    [Theory]
+    [InlineData("over all, later sibling", true)]
+    [InlineData("over all, higher canvas", true)]
+    [InlineData("over the button only", true)]
+    [InlineData("beside the button", false)]
+    [InlineData("faint, over all", false)]
+    [InlineData("none", false)]
+    public void TheRingIsLeftOutUnderAPictureDrawnOverItsButton(string curtain, bool covered)
+    {
+        using var menu = Build("Bottom", (m, scene, canvas) =>
+        {
+            var parent = curtain.EndsWith("higher canvas", StringComparison.Ordinal) ? Canvas(scene, 10, "Curtains").Transform : canvas;
+            Image? image = curtain switch
+            {
+                "none" => null,
+                "over the button only" => ImageBox(scene, parent, "Curtain", 450, 350, 60, 60),
+                "beside the button" => ImageBox(scene, parent, "Curtain", 700, 300, 300, 150),
+                _ => ImageBox(scene, parent, "Curtain", 0, 0, 1080, 1920),
+            };
+            if (curtain.StartsWith("faint", StringComparison.Ordinal)) image!.Color = new Color(1, 1, 1, 0.3f);
+        });
+        var focus = menu.Host.World.UI.Focus;
+        var draws = Draws(menu.Host.World);
+
+        Assert.Same(menu.Panel, focus.TopPanel);
+        Assert.Equal("Bottom", menu.Focused);
+        // The panel's own drawables come before the ring's place, the curtain after it.
+        int layer = focus.RingLayer(draws);
+        Assert.InRange(layer, draws.FindIndex(d => d.Graphic.SceneObject.Name == "Bottom"), draws.Count - 1);
+        Assert.True(draws.Skip(layer + 1).All(d => d.Graphic.SceneObject.Name == "Curtain"));
+        Assert.Equal(covered, focus.RingCovered(draws));
+
+        menu.Panel.SceneObject.SetActive(false);
+        menu.Host.Step();
+        draws = Draws(menu.Host.World);
+        Assert.Equal(-1, focus.RingLayer(draws));
+        Assert.False(focus.RingCovered(draws));
     }
 
     [Fact]

@@ -259,6 +259,28 @@ public class PauseTests
         Assert.True(g.Canvas.buttonRestart.Interactable);
     }
 
+    [Fact]
+    public void ThePauseStripHidesTheCountersItLiesOver()
+    {
+        using var g = new GameHost();
+        g.Settle();
+        g.Host.Command(InputCommand.Pause);
+        g.Advance(0.5f);
+        Assert.True(CardShown(g));
+
+        var pill = g.Host.Find<PauseOverlay>().card.Transform.Find("Pill")!;
+        var strip = ScreenRectOf(pill);
+        // It lies over the BEST and the lives counters...
+        Assert.True(Overlap(strip, ScreenRectOf(g.Canvas.bestScoreText.Transform.Parent!)));
+        Assert.True(Overlap(strip, ScreenRectOf(g.Canvas.lifeText.Transform.Parent!)));
+        // ...so their figures must not read through it beside "Paused".
+        var image = pill.SceneObject.GetComponent<Image>()!;
+        var t = image.Sprite!.Texture;
+        int i = (t.Height / 2 * t.Width + t.Width / 2) * 4;
+        float alpha = t.Pixels[i + 3] / 255f * image.Color.A;
+        Assert.True(alpha >= 0.85f, $"the strip lets {1 - alpha:P0} of the counters under it through");
+    }
+
     /// <summary>Where the pause strip and the things it must leave in sight are, on screen.</summary>
     private static RectF ScreenRectOf(Transform t) => UiLayout.ScreenRect((RectTransform)t);
 
@@ -286,28 +308,7 @@ public class PauseTests
         using var g = new GameHost(screenWidth: width, screenHeight: height);
         g.Settle();
         g.Jump(small: true);
-        SceneObject? card = null;
-        if (state != "run" && state != "exit")
-        {
-            Tests.Ui.UiDriver.ShowGameOver(g);
-            card = g.Canvas.canvasGroupGameOver.SceneObject.Transform.Find("Card")!.SceneObject;
-        }
-        if (state == "shop")
-        {
-            Tests.Ui.UiDriver.Press(g, Tests.Ui.UiDriver.FindAllIncludingInactive<Button>(g).Single(b => b.SceneObject.Name == "ButtonMask"));
-            g.Advance(1.2f);
-            card = g.Canvas.canvasGroupMaskShop.SceneObject.Transform.Find("Card")!.SceneObject;
-        }
-        if (state == "settings")
-        {
-            Tests.Ui.UiDriver.OpenSettings(g);
-            card = g.Canvas.Setting.Transform.Find("Card")!.SceneObject;
-        }
-        if (state == "exit")
-        {
-            g.Host.PressBack();
-            card = g.Canvas.exitPanel!.Transform.Find("Card")!.SceneObject;
-        }
+        var card = Tests.Ui.UiDriver.OpenPanel(g, state);
         var character = CharacterOnScreen(g);
 
         g.Host.Command(InputCommand.Pause);

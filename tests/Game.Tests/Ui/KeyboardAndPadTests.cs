@@ -88,6 +88,43 @@ public class KeyboardAndPadTests
     }
 
     [Fact]
+    public void TheRestartsCurtainClosesOverTheRingAsOverTheCard()
+    {
+        using var g = new GameHost();
+        g.Settle();
+        UiDriver.ShowGameOver(g);
+        var focus = g.World.UI.Focus;
+        var curtain = g.Canvas.m_animationTransition.Transform;
+        var restart = UiLayout.ScreenRect((RectTransform)g.Canvas.buttonRestart.Transform);
+        var draws = new List<UiDrawItem>();
+        UiLayout.CollectDrawables(g.World, draws);
+        Assert.False(focus.RingCovered(draws));
+        g.Host.Command(InputCommand.Press);
+
+        // Frame by frame until the reload: the ring is left out exactly while a door is over PLAY AGAIN.
+        int loads = g.World.Scenes.LoadCount, coveredFrames = 0;
+        for (int frame = 0; frame < 180 && g.World.Scenes.LoadCount == loads; frame++)
+        {
+            UiLayout.CollectDrawables(g.World, draws);
+            if (focus.Focused == null) { g.Step(); continue; }
+            bool doorOver = draws.Any(d => IsUnder(d.Graphic.Transform, curtain) && d.Color.A >= 0.5f && Overlap(d.Rect, restart));
+            Assert.Equal(doorOver, focus.RingCovered(draws));
+            if (doorOver) coveredFrames++;
+            g.Step();
+        }
+        Assert.True(coveredFrames > 0, "the curtain never closed over PLAY AGAIN while it held the ring");
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    [Fact]
     public void ThePadsAOnContinueSpendsALifeAndTheRunGoesOn()
     {
         using var g = new GameHost();

@@ -1,3 +1,5 @@
+using Korvane.Engine.Core;
+using Korvane.Engine.UI;
 using Korvane.Pebblefen.Tests.Ads;
 
 namespace Korvane.Pebblefen.Tests.Ui;
@@ -68,5 +70,34 @@ public class ToastTests
         Assert.InRange(toast.group.Alpha, 0.01f, 0.5f);   // fading in again from the start
         g.Advance(1f);
         Assert.Equal(1f, toast.group.Alpha);
+    }
+
+    [Theory]
+    [InlineData("game over", 1080, 1920)]
+    [InlineData("shop", 1080, 1920)]
+    [InlineData("settings", 1080, 1920)]
+    [InlineData("exit", 1080, 1920)]
+    [InlineData("settings", 1080, 2400)]   // a tall phone's logical screen
+    [InlineData("game over", 1080, 2400)]
+    public void TheLineCoversNoButtonOfTheOpenPanel(string state, int width, int height)
+    {
+        using var g = new GameHost(screenWidth: width, screenHeight: height);
+        g.Settle();
+        var card = UiDriver.OpenPanel(g, state)!;
+        var toast = g.Host.Find<Toast>();
+        toast.Show("saved screenshot");
+        g.Advance(0.5f);
+        Assert.Equal(1f, toast.group.Alpha);
+
+        var line = UiLayout.ScreenRect((RectTransform)toast.group.Transform);
+        Assert.True(line.Y >= 0 && line.YMax <= height, $"the line {line} leaves the screen");
+        var buttons = card.GetComponentsInChildren<Selectable>().Where(b => b.IsInteractable()).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons)
+        {
+            var r = UiLayout.ScreenRect((RectTransform)b.Transform);
+            bool overlap = line.X < r.XMax && r.X < line.XMax && line.Y < r.YMax && r.Y < line.YMax;
+            Assert.False(overlap, $"the line {line} covers {b.SceneObject.Name} {r} on the {state} panel");
+        }
     }
 }

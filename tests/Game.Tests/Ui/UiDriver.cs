@@ -29,6 +29,38 @@ internal static class UiDriver
         g.Advance(0.3f); // the press animation hands the button over after 0.2 s
     }
 
+    /// <summary>
+    /// Opens what <paramref name="state"/> names on a settled run: "run" (nothing), "game over",
+    /// "shop" or "settings" (from the game-over panel) or "exit" (the back key); returns the open
+    /// panel's card, null for the run.
+    /// </summary>
+    public static SceneObject? OpenPanel(GameHost g, string state)
+    {
+        SceneObject? card = null;
+        if (state != "run" && state != "exit")
+        {
+            ShowGameOver(g);
+            card = g.Canvas.canvasGroupGameOver.SceneObject.Transform.Find("Card")!.SceneObject;
+        }
+        if (state == "shop")
+        {
+            Press(g, FindAllIncludingInactive<Button>(g).Single(b => b.SceneObject.Name == "ButtonMask"));
+            g.Advance(1.2f);
+            card = g.Canvas.canvasGroupMaskShop.SceneObject.Transform.Find("Card")!.SceneObject;
+        }
+        if (state == "settings")
+        {
+            OpenSettings(g);
+            card = g.Canvas.Setting.Transform.Find("Card")!.SceneObject;
+        }
+        if (state == "exit")
+        {
+            g.Host.PressBack();
+            card = g.Canvas.exitPanel!.Transform.Find("Card")!.SceneObject;
+        }
+        return card;
+    }
+
     /// <summary>The log lines written while <paramref name="act"/> ran.</summary>
     public static IReadOnlyList<string> LinesDuring(GameHost g, Action act)
     {
