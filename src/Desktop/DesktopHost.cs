@@ -54,7 +54,7 @@ public sealed class DesktopHost
         // The terminal shows the log once the display check has passed; a launch that cannot start shows one line.
         var console = new HeldConsole();
         var log = new Log { Sink = line => { console.Write(line); logFile?.Write(line); } };
-        LogHeader.Write(log, options.Title);
+        LogHeader.Write(log, StartLine(options));
         // A folder that cannot be written at all fails both the same way: one line says what it costs besides the progress.
         if (logProblem != null && lockProblem != null) log.Warning($"data folder: cannot write in '{dataFolder}' ({lockProblem}): no log file, and a second copy of the game on it would not be noticed");
         else if (logProblem != null) log.Warning($"log: no log file in {dataFolder}: {logProblem}");
@@ -162,6 +162,13 @@ public sealed class DesktopHost
         Console.Error.WriteLine(failure.Message);
         PlayerNotice.ShowBox(options.Title, failure.Message);
         return failure.ExitCode;
+    }
+
+    /// <summary>The log's first line: which game, which version, on what system.</summary>
+    internal static string StartLine(DesktopOptions options)
+    {
+        var named = options.Version.Length > 0 ? $"{options.Title} {options.Version}" : options.Title;
+        return $"{named} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture})";
     }
 
     private static long SinceLaunch()

@@ -21,6 +21,9 @@ public sealed class DesktopOptions
 {
     public string Title { get; init; } = "Pebblefen";
 
+    /// <summary>The game's version, named in the first line of the log.</summary>
+    public string Version { get; init; } = "";
+
     /// <summary>
     /// Initial window size in device pixels; portrait by default. Fitted to the monitor's work
     /// area (same shape) when larger. Without <see cref="SizeRequested"/> a remembered size wins.

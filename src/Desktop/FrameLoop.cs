@@ -36,6 +36,7 @@ internal sealed class FrameLoop
     private readonly FrameDrawer drawer;
     private readonly DesktopOptions options;
     private readonly string raylibScreenshotFolder;
+    private readonly ScreenshotFolder screenshotFolder;
     private readonly WindowWatch windowWatch = new();
     private readonly FrameStats? stats;
     private int appliedFrameRate;
@@ -58,6 +59,7 @@ internal sealed class FrameLoop
         this.drawer = drawer;
         this.options = options;
         this.raylibScreenshotFolder = raylibScreenshotFolder;
+        screenshotFolder = ScreenshotFolder.For(options.Title, Path.GetDirectoryName(Path.GetFullPath(options.PreferencesFile)) ?? ".");
         if (options.Stats)
         {
             stats = new FrameStats(world.Log);
@@ -179,7 +181,7 @@ internal sealed class FrameLoop
 
     private void SaveDatedScreenshot()
     {
-        var path = ScreenCapture.TimestampedPath(options.Title, DateTime.Now);
+        var path = ScreenCapture.TimestampedPath(screenshotFolder.Choose(world.Log), options.Title, DateTime.Now);
         // Told after this frame's picture is taken, so the game's sign of it is not in the picture.
         if (ScreenCapture.Save(path, world.Log)) world.App.NotifyScreenshotSaved(path);
         // Raylib writes its copy in the EndDrawing whose poll saw F12 held: the last one or this

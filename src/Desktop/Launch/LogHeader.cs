@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Korvane.Engine.Diagnostics;
 
@@ -12,20 +11,11 @@ public static unsafe class LogHeader
 {
     private const uint GlVendor = 0x1F00, GlRenderer = 0x1F01, GlVersion = 0x1F02;
 
-    /// <summary>The version and system lines, written before anything else of the run.</summary>
-    public static void Write(Log log, string game)
+    /// <summary>The first lines of a run: <paramref name="startLine"/> (the game, its version, the system), then the runtime.</summary>
+    public static void Write(Log log, string startLine)
     {
-        log.Info($"{game} {Version()}, started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC");
-        log.Info($"os: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}, {Environment.ProcessorCount} cores");
-    }
-
-    /// <summary>The build's informational version ("1.2.0+commit"), or its assembly version when it has none.</summary>
-    public static string Version()
-    {
-        var entry = Assembly.GetEntryAssembly();
-        return entry?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? entry?.GetName().Version?.ToString()
-            ?? "(unknown version)";
+        log.Info(startLine);
+        log.Info($"runtime: {RuntimeInformation.FrameworkDescription}, {Environment.ProcessorCount} cores, started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC");
     }
 
     /// <summary>"renderer: …" for the OpenGL context current on this thread.</summary>
