@@ -2,7 +2,7 @@ using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Ads;
 using Korvane.Engine.Desktop;
-using Korvane.Engine.Storage;
+using Korvane.Engine.Desktop.Launch;
 using Korvane.Pebblefen.App.Demo;
 using Korvane.Pebblefen.Art;
 using Korvane.Pebblefen.Scenes;
@@ -20,7 +20,7 @@ public static class Program
             Console.Error.WriteLine("Pebblefen: " + error);
             Console.Error.WriteLine(LaunchArguments.UsageLine);
             Console.Error.WriteLine("Try 'Pebblefen --help' for the list of options.");
-            return 2;
+            return ExitCodes.Usage;
         }
         if (launch.Help || launch.Version)
         {
@@ -44,6 +44,12 @@ public static class Program
             UiArt.LoadAll();
             SoundBank.LoadAll();
         });
+        if (DataFolderChoice.Resolve("Pebblefen", "PEBBLEFEN_DATA_DIR", out var noFolder) is not { } dataFolder)
+        {
+            Console.Error.WriteLine(noFolder!.Message);
+            PlayerNotice.ShowBox("Pebblefen", noFolder.Message);
+            return noFolder.ExitCode;
+        }
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         var window = scene?.Window(launch) ?? (launch.Width, launch.Height);
         var host = new DesktopHost(new DesktopOptions
@@ -58,7 +64,7 @@ public static class Program
             RememberWindow = launch.ScreenshotPath == null && scene == null,
             Splash = new SplashArt(UiArt.Logo.Texture, WorldArt.Background.Texture, Palette.SkyTop),
             // A scene plays on a throw-away preference file: the player's progress is never touched.
-            PreferencesFile = scene?.PreferencesFile ?? Path.Combine(PreferenceStore.DefaultFolder("Pebblefen", "PEBBLEFEN_DATA_DIR"), "preferences.json"),
+            PreferencesFile = scene?.PreferencesFile ?? Path.Combine(dataFolder, "preferences.json"),
             ResourcesFolder = resources,
             FontsFolder = Path.Combine(resources, "Fonts"),
             Setup = launch.Demo ? world => DemoScene.Register(world, 0) : world => InstallGame(world, scene),

@@ -46,6 +46,7 @@ public sealed class DesktopOptions
     /// <summary>Folder with the Latin and Ethiopic font files that <see cref="Text.FontSet"/> loads.</summary>
     public required string FontsFolder { get; init; }
 
+    /// <summary>The preferences file; its folder is the data folder, which also holds the log and the instance lock.</summary>
     public required string PreferencesFile { get; init; }
 
     /// <summary>Folder of the text resources (language files).</summary>

@@ -2,11 +2,13 @@ using Korvane.Engine.Desktop.Input;
 using Korvane.Engine.Desktop.Rendering;
 using Raylib_cs;
 using Korvane.Engine.Core;
+using Korvane.Engine.Desktop.Launch;
 
 namespace Korvane.Engine.Desktop;
 
 /// <summary>
 /// The desktop frame loop. Each frame: the quit checks; the logical screen from the window size;
+/// a later launch's request to come to the front (<see cref="InstanceLock"/>);
 /// focus and minimise notifications (which pause the app, <see cref="PauseControl"/>); input into
 /// the world; the world's frame (its real duration, at most 0.25 s, so a stall does not become one
 /// giant step); audio; the target frame rate (at most 10 while paused and away); the drawing and
@@ -44,8 +46,11 @@ internal sealed class FrameLoop
 
     private readonly WindowTracker windowTracker;
 
-    public FrameLoop(World world, QuitSignals signals, DesktopInput input, AudioOutput audio, FrameDrawer drawer, DesktopOptions options, string raylibScreenshotFolder, WindowTracker windowTracker)
+    private readonly InstanceLock? instance;
+
+    public FrameLoop(World world, QuitSignals signals, DesktopInput input, AudioOutput audio, FrameDrawer drawer, DesktopOptions options, string raylibScreenshotFolder, WindowTracker windowTracker, InstanceLock? instance)
     {
+        this.instance = instance;
         this.windowTracker = windowTracker;
         this.world = world;
         this.signals = signals;
@@ -76,6 +81,7 @@ internal sealed class FrameLoop
             stats?.FrameStarted();
             var screen = LogicalScreen.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
+            if (instance != null && instance.TakeRaiseRequest()) BringToFront();
             windowWatch.Check(world);
             windowTracker.Observe();
             var keys = input.Poll(world, screen);
@@ -146,6 +152,14 @@ internal sealed class FrameLoop
         if (Raylib.WindowShouldClose()) return "window closed";
         if (world.App.QuitRequested) return "requested by the game";
         return null;
+    }
+
+    /// <summary>A later launch on the same data folder asked for this window: restored if minimised, and focused where the window manager allows.</summary>
+    private void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        world.Log.Info("window: brought to the front for another launch on the same data folder");
     }
 
     /// <summary>The game's target frame rate (60 when it sets none), at most 10 while paused and away.</summary>
