@@ -50,6 +50,11 @@ internal static partial class ChildProcess
             RedirectStandardError = true,
         };
         foreach (string arg in viaDotnet ? list : list.Skip(1)) info.ArgumentList.Add(arg);
+        // The children need no sound. Left to itself, the PulseAudio client of a machine that has one
+        // installed but no server running makes a runtime folder in the temp folder, which outlives the
+        // child (and the leftover check sees); pointed at a server that cannot exist, it makes nothing
+        // and the game runs silent, as on a machine without sound.
+        info.Environment["PULSE_SERVER"] = "unix:/nonexistent/pulse-server";
         foreach (var (name, value) in environment)
         {
             if (value == null) info.Environment.Remove(name);
