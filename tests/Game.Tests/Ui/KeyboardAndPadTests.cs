@@ -94,9 +94,10 @@ public class KeyboardAndPadTests
     /// without the reward.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void FreeLifeWithKeysOnlySurvivesADoubledEnterAndStillPaysOrLetsThePlayerLeave(bool leaveEarly)
+    [InlineData(false, 0.3f)]
+    [InlineData(true, 0.3f)]
+    [InlineData(false, 0.05f)] // the second Enter while the button's press animation still runs
+    public void FreeLifeWithKeysOnlySurvivesADoubledEnterAndStillPaysOrLetsThePlayerLeave(bool leaveEarly, float secondEnterAfter)
     {
         using var s = new AdsScene();
         var g = s.ConsentAndSettle();
@@ -106,13 +107,17 @@ public class KeyboardAndPadTests
         Assert.Same(g.Canvas.buttonGetFreeLife, focus.Focused);
         int lives = g.Game.GetLife();
 
-        g.Host.Command(InputCommand.Press);
-        g.Advance(0.3f); // the press animation hands the button over after 0.2 s
-        s.Deliver();
+        var lines = UiDriver.LinesDuring(g, () =>
+        {
+            g.Host.Command(InputCommand.Press);
+            g.Advance(secondEnterAfter);
+            g.Host.Command(InputCommand.Press);
+            g.Advance(0.3f); // the press animation hands the button over after 0.2 s
+            s.Deliver();
+        });
         Assert.IsType<RewardedAd>(s.OnScreen);
-        g.Host.Command(InputCommand.Press);
-        s.Deliver();
-        Assert.IsType<RewardedAd>(s.OnScreen);
+        // One advert shown once: the second Enter neither closed it nor asked for another.
+        Assert.DoesNotContain(lines, l => l.Contains("Rewarded ad failed to show", StringComparison.Ordinal) || l.Contains("Rewarded ad closed", StringComparison.Ordinal));
         Assert.Null(focus.Focused);
 
         if (leaveEarly) g.Host.Command(InputCommand.FocusNext);
