@@ -6,18 +6,24 @@ using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
 using Color = Korvane.Engine.Core.Color;
 using Korvane.Engine.Hosting;
+using Korvane.Engine.Desktop.Launch;
 using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop;
 
 /// <summary>
-/// Runs a world in a resizable Raylib window: makes the world (its preferences remember the
+/// Runs a world in a resizable Raylib window. First the launch: the data folder's instance lock
+/// (a second launch asks the running game to come forward and ends, <see cref="ExitCodes.AlreadyRunning"/>),
+/// the display probe (no display, X server or OpenGL 3.3: one line and its own exit code), and the
+/// log file with its first lines. Then it makes the world (its preferences remember the
 /// window), opens the window on the monitor's work area and shows the splash in its first frame,
 /// builds the game and what draws, plays and reads it, hands them to the <see cref="FrameLoop"/>,
 /// and closes everything in order once the loop ends, remembering the window's state. Whatever
-/// ended it (window close, Ctrl+C, SIGTERM, the game's own quit, a finished screenshot request, an
-/// unexpected error) the quit path runs on the main thread:
-/// <see cref="Application.Quit"/> (quit notifications, preference flush), then audio and window close.
+/// ended it (window close, Ctrl+C, SIGTERM, SIGHUP, the game's own quit, a finished screenshot
+/// request, an unexpected error, which is then reported after the save) the quit path runs on the
+/// main thread: <see cref="Application.Quit"/> (quit notifications, preference flush), then audio
+/// and window close. Ends it does not choose (the X connection breaking, logging off on Windows, a
+/// stuck loop, an error on another thread) go through <see cref="LastSave"/>.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -32,12 +38,27 @@ public sealed class DesktopHost
         this.options = options;
     }
 
-    /// <summary>Opens the window and runs until a quit; returns the process exit code (0 = fine).</summary>
+    /// <summary>Opens the window and runs until a quit; returns the process exit code (<see cref="ExitCodes"/>).</summary>
     public int Run()
     {
         // Before any thread of ours starts: it changes the C library's environment.
         SoundServerLatency.Request();
-        var log = new Log { Sink = WriteToConsole };
+        // One game per data folder: a second launch touches nothing in it but the raise request.
+        string dataFolder = Path.GetDirectoryName(options.PreferencesFile) ?? ".";
+        using var instance = InstanceLock.TryTake(dataFolder, out string? lockProblem);
+        if (instance == null && lockProblem == null) return AnotherIsRunning(dataFolder);
+        // The display check runs on another core while the log and the world are made.
+        var display = DisplayProbe.CheckAside(options.Title);
+
+        using var logFile = LogFile.Open(dataFolder, options.Title.ToLowerInvariant(), out string? logProblem);
+        // The terminal shows the log once the display check has passed; a launch that cannot start shows one line.
+        var console = new HeldConsole();
+        var log = new Log { Sink = line => { console.Write(line); logFile?.Write(line); } };
+        LogHeader.Write(log, StartLine(options));
+        // A folder that cannot be written at all fails both the same way: one line says what it costs besides the progress.
+        if (logProblem != null && lockProblem != null) log.Warning($"data folder: cannot write in '{dataFolder}' ({lockProblem}): no log file, and a second copy of the game on it would not be noticed");
+        else if (logProblem != null) log.Warning($"log: no log file in {dataFolder}: {logProblem}");
+        else if (lockProblem != null) log.Warning($"instance: the data folder cannot be locked ({lockProblem}); a second copy of the game on it would not be noticed");
         using var signals = new QuitSignals();
         // The font files and their atlases are read on other cores while the window opens.
         var fonts = FontSet.Prepare(options.FontsFolder);
@@ -48,6 +69,10 @@ public sealed class DesktopHost
         WindowTracker? tracker = null;
         FrameDrawer? drawer = null;
         var textures = new TextureCache(log);
+        using var crashes = new CrashReport(log);
+        int exitCode = ExitCodes.Fine;
+        bool notStarted = false;
+        IDisposable? driverHeld = null;
         try
         {
             // The world comes first for its preferences, which remember the window; building the
@@ -58,9 +83,28 @@ public sealed class DesktopHost
                 PreferencesFile = options.PreferencesFile,
                 ResourcesFolder = options.ResourcesFolder,
             });
+            var (failure, probeHeld, checkedIn, probeProblem) = display.Result;
+            driverHeld = probeHeld;
+            if (failure != null)
+            {
+                // Nothing was played and nothing is saved; the log file keeps the line the player sees.
+                logFile?.Write(new LogLine(LogLevel.Error, failure.Message));
+                console.Discard();
+                notStarted = true;
+                return FailToStart(failure);
+            }
+            console.Release();
+            string reached = OperatingSystem.IsLinux() ? Environment.GetEnvironmentVariable("DISPLAY") + " reached, " : "";
+            if (probeProblem != null) log.Warning($"display: the check could not run ({probeProblem}); the window is opened unchecked");
+            else if (!OperatingSystem.IsMacOS()) log.Info($"display: {reached}OpenGL 3.3 available (checked in {checkedIn.TotalMilliseconds:0.0} ms)");
+            LastSave.Arm(world);
             StandardSystems.Install(world);
             tracker = OpenWindow(log, options.RememberWindow ? WindowMemory.Read(world.Prefs) : null, textures);
-            if (tracker == null) return 1;
+            driverHeld?.Dispose();
+            if (tracker == null) return ExitCodes.Failed;
+            if (options.RememberWindow) LastSave.BeforeQuit = () => WindowMemory.Write(world.Prefs, tracker.State);
+            DisplayLoss.Install();
+            instance?.StartAnswering();
             log.Info($"window: first frame (splash) {SinceLaunch()} ms after launch");
             // Raylib writes its own F12 copy into the folder that was current when the window opened.
             var raylibFolder = Directory.GetCurrentDirectory();
@@ -69,21 +113,26 @@ public sealed class DesktopHost
             audio = AudioOutput.Open(world);
             text = TextPainter.Load(fonts, options.FontsFolder, log);
             using var input = DesktopInput.ForWindow(log);
+            using var sessionEnd = WindowsSessionEnd.TryOpen(world);
             world.Scenes.Load(options.SceneIndex);
             log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded, the game's first frame {SinceLaunch()} ms after launch");
             drawer = new FrameDrawer(textures, text);
-            var loop = new FrameLoop(world, signals, input, audio, drawer, options, raylibFolder, tracker);
-            return loop.Run();
+            var loop = new FrameLoop(world, signals, input, audio, drawer, options, raylibFolder, tracker, instance);
+            exitCode = loop.Run();
         }
         catch (Exception e)
         {
-            log.Error("host: the game stopped on an unexpected error: " + e);
-            return 1;
+            // What the player earned is kept before anything else is tried, the report comes second.
+            console.Release();
+            exitCode = crashes.MainThreadError(e);
         }
         finally
         {
             if (world != null && tracker != null && options.RememberWindow) WindowMemory.Write(world.Prefs, tracker.State);
-            if (world != null) Quit(world, log);
+            driverHeld?.Dispose();
+            if (world != null && !notStarted) Quit(world, log);
+            LastSave.Disarm();
+            signals.QuitFinished();
             audio?.Dispose();
             drawer?.Dispose();
             drawer?.Batch.Dispose();
@@ -92,6 +141,34 @@ public sealed class DesktopHost
             if (tracker != null) Raylib.CloseWindow();
             world?.Dispose();
         }
+        return exitCode;
+    }
+
+    /// <summary>The folder is another running game's: it is asked to come to the front, and this launch ends.</summary>
+    private int AnotherIsRunning(string dataFolder)
+    {
+        bool answered = InstanceLock.AskToRaise(dataFolder, TimeSpan.FromSeconds(2));
+        string line = answered
+            ? $"instance: {options.Title} is already running on {dataFolder}; its window was brought to the front"
+            : $"instance: {options.Title} is already running on {dataFolder} and did not answer; this launch ends without touching it";
+        Console.Error.WriteLine(line);
+        if (!answered && DisplayProbe.Check(options.Title) == null)
+            PlayerNotice.ShowWindow(options.Title, $"{options.Title} is already running, but it does not answer.", "Close it, or wait for it to close, then start it again.");
+        return ExitCodes.AlreadyRunning;
+    }
+
+    private int FailToStart(StartupFailure failure)
+    {
+        Console.Error.WriteLine(failure.Message);
+        PlayerNotice.ShowBox(options.Title, failure.Message);
+        return failure.ExitCode;
+    }
+
+    /// <summary>The log's first line: which game, which version, on what system.</summary>
+    internal static string StartLine(DesktopOptions options)
+    {
+        var named = options.Version.Length > 0 ? $"{options.Title} {options.Version}" : options.Title;
+        return $"{named} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture})";
     }
 
     private static long SinceLaunch()
@@ -128,7 +205,8 @@ public sealed class DesktopHost
         if (options.Icon != null) SetIcon(options.Icon);
 
         (int X, int Y)? rememberedAt = remembered is { } r && WindowMemory.HasPosition(r) ? (r.X, r.Y) : null;
-        var area = WorkArea.Of(MonitorAt(rememberedAt), out string areaSource);
+        int monitor = MonitorAt(rememberedAt);
+        var area = WorkArea.Of(monitor, out string areaSource);
         var (width, height, reduced) = WindowPlacement.Fit(askedW, askedH, area);
         if (reduced)
             log.Info($"window: {askedW}x{askedH} does not fit the {areaSource} of {area.Width}x{area.Height}; opened at {width}x{height}, the same shape");
@@ -146,6 +224,8 @@ public sealed class DesktopHost
             Raylib.ToggleBorderlessWindowed();
             log.Info("window: fullscreen, as it was left");
         }
+        log.Info(LogHeader.Renderer());
+        log.Info($"window: {width}x{height} at {x},{y} on monitor {monitor} of {Raylib.GetMonitorCount()}, whose {areaSource} is {area.Width}x{area.Height}");
         ShowSplash(splash, textures);
         return tracker;
     }
@@ -202,11 +282,5 @@ public sealed class DesktopHost
                 Format = PixelFormat.UncompressedR8G8B8A8,
             });
         }
-    }
-
-    private static void WriteToConsole(LogLine line)
-    {
-        if (line.Level == LogLevel.Info) Console.Out.WriteLine(line.ToString());
-        else Console.Error.WriteLine(line.ToString());
     }
 }

@@ -21,6 +21,9 @@ public sealed class DesktopOptions
 {
     public string Title { get; init; } = "Pebblefen";
 
+    /// <summary>The game's version, named in the first line of the log.</summary>
+    public string Version { get; init; } = "";
+
     /// <summary>
     /// Initial window size in device pixels; portrait by default. Fitted to the monitor's work
     /// area (same shape) when larger. Without <see cref="SizeRequested"/> a remembered size wins.
@@ -43,6 +46,7 @@ public sealed class DesktopOptions
     /// <summary>Folder with the Latin and Ethiopic font files that <see cref="Text.FontSet"/> loads.</summary>
     public required string FontsFolder { get; init; }
 
+    /// <summary>The preferences file; its folder is the data folder, which also holds the log and the instance lock.</summary>
     public required string PreferencesFile { get; init; }
 
     /// <summary>Folder of the text resources (language files).</summary>

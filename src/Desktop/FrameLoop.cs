@@ -2,11 +2,13 @@ using Korvane.Engine.Desktop.Input;
 using Korvane.Engine.Desktop.Rendering;
 using Raylib_cs;
 using Korvane.Engine.Core;
+using Korvane.Engine.Desktop.Launch;
 
 namespace Korvane.Engine.Desktop;
 
 /// <summary>
 /// The desktop frame loop. Each frame: the quit checks; the logical screen from the window size;
+/// a later launch's request to come to the front (<see cref="InstanceLock"/>);
 /// focus and minimise notifications (which pause the app, <see cref="PauseControl"/>); input into
 /// the world; the world's frame (its real duration, at most 0.25 s, so a stall does not become one
 /// giant step); audio; the target frame rate (at most 10 while paused and away); the drawing and
@@ -34,6 +36,7 @@ internal sealed class FrameLoop
     private readonly FrameDrawer drawer;
     private readonly DesktopOptions options;
     private readonly string raylibScreenshotFolder;
+    private readonly ScreenshotFolder screenshotFolder;
     private readonly WindowWatch windowWatch = new();
     private readonly FrameStats? stats;
     private int appliedFrameRate;
@@ -43,8 +46,11 @@ internal sealed class FrameLoop
 
     private readonly WindowTracker windowTracker;
 
-    public FrameLoop(World world, QuitSignals signals, DesktopInput input, AudioOutput audio, FrameDrawer drawer, DesktopOptions options, string raylibScreenshotFolder, WindowTracker windowTracker)
+    private readonly InstanceLock? instance;
+
+    public FrameLoop(World world, QuitSignals signals, DesktopInput input, AudioOutput audio, FrameDrawer drawer, DesktopOptions options, string raylibScreenshotFolder, WindowTracker windowTracker, InstanceLock? instance)
     {
+        this.instance = instance;
         this.windowTracker = windowTracker;
         this.world = world;
         this.signals = signals;
@@ -53,6 +59,7 @@ internal sealed class FrameLoop
         this.drawer = drawer;
         this.options = options;
         this.raylibScreenshotFolder = raylibScreenshotFolder;
+        screenshotFolder = ScreenshotFolder.For(options.Title, Path.GetDirectoryName(Path.GetFullPath(options.PreferencesFile)) ?? ".");
         if (options.Stats)
         {
             stats = new FrameStats(world.Log);
@@ -74,6 +81,7 @@ internal sealed class FrameLoop
             stats?.FrameStarted();
             var screen = LogicalScreen.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
+            if (instance != null && instance.TakeRaiseRequest()) BringToFront();
             windowWatch.Check(world);
             windowTracker.Observe();
             var keys = input.Poll(world, screen);
@@ -146,6 +154,14 @@ internal sealed class FrameLoop
         return null;
     }
 
+    /// <summary>A later launch on the same data folder asked for this window: restored if minimised, and focused where the window manager allows.</summary>
+    private void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        world.Log.Info("window: brought to the front for another launch on the same data folder");
+    }
+
     /// <summary>The game's target frame rate (60 when it sets none), at most 10 while paused and away.</summary>
     internal static int WantedFrameRate(World world)
     {
@@ -165,7 +181,7 @@ internal sealed class FrameLoop
 
     private void SaveDatedScreenshot()
     {
-        var path = ScreenCapture.TimestampedPath(options.Title, DateTime.Now);
+        var path = ScreenCapture.TimestampedPath(screenshotFolder.Choose(world.Log), options.Title, DateTime.Now);
         // Told after this frame's picture is taken, so the game's sign of it is not in the picture.
         if (ScreenCapture.Save(path, world.Log)) world.App.NotifyScreenshotSaved(path);
         // Raylib writes its copy in the EndDrawing whose poll saw F12 held: the last one or this

@@ -62,6 +62,28 @@ public class OverlayArtTests
         Assert.Equal(new byte[] { 200, 80, 60, 255 }, icon.Pixels[middle..(middle + 4)]);
     }
 
+    [Theory]
+    [InlineData(false, true)] // only its copies are drawn: the original lets go of its pixels
+    [InlineData(true, false)] // read elsewhere too: kept
+    public void APictureOnlyCopiedLetsGoOfItsPixelsAndLaterServicesStillGetTheCopies(bool readAfterDrawing, bool released)
+    {
+        var solid = Solid(480, 270, 200, 80, 60, 255);
+        var picture = new Texture("creative", 480, 270, solid.Pixels) { PixelsReadAfterDrawing = readAfterDrawing };
+        AdCreative[] creatives = [new AdCreative { Title = "Lantern Bay", Picture = picture }];
+        var first = new OverlayArt();
+        first.Prepare(creatives);
+        Assert.Equal(released, picture.PixelsReleased);
+
+        // A second service (another world in the same process) prepares the same creatives.
+        var second = new OverlayArt();
+        second.Prepare(creatives);
+        Assert.Same(first.Rounded(picture, OverlayArt.FullScreenPictureRadius), second.Rounded(picture, OverlayArt.FullScreenPictureRadius));
+        var icon = second.Rounded(picture, OverlayArt.BannerIconRadius, OverlayArt.BannerIconLongestSide).Texture;
+        Assert.Equal((256, 144), (icon.Width, icon.Height));
+        int middle = (72 * 256 + 128) * 4;
+        Assert.Equal(new byte[] { 200, 80, 60, 255 }, icon.Pixels[middle..(middle + 4)]);
+    }
+
     [Fact]
     public void TheBannerStripShowsTheSmallCopy()
     {

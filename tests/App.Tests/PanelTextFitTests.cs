@@ -14,6 +14,7 @@ namespace Korvane.Pebblefen.App.Tests;
 /// fonts as the desktop draws them: in both languages and in the smallest, the phone-shaped and a
 /// landscape window, every line stays on its card's face.
 /// </summary>
+[Collection(GameInstances.Name)]
 public sealed class PanelTextFitTests
 {
     private static readonly TextMeasurer Fonts = TextMeasurer.Load(Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"));

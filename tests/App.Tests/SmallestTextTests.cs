@@ -11,6 +11,7 @@ namespace Korvane.Pebblefen.App.Tests;
 /// its font size under the scales of the text and of every parent (a card shrunk to a side slot
 /// shrinks its labels with it).
 /// </summary>
+[Collection(GameInstances.Name)]
 public sealed class SmallestTextTests
 {
     private const float ReadablePixels = 12f;

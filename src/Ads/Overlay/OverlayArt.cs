@@ -6,7 +6,10 @@ namespace Korvane.Engine.Ads.Overlay;
 /// <summary>
 /// Textures the overlay makes from a creative: its background gradient and a copy of its picture
 /// with rounded corners. Made once per creative, when the service is installed, and kept (main
-/// thread), so showing an advert later adds nothing to the heap.
+/// thread), so showing an advert later adds nothing to the heap. The rounded copies are kept for
+/// the whole process, keyed by the picture they came from: once both are made, a picture that
+/// is never drawn itself lets go of its pixels (4 MB for the game's two), and a later service
+/// still finds its copies.
 /// </summary>
 internal sealed class OverlayArt
 {
@@ -34,11 +37,13 @@ internal sealed class OverlayArt
             if (creative.Picture is not { } picture) continue;
             Rounded(picture, BannerIconRadius, BannerIconLongestSide);
             Rounded(picture, FullScreenPictureRadius);
+            // Only the copies are ever drawn; nothing reads the original after drawing.
+            if (!picture.PixelsReadAfterDrawing && !picture.PixelsReleased) picture.ReleasePixels();
         }
     }
 
     private readonly Dictionary<AdCreative, Sprite> gradients = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(Texture, float, int), Sprite> rounded = new();
+    private static readonly Dictionary<(Texture, float, int), Sprite> rounded = new();
 
     /// <summary>A vertical gradient from the creative's top colour to its bottom colour.</summary>
     public Sprite Gradient(AdCreative creative)
@@ -73,7 +78,18 @@ internal sealed class OverlayArt
     public Sprite Rounded(Texture picture, float radiusFraction, int longestSide = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(longestSide);
-        if (rounded.TryGetValue((picture, radiusFraction, longestSide), out var sprite)) return sprite;
+        // Services of several worlds (tests run them in parallel) share the copies.
+        lock (rounded)
+        {
+            if (rounded.TryGetValue((picture, radiusFraction, longestSide), out var known)) return known;
+            var made = RoundedCopy(picture, radiusFraction, longestSide);
+            rounded[(picture, radiusFraction, longestSide)] = made;
+            return made;
+        }
+    }
+
+    private static Sprite RoundedCopy(Texture picture, float radiusFraction, int longestSide)
+    {
         var (pixels, w, h) = Fitted(picture, longestSide);
         float r = Math.Min(w, h) * radiusFraction;
         int span = Math.Min((int)MathF.Ceiling(r) + 1, Math.Min(w, h));
@@ -100,9 +116,7 @@ internal sealed class OverlayArt
         }
         // Only ever drawn: once on the graphics card, the copy in RAM can go.
         var texture = new Texture(picture.Name + " rounded", w, h, pixels) { Smooth = picture.Smooth, PixelsReadAfterDrawing = false };
-        sprite = new Sprite(texture.Name, texture);
-        rounded[(picture, radiusFraction, longestSide)] = sprite;
-        return sprite;
+        return new Sprite(texture.Name, texture);
     }
 
     /// <summary>

@@ -43,13 +43,13 @@ internal static partial class ScreenCapture
         return false;
     }
 
-    /// <summary>The F12 file: "screenshots/pebblefen-YYYYMMDD-HHMMSS.png" under the current folder.</summary>
-    public static string TimestampedPath(string title, DateTime now)
+    /// <summary>The F12 file: "pebblefen-YYYYMMDD-HHMMSS-mmm.png" in <paramref name="folder"/>.</summary>
+    public static string TimestampedPath(string folder, string title, DateTime now)
     {
         var stem = SafeStem().Replace(title.ToLowerInvariant(), "-").Trim('-');
         if (stem.Length == 0) stem = "screenshot";
         var name = $"{stem}-{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
-        return Path.Combine(Directory.GetCurrentDirectory(), "screenshots", name);
+        return Path.Combine(folder, name);
     }
 
     /// <summary>

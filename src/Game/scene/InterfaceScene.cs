@@ -339,6 +339,12 @@ internal static class InterfaceScene
             link.OnClick.AddListener(links[i].Open);
         }
 
+        // Small and quiet (the smallest text, regular, faded) in the card's lower right corner,
+        // beside the last row of links and inside the card's rounded edge: which version is
+        // running, for a player's bug report.
+        ui.Label("Version", card.Transform, UiBuilder.BottomRight, new Vector2(-170, 130), new Vector2(160, 44), "v" + GameVersion.Text, SmallestFont,
+            Ink.WithAlpha(0.7f), bold: false, align: TextAlign.Right);
+
         settings.SetActive(false);
     }
 
