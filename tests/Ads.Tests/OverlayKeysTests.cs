@@ -1,4 +1,5 @@
 using Korvane.Engine.Ads;
+using Korvane.Engine.Ads.Overlay;
 using Korvane.Engine.UI;
 using Korvane.Engine.Core;
 using Korvane.Engine.Input;
@@ -38,6 +39,68 @@ public class OverlayKeysTests
         rig.Deliver();
         Assert.Null(rig.Ads.FullScreen.Current);
         Assert.Equal(0, clicks);
+    }
+
+    /// <summary>No move (the advert watched through), Tab, Shift+Tab and arrows.</summary>
+    public static TheoryData<InputCommand[]> WaysToTheCloseButton => new()
+    {
+        Array.Empty<InputCommand>(),
+        new[] { InputCommand.FocusNext },
+        new[] { InputCommand.FocusPrevious },
+        new[] { InputCommand.FocusUp },
+        new[] { InputCommand.FocusLeft },
+    };
+
+    /// <summary>
+    /// A rewarded advert's close button shows at once, but a confirm pressed right after the one
+    /// that opened it (a doubled press) must not throw the reward away: the ring waits for a
+    /// deliberate move, and goes to the button by itself only once the reward is granted.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WaysToTheCloseButton))]
+    public void ARewardedAdvertIsLeftWithKeysOnlyOnPurposeOrAfterItsReward(InputCommand[] moves)
+    {
+        using var rig = new AdRig();
+        var ad = rig.LoadRewarded();
+        int rewards = 0;
+        rig.Show(ad, _ => rewards++);
+        var close = rig.Overlay("Full-screen Ad/Close Button");
+        var pill = rig.Overlay("Full-screen Ad/Reward Countdown");
+
+        rig.Host.Command(InputCommand.Press);
+        rig.Host.Command(InputCommand.Press);
+        rig.Host.PressBack(); // the back key leaves no advert
+        rig.Deliver();
+        var label = pill.GetComponentInChildren<Text>()!;
+        Assert.True(close.ActiveSelf);
+        Assert.Same(ad, rig.Ads.FullScreen.Current);
+        Assert.Null(rig.World.UI.Focus.Focused);
+        Assert.StartsWith("Reward in ", label.Content, StringComparison.Ordinal);
+
+        foreach (var move in moves) rig.Host.Command(move);
+        if (moves.Length > 0)
+        {
+            // On the close button before the reward: the pill says what leaving costs, and leaving works.
+            Assert.Same(close, rig.World.UI.Focus.Focused?.SceneObject);
+            rig.Host.Step();
+            Assert.Equal("Close now: no reward", label.Content);
+            Assert.Equal(OverlayPalette.Forfeit, pill.GetComponent<Image>()!.Color);
+            rig.Host.Command(InputCommand.Press);
+            rig.Deliver();
+            Assert.Null(rig.Ads.FullScreen.Current);
+            Assert.Equal(0, rewards);
+            return;
+        }
+
+        rig.Host.Advance((float)rig.Ads.Settings.RewardedDuration.TotalSeconds);
+        rig.Deliver();
+        Assert.Equal(1, rewards);
+        Assert.Equal("Reward granted", label.Content);
+        Assert.Same(close, rig.World.UI.Focus.Focused?.SceneObject);
+        rig.Host.Command(InputCommand.Press);
+        rig.Deliver();
+        Assert.Null(rig.Ads.FullScreen.Current);
+        Assert.Equal(1, rewards);
     }
 
     [Theory]

@@ -12,11 +12,20 @@ namespace Korvane.Engine.Ads.Overlay;
 /// countdown pill and the close "×" that replaces it once the countdown is over. A rewarded advert
 /// also shows "Reward in N s", then "Reward granted". The backdrop takes every press, so nothing
 /// of the game underneath can be hit.
+///
+/// Keys: the ring lands on the close button as soon as it shows, except while a reward is still
+/// being earned. Then it rests on nothing, so a confirm pressed again right after the one that
+/// opened the advert does not throw the reward away; an arrow or Tab reaches the close button on
+/// purpose (the pill then says what leaving costs), and once the reward is granted the ring goes
+/// there by itself.
 /// </summary>
 internal sealed class FullScreenAdView
 {
     private readonly FullScreenSlot slot;
     private readonly OverlayArt art;
+    private readonly FocusNavigator navigator;
+    private readonly FocusPanel focus;
+    private readonly Selectable closeSelectable;
     private readonly SceneObject root;
     private readonly Image gradient;
     private readonly Image picture;
@@ -41,6 +50,7 @@ internal sealed class FullScreenAdView
     {
         this.slot = slot;
         this.art = art;
+        navigator = world.UI.Focus;
         root = Layer(world, "Full-screen Ad", parent, sortingOrder);
         var t = root.Transform;
 
@@ -66,7 +76,7 @@ internal sealed class FullScreenAdView
         tileLetter.ShadowOffset = new Vector2(0, -10);
         Span(tileLetter.SceneObject, Vector2.Zero, Vector2.One);
         Span(HitArea(world, "Visual Press", visual.Transform, OnPress).SceneObject, Vector2.Zero, Vector2.One);
-        var focus = root.AddComponent<FocusPanel>();
+        focus = root.AddComponent<FocusPanel>();
 
         // Top bar: the badge and the advertiser on the left, the countdown or the close button on the right.
         var badge = Panel(world, "Ad Badge", t, OverlayPalette.Badge, radius: 14);
@@ -84,7 +94,9 @@ internal sealed class FullScreenAdView
 
         var (close, _) = Button(world, "Close Button", t, OverlayPalette.CloseFill, 56, "×", 80, OverlayPalette.Ink, OnClose);
         closeButton = close.SceneObject;
+        closeSelectable = close;
         // Keys reach only the close button, once it shows: a key never clicks the advert itself.
+        // While a reward is being earned the ring waits for a deliberate move before landing there (Sync).
         focus.First = close;
         Pin(closeButton, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-44, -40), new Vector2(112, 112));
 
@@ -138,9 +150,12 @@ internal sealed class FullScreenAdView
         if (shown is RewardedAd)
         {
             bool granted = slot.RewardGranted;
-            rewardText.Content = granted ? "Reward granted" : rewardIn.For(slot.SecondsUntilReward);
-            rewardPill.Color = granted ? OverlayPalette.Granted : OverlayPalette.Pill;
+            focus.StartsEmpty = !granted;
+            bool leaving = !granted && canClose && navigator.Focused == closeSelectable;
+            rewardText.Content = granted ? "Reward granted" : leaving ? "Close now: no reward" : rewardIn.For(slot.SecondsUntilReward);
+            rewardPill.Color = granted ? OverlayPalette.Granted : leaving ? OverlayPalette.Forfeit : OverlayPalette.Pill;
         }
+        else focus.StartsEmpty = false;
     }
 
     private void Populate(FullScreenAd ad)

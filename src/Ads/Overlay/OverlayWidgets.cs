@@ -112,6 +112,8 @@ internal static class OverlayPalette
     public static readonly Color Pill = new(0f, 0f, 0f, 0.42f);
     public static readonly Color CloseFill = new(1f, 1f, 1f, 0.94f);
     public static readonly Color Granted = Color.FromHex("#23A566");
+    /// <summary>The reward pill while the ring rests on the close button before the reward is earned.</summary>
+    public static readonly Color Forfeit = Color.FromHex("#D9453F");
     public static readonly Color Primary = Color.FromHex("#2F66F5");
     public static readonly Color Secondary = Color.FromHex("#ECEEF4");
     public static readonly Color InspectorCard = Color.FromHex("#1D1F27");

@@ -131,8 +131,11 @@ public sealed class FocusNavigator
             return;
         }
 
-        // Until the player moves it, the focus sits on the panel's first choice as soon as that can take it.
-        if (!moved && top.First is { } first && first.IsAlive() && IsFocusable(first)) focused = first;
+        // Until the player moves it, the focus sits on the panel's first choice as soon as that can
+        // take it, or on nothing while the panel asks the ring to wait for a deliberate move.
+        bool resting = top.StartsEmpty && !moved;
+        if (resting) focused = null;
+        else if (!moved && top.First is { } first && first.IsAlive() && IsFocusable(first)) focused = first;
         if (focused == null || !focused.IsAlive() || !IsFocusable(focused) || !IsInside(focused.Transform, top.Transform))
             focused = null;
 
@@ -150,7 +153,7 @@ public sealed class FocusNavigator
                 moved = true;
             }
         }
-        else if (focused == null && Collect(top) > 0)
+        else if (focused == null && !resting && Collect(top) > 0)
         {
             focused = candidates[0];
         }

@@ -17,6 +17,13 @@ public sealed class FocusPanel : Behaviour
     /// <summary>The selectable focused first; null starts on the first in reading order.</summary>
     public Selectable? First;
 
+    /// <summary>
+    /// While set, the ring rests on nothing until the player moves it (arrows or Tab): a confirm
+    /// pressed straight away presses nothing, so a doubled press cannot hit a button that has just
+    /// appeared. Once cleared, the ring goes to <see cref="First"/> if the player has not moved it.
+    /// </summary>
+    public bool StartsEmpty;
+
     /// <summary>Set while the panel is on its way out (still drawn, fading): it no longer counts as open.</summary>
     public bool Leaving;
 

@@ -125,6 +125,51 @@ public sealed class FocusNavigationTests
         Assert.Equal("Top", menu.Focused);
     }
 
+    [Theory]
+    [InlineData('n', "Top")]      // Tab from nothing: the first in reading order
+    [InlineData('p', "Bottom")]   // Shift+Tab: the last
+    [InlineData('d', "Top")]      // any arrow: the first in reading order
+    [InlineData('r', "Top")]
+    public void APanelThatStartsEmptyPressesNothingUntilTheRingIsMovedOnPurpose(char move, string landsOn)
+    {
+        using var menu = Build("Right");
+        menu.Panel.StartsEmpty = true;
+        menu.Host.Step();
+        menu.Host.Command(InputCommand.Press);
+        menu.Host.Command(InputCommand.Press);
+        Assert.Null(menu.Focused);
+        Assert.Empty(menu.Clicked);
+
+        menu.Host.Command(move switch
+        {
+            'n' => InputCommand.FocusNext,
+            'p' => InputCommand.FocusPrevious,
+            'd' => InputCommand.FocusDown,
+            _ => InputCommand.FocusRight,
+        });
+        Assert.Equal(landsOn, menu.Focused);
+        menu.Host.Command(InputCommand.Press);
+        Assert.Equal(new[] { landsOn }, menu.Clicked);
+
+        // Clearing the wait afterwards leaves the player's choice where it is.
+        menu.Panel.StartsEmpty = false;
+        menu.Host.Step();
+        Assert.Equal(landsOn, menu.Focused);
+    }
+
+    [Fact]
+    public void WhenAPanelStopsWaitingTheRingGoesToItsFirstChoiceUnlessThePlayerMovedIt()
+    {
+        using var menu = Build("Right");
+        menu.Panel.StartsEmpty = true;
+        menu.Host.Step(3);
+        Assert.Null(menu.Focused);
+
+        menu.Panel.StartsEmpty = false;
+        menu.Host.Step();
+        Assert.Equal("Right", menu.Focused);
+    }
+
     [Fact]
     public void TheRingFadesWithThePanelsGroups()
     {

@@ -87,6 +87,51 @@ public class KeyboardAndPadTests
         Assert.True(UiDriver.WaitForReload(g), "PLAY AGAIN did not restart");
     }
 
+    /// <summary>
+    /// FREE LIFE with keys only: Enter opens the rewarded advert, and an Enter pressed again at once
+    /// (a doubled press) leaves it on screen. Then the player either watches it through and leaves
+    /// with Enter, one or two lives richer, or moves to its close button on purpose and leaves early
+    /// without the reward.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0.3f)]
+    [InlineData(true, 0.3f)]
+    [InlineData(false, 0.05f)] // the second Enter while the button's press animation still runs
+    public void FreeLifeWithKeysOnlySurvivesADoubledEnterAndStillPaysOrLetsThePlayerLeave(bool leaveEarly, float secondEnterAfter)
+    {
+        using var s = new AdsScene();
+        var g = s.ConsentAndSettle();
+        UiDriver.ShowGameOver(g);
+        var focus = g.World.UI.Focus;
+        for (int i = 0; i < 8 && focus.Focused != g.Canvas.buttonGetFreeLife; i++) g.Host.Command(InputCommand.FocusNext);
+        Assert.Same(g.Canvas.buttonGetFreeLife, focus.Focused);
+        int lives = g.Game.GetLife();
+
+        var lines = UiDriver.LinesDuring(g, () =>
+        {
+            g.Host.Command(InputCommand.Press);
+            g.Advance(secondEnterAfter);
+            g.Host.Command(InputCommand.Press);
+            g.Advance(0.3f); // the press animation hands the button over after 0.2 s
+            s.Deliver();
+        });
+        Assert.IsType<RewardedAd>(s.OnScreen);
+        // One advert shown once: the second Enter neither closed it nor asked for another.
+        Assert.DoesNotContain(lines, l => l.Contains("Rewarded ad failed to show", StringComparison.Ordinal) || l.Contains("Rewarded ad closed", StringComparison.Ordinal));
+        Assert.Null(focus.Focused);
+
+        if (leaveEarly) g.Host.Command(InputCommand.FocusNext);
+        else g.Advance((float)s.Service.Settings.RewardedDuration.TotalSeconds);
+        s.Deliver();
+        Assert.Equal("Close Button", focus.Focused?.SceneObject.Name);
+        g.Host.Command(InputCommand.Press);
+        s.Deliver();
+
+        Assert.Null(s.OnScreen);
+        if (leaveEarly) Assert.Equal(lives, g.Game.GetLife());
+        else Assert.InRange(g.Game.GetLife(), lives + 1, lives + 2);
+    }
+
     [Fact]
     public void TheRestartsCurtainClosesOverTheRingAsOverTheCard()
     {
