@@ -16,9 +16,10 @@ public sealed class DisplayLossTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public async Task LosingTheXServerSavesThenExitsWithItsOwnCode()
     {
+        LaunchNeeds.Need(LaunchNeeds.HasXvfb, "Xvfb");
         var display = new VirtualDisplay();
         using var game = ChildProcess.Start([ChildProcess.Game], new Dictionary<string, string?>
         {

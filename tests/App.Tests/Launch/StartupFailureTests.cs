@@ -28,15 +28,17 @@ public sealed class StartupFailureTests : IDisposable
         { "no OpenGL 3.3", [], new() { ["DISPLAY"] = VirtualDisplayMark, ["MESA_GL_VERSION_OVERRIDE"] = "3.0" }, ExitCodes.NoOpenGl, "needs OpenGL 3.3, which this graphics driver cannot give" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Cases))]
     public async Task EachStartUpFailureSaysWhatIsMissingInOneLineWithItsOwnExitCode(string situation, string[] wrapper, Dictionary<string, string?> environment, int exitCode, string says)
     {
         environment.TryAdd("PEBBLEFEN_DATA_DIR", data.Path);
-        using var display = environment.GetValueOrDefault("DISPLAY") == VirtualDisplayMark ? new VirtualDisplay() : null;
+        bool wantsDisplay = environment.GetValueOrDefault("DISPLAY") == VirtualDisplayMark;
+        if (wantsDisplay) LaunchNeeds.Need(LaunchNeeds.HasXvfb, "Xvfb");
+        using var display = wantsDisplay ? new VirtualDisplay() : null;
         if (display != null) environment["DISPLAY"] = display.Name;
         bool otherUser = wrapper.Length > 0 && wrapper[0] == "setpriv";
-        if (otherUser) Assert.True(Environment.UserName == "root", "the home-folder case switches user with setpriv and needs root");
+        if (otherUser) LaunchNeeds.Need(LaunchNeeds.IsRoot, "root, to switch user with setpriv");
         using var copy = otherUser ? GameReadableByAnyone() : null;
         string game = copy == null ? ChildProcess.Game : Path.Combine(copy.Path, Path.GetFileName(ChildProcess.Game));
         string[] command = wrapper.Length == 0 ? [game] : [.. wrapper, DotnetPath(), game];
