@@ -152,15 +152,13 @@ public class KeyboardAndPadTests
         {
             UiLayout.CollectDrawables(g.World, draws);
             if (focus.Focused == null) { g.Step(); continue; }
-            bool doorOver = draws.Any(d => IsUnder(d.Graphic.Transform, curtain) && d.Color.A >= 0.5f && Overlap(d.Rect, restart));
+            bool doorOver = draws.Any(d => IsUnder(d.Graphic.Transform, curtain) && d.Color.A >= 0.5f && d.Rect.Overlaps(restart));
             Assert.Equal(doorOver, focus.RingCovered(draws));
             if (doorOver) coveredFrames++;
             g.Step();
         }
         Assert.True(coveredFrames > 0, "the curtain never closed over PLAY AGAIN while it held the ring");
     }
-
-    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static bool IsUnder(Transform t, Transform root)
     {

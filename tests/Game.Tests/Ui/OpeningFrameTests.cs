@@ -50,7 +50,7 @@ public class OpeningFrameTests
         {
             var l = UiLayout.ScreenRect(left);
             var r = UiLayout.ScreenRect(right);
-            Assert.False(Overlap(l, r), $"frame {frame}: the hints overlap, left {l}, right {r}");
+            Assert.False(l.Overlaps(r), $"frame {frame}: the hints overlap, left {l}, right {r}");
             if (!OnScreen(l, width) && !OnScreen(r, width)) hintsWereAway = true;
 
             doorsMoved |= DoorX(transition) != doorsAtRest;
@@ -85,7 +85,7 @@ public class OpeningFrameTests
             if (!shop.SceneObject.ActiveInHierarchy) continue;
             var a = UiLayout.ScreenRect(shop);
             var b = UiLayout.ScreenRect(settings);
-            Assert.False(Overlap(a, b), $"frame {frame}: the shop button {a} and the settings button {b} overlap");
+            Assert.False(a.Overlaps(b), $"frame {frame}: the shop button {a} and the settings button {b} overlap");
             if (!OnScreen(a, width) && !OnScreen(b, width)) wereAway = true;
         }
         Assert.True(wereAway, "the slide-in was not watched");
@@ -118,8 +118,6 @@ public class OpeningFrameTests
         return l.X <= 0 && r.XMax >= width && l.XMax >= r.X
             && l.Y <= 0 && r.Y <= 0 && l.YMax >= 1920 && r.YMax >= 1920;
     }
-
-    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static bool OnScreen(RectF r, int width) => r.X >= 0 && r.XMax <= width;
 }
