@@ -33,7 +33,7 @@ public class OpeningFrameTests
         {
             g.Settle();
             int loads = g.World.Scenes.LoadCount;
-            if (opening == Opening.Restart) Restart(g); else ChooseSecondLanguage(g);
+            if (opening == Opening.Restart) Restart(g); else UiDriver.ChooseSecondLanguage(g);
             // The language change loads at once; the restart once its doors have closed.
             Assert.True(g.Host.StepUntil(() => g.World.Scenes.LoadCount > loads, 180), "the scene was not loaded again");
             Assert.Equal(loads + 1, g.World.Scenes.LoadCount);
@@ -96,15 +96,6 @@ public class OpeningFrameTests
     {
         UiDriver.ShowGameOver(g);
         UiDriver.Press(g, g.Canvas.buttonRestart);
-    }
-
-    private static void ChooseSecondLanguage(GameHost g)
-    {
-        UiDriver.ShowGameOver(g);
-        UiDriver.OpenSettings(g);
-        var dropdown = g.Canvas.Setting.GetComponentInChildren<Dropdown>()!;
-        UiDriver.Press(g, dropdown);
-        UiDriver.Press(g, dropdown.ListObject!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Option 1"));
     }
 
     private static (float, float) DoorX(AnimationTransition t) =>
