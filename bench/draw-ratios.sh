@@ -26,7 +26,7 @@ here=$(cd "$(dirname "$0")" && pwd)
 . "$here/lib/virtual-screen.sh"
 rounds=3
 case "${1:-}" in [0-9]*) rounds=$1; shift ;; esac
-[ $# -ge 2 ] || { sed -n '2,25p' "$0" >&2; exit 2; }
+[ $# -ge 2 ] || { sed -n '2,23p' "$0" >&2; exit 2; }
 start_virtual_screen 1280x1024x24 || exit 1
 scratch=$(mktemp -d /tmp/draw-ratios.XXXXXX)
 trap 'kill "$VIRTUAL_SCREEN_PID" 2>/dev/null; rm -rf "$scratch"' EXIT

@@ -20,7 +20,7 @@ here=$(cd "$(dirname "$0")" && pwd)
 . "$here/lib/virtual-screen.sh"
 runs=5
 case "${1:-}" in [0-9]*) runs=$1; shift ;; esac
-[ $# -gt 0 ] || { sed -n '2,13p' "$0" >&2; exit 2; }
+[ $# -gt 0 ] || { sed -n '2,17p' "$0" >&2; exit 2; }
 start_virtual_screen 1280x1024x24 || exit 1
 scratch=$(mktemp -d /tmp/launch-times.XXXXXX)
 trap 'kill "$VIRTUAL_SCREEN_PID" 2>/dev/null; rm -rf "$scratch"' EXIT
