@@ -22,16 +22,14 @@
 # the median of the `--stats` lines in the window. The load average is printed beside each run.
 # Prints every run, then medians and the ratios to the bare window. ROUNDS defaults to 3.
 set -eu
+here=$(cd "$(dirname "$0")" && pwd)
+. "$here/lib/virtual-screen.sh"
 rounds=3
 case "${1:-}" in [0-9]*) rounds=$1; shift ;; esac
-[ $# -ge 2 ] || { sed -n '2,25p' "$0" >&2; exit 2; }
+[ $# -ge 2 ] || { sed -n '2,23p' "$0" >&2; exit 2; }
+start_virtual_screen 1280x1024x24 || exit 1
 scratch=$(mktemp -d /tmp/draw-ratios.XXXXXX)
-display=:$(( 90 + RANDOM % 400 ))
-Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null; rm -rf "$scratch"' EXIT
-sleep 1
-export DISPLAY=$display
+trap 'kill "$VIRTUAL_SCREEN_PID" 2>/dev/null; rm -rf "$scratch"' EXIT
 ticks=$(getconf CLK_TCK)
 
 names=() programs=()

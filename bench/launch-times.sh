@@ -16,16 +16,14 @@
 # (VmRSS: what it holds while running) and its peak so far (VmHWM) are read from /proc.
 # Prints the median and the range of the times, and the memory, per NAME. RUNS defaults to 5.
 set -eu
+here=$(cd "$(dirname "$0")" && pwd)
+. "$here/lib/virtual-screen.sh"
 runs=5
 case "${1:-}" in [0-9]*) runs=$1; shift ;; esac
-[ $# -gt 0 ] || { sed -n '2,13p' "$0" >&2; exit 2; }
+[ $# -gt 0 ] || { sed -n '2,17p' "$0" >&2; exit 2; }
+start_virtual_screen 1280x1024x24 || exit 1
 scratch=$(mktemp -d /tmp/launch-times.XXXXXX)
-display=:$(( 90 + RANDOM % 400 ))
-Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null; rm -rf "$scratch"' EXIT
-sleep 1
-export DISPLAY=$display
+trap 'kill "$VIRTUAL_SCREEN_PID" 2>/dev/null; rm -rf "$scratch"' EXIT
 
 launch() { # name program frames -> prints seconds
   local name=$1 program=$2 frames=$3 data=$scratch/data-$1 cache=$scratch/cache-$1

@@ -9,15 +9,13 @@
 # shop's), and prints the process's CPU (user + system, % of one core) from 16 s to 26 s, the
 # load average and the `--stats` frame rates of those seconds. The user's folders are not touched.
 set -eu
+here=$(cd "$(dirname "$0")" && pwd)
+. "$here/lib/virtual-screen.sh"
 [ $# -eq 3 ] || { sed -n '2,10p' "$0" >&2; exit 2; }
 program=$1 x=$2 y=$3
+start_virtual_screen 1280x1024x24 || exit 1
 scratch=$(mktemp -d /tmp/panel-times.XXXXXX)
-display=:$(( 600 + RANDOM % 300 ))
-Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null; rm -rf "$scratch"' EXIT
-sleep 1
-export DISPLAY=$display
+trap 'kill "$VIRTUAL_SCREEN_PID" 2>/dev/null; rm -rf "$scratch"' EXIT
 printf '{\n  "ints": {\n    "ConsentStatus": 3\n  },\n  "strings": {}\n}\n' >"$scratch/preferences.json"
 PEBBLEFEN_DATA_DIR=$scratch XDG_CACHE_HOME=$scratch/cache "$program" --stats --autoplay 3 \
   --screenshot "$scratch/last.png" --frames 1680 >"$scratch/log" 2>&1 &

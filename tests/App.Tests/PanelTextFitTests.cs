@@ -61,7 +61,7 @@ public sealed class PanelTextFitTests
                 if (size < 1f) continue; // the desktop draws nothing smaller (a card shrunk away)
                 if (Fonts.Extent(text.Content, box, size, text.Bold, text.Alignment, text.Wrap) is not { } lines) continue;
                 if (lines.X < face.X - Slack || lines.XMax > face.XMax + Slack || lines.Y < face.Y - Slack || lines.YMax > face.YMax + Slack)
-                    faults.Add($"{width}x{height} {PathOf(item.Graphic.Transform)} \"{text.Content.Replace("\n", "\\n")}\": " +
+                    faults.Add($"{width}x{height} {ScenePaths.PathOf(item.Graphic.Transform)} \"{text.Content.Replace("\n", "\\n")}\": " +
                                $"x {lines.X:0}..{lines.XMax:0}, y {lines.Y:0}..{lines.YMax:0} on a card face of x {face.X:0}..{face.XMax:0}, y {face.Y:0}..{face.YMax:0}");
             }
         }
@@ -118,6 +118,4 @@ public sealed class PanelTextFitTests
             if (p == ancestor) return true;
         return false;
     }
-
-    private static string PathOf(Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
 }

@@ -18,8 +18,6 @@ public sealed class SmallestTextTests
 
     private static readonly float WindowScale = LogicalScreen.For(WindowPlacement.MinWidth, WindowPlacement.MinHeight).Scale;
 
-    private static string PathOf(Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
-
     /// <summary>The text's height in window pixels as drawn in the smallest window.</summary>
     private static float DrawnPixels(Text t) => t.FontSize * MathF.Abs(t.Transform.LossyScale.Y) * WindowScale;
 
@@ -35,7 +33,7 @@ public sealed class SmallestTextTests
         checkedTexts.AddRange(texts.Where(t => t.Transform.LossyScale.Y != 0));
         return checkedTexts
             .Where(t => DrawnPixels(t) < ReadablePixels - 0.01f)
-            .Select(t => $"{PathOf(t.Transform)} \"{t.Content}\": {DrawnPixels(t):0.0} px")
+            .Select(t => $"{ScenePaths.PathOf(t.Transform)} \"{t.Content}\": {DrawnPixels(t):0.0} px")
             .ToList();
     }
 

@@ -17,7 +17,6 @@ internal sealed class RoutineRunner
     private readonly Stack<RoutineState> routinePool = new();
     private readonly List<PendingCall> calls = new();
     private readonly Stack<PendingCall> callPool = new();
-    private int running;
     // Set when a routine ends, so that frames in which none did skip the recycling pass.
     private bool anyEnded;
 
@@ -156,7 +155,6 @@ internal sealed class RoutineRunner
         var e = r.enumerator;
         if (e == null) return;
         bool more;
-        running++;
         try
         {
             more = e.MoveNext();
@@ -165,10 +163,6 @@ internal sealed class RoutineRunner
         {
             world.Lifecycle.Report(r.owner!, "routine", ex);
             more = false;
-        }
-        finally
-        {
-            running--;
         }
         if (!more)
         {

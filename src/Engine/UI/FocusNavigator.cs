@@ -90,8 +90,7 @@ public sealed class FocusNavigator
         {
             var item = items[i];
             if (item.Kind != UiDrawKind.Image || item.Color.A < 0.5f) continue;
-            var r = item.Rect;
-            if (r.X < ring.XMax && ring.X < r.XMax && r.Y < ring.YMax && ring.Y < r.YMax) return true;
+            if (item.Rect.Overlaps(ring)) return true;
         }
         return false;
     }

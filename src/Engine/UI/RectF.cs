@@ -18,5 +18,8 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     /// </summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X < XMax && point.Y >= Y && point.Y < YMax;
 
+    /// <summary>True when the two share some area; rectangles that only touch along an edge do not.</summary>
+    public bool Overlaps(RectF other) => X < other.XMax && other.X < XMax && Y < other.YMax && other.Y < YMax;
+
     public override string ToString() => FormattableString.Invariant($"({X:0.###}, {Y:0.###}, {Width:0.###} x {Height:0.###})");
 }

@@ -31,7 +31,7 @@ public sealed class KeptFromTheFrameItChangesTests
         { "a mask chosen in the shop", new(() => WithStore(owned: "Mask_Ninja"), g => TapInShop(g, "Mask_Ninja", centre: 3), "MASK") },
         { "the music switched off", new(() => WithStore(), g => PressInSettings(g, "ButtonMusic"), AudioManager.MUSIC_PREF_KEY) },
         { "the sounds switched off", new(() => WithStore(), g => PressInSettings(g, "ButtonSound"), AudioManager.SOUND_PREF_KEY) },
-        { "the language", new(() => WithStore(), ChooseAmharic, "_language_index", "_language") },
+        { "the language", new(() => WithStore(), UiDriver.ChooseSecondLanguage, "_language_index", "_language") },
         { "the consent answer", new(FirstLaunch, AnswerConsent, ConsentService.StatusKey, ConsentService.ChoiceKey) },
     };
 
@@ -226,15 +226,6 @@ public sealed class KeptFromTheFrameItChangesTests
         UiDriver.ShowGameOver(game);
         UiDriver.OpenSettings(game);
         UiDriver.Press(game, game.Canvas.Setting.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == button));
-    }
-
-    private static void ChooseAmharic(GameHost game)
-    {
-        UiDriver.ShowGameOver(game);
-        UiDriver.OpenSettings(game);
-        var dropdown = game.Canvas.Setting.GetComponentInChildren<Dropdown>()!;
-        UiDriver.Press(game, dropdown);
-        UiDriver.Press(game, dropdown.ListObject!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Option 1"));
     }
 
     private static void AnswerConsent(GameHost game) => game.Host.Command(InputCommand.Press);

@@ -271,8 +271,8 @@ public class PauseTests
         var pill = g.Host.Find<PauseOverlay>().card.Transform.Find("Pill")!;
         var strip = ScreenRectOf(pill);
         // It lies over the BEST and the lives counters...
-        Assert.True(Overlap(strip, ScreenRectOf(g.Canvas.bestScoreText.Transform.Parent!)));
-        Assert.True(Overlap(strip, ScreenRectOf(g.Canvas.lifeText.Transform.Parent!)));
+        Assert.True(strip.Overlaps(ScreenRectOf(g.Canvas.bestScoreText.Transform.Parent!)));
+        Assert.True(strip.Overlaps(ScreenRectOf(g.Canvas.lifeText.Transform.Parent!)));
         // ...so their figures must not read through it beside "Paused".
         var image = pill.SceneObject.GetComponent<Image>()!;
         var t = image.Sprite!.Texture;
@@ -292,8 +292,6 @@ public class PauseTests
         var max = g.Camera.WorldToScreenPoint(new System.Numerics.Vector3(bounds.Max(b => b.Max.X), bounds.Max(b => b.Max.Y), 0));
         return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
-
-    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Theory]
     [InlineData("run", 1080, 1920)]
@@ -316,11 +314,11 @@ public class PauseTests
         Assert.True(CardShown(g));
         var strip = ScreenRectOf(g.Host.Find<PauseOverlay>().card.Transform.Find("Pill")!);
         Assert.True(strip.Y >= 0 && strip.YMax <= height, $"the strip {strip} leaves the screen");
-        Assert.False(Overlap(strip, character), $"the strip {strip} covers the character at {character}");
+        Assert.False(strip.Overlaps(character), $"the strip {strip} covers the character at {character}");
         if (card != null)
         {
             var panel = ScreenRectOf(card.Transform);
-            Assert.False(Overlap(strip, panel), $"the strip {strip} covers the {state} card {panel}");
+            Assert.False(strip.Overlaps(panel), $"the strip {strip} covers the {state} card {panel}");
         }
     }
 }

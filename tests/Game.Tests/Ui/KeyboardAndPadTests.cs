@@ -12,7 +12,7 @@ namespace Korvane.Pebblefen.Tests.Ui;
 /// </summary>
 public class KeyboardAndPadTests
 {
-    private static int Starts(GameHost g, Action act)
+    private static int Starts(Action act)
     {
         using var starts = EventProbe.On<GameManager>(nameof(GameManager.OnGameStart));
         act();
@@ -26,7 +26,7 @@ public class KeyboardAndPadTests
     {
         using var g = new GameHost();
         g.Settle();
-        int starts = Starts(g, () =>
+        int starts = Starts(() =>
         {
             g.Host.TapKey(right);
             g.Host.StepUntil(() => !g.Player.isMoving, 120);
@@ -152,15 +152,13 @@ public class KeyboardAndPadTests
         {
             UiLayout.CollectDrawables(g.World, draws);
             if (focus.Focused == null) { g.Step(); continue; }
-            bool doorOver = draws.Any(d => IsUnder(d.Graphic.Transform, curtain) && d.Color.A >= 0.5f && Overlap(d.Rect, restart));
+            bool doorOver = draws.Any(d => IsUnder(d.Graphic.Transform, curtain) && d.Color.A >= 0.5f && d.Rect.Overlaps(restart));
             Assert.Equal(doorOver, focus.RingCovered(draws));
             if (doorOver) coveredFrames++;
             g.Step();
         }
         Assert.True(coveredFrames > 0, "the curtain never closed over PLAY AGAIN while it held the ring");
     }
-
-    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static bool IsUnder(Transform t, Transform root)
     {
@@ -216,7 +214,7 @@ public class KeyboardAndPadTests
         var middle = new System.Numerics.Vector2(g.World.Screen.Width * 0.5f, banner.Size.Height * 0.5f);
         var before = g.PlayerPosition;
 
-        int starts = Starts(g, () =>
+        int starts = Starts(() =>
         {
             g.Host.Tap(middle.X, middle.Y);
             s.Deliver();
@@ -229,7 +227,7 @@ public class KeyboardAndPadTests
         Assert.Equal(0, g.Game.GetPoint());
 
         // A tap just above the strip is the game's.
-        starts = Starts(g, () =>
+        starts = Starts(() =>
         {
             g.Host.Tap(middle.X * 0.5f, banner.Size.Height + 20);
             g.Host.StepUntil(() => !g.Player.isMoving, 120);
@@ -247,7 +245,7 @@ public class KeyboardAndPadTests
         var g = s.Host;
         g.Step(frame);
 
-        int starts = Starts(g, () =>
+        int starts = Starts(() =>
         {
             g.TapLeft();
             // The network answers: the dialog comes up over a game that has not started.
@@ -258,7 +256,7 @@ public class KeyboardAndPadTests
 
         s.Service.Consent.Choose(false);
         s.Deliver();
-        starts = Starts(g, () => g.Jump(small: false));
+        starts = Starts(() => g.Jump(small: false));
         Assert.Equal(1, starts);
         Assert.Equal(2, g.Game.GetPoint());
     }
@@ -271,7 +269,7 @@ public class KeyboardAndPadTests
         g.Advance(1.1f);
         Assert.True(s.Service.Consent.MayShowForm);
 
-        int starts = Starts(g, () => g.Jump(small: true));
+        int starts = Starts(() => g.Jump(small: true));
         Assert.Equal(1, starts);
     }
     // ---- the ring over every panel, by the directions both the keys and the pad give ----

@@ -33,7 +33,7 @@ public class OpeningFrameTests
         {
             g.Settle();
             int loads = g.World.Scenes.LoadCount;
-            if (opening == Opening.Restart) Restart(g); else ChooseSecondLanguage(g);
+            if (opening == Opening.Restart) Restart(g); else UiDriver.ChooseSecondLanguage(g);
             // The language change loads at once; the restart once its doors have closed.
             Assert.True(g.Host.StepUntil(() => g.World.Scenes.LoadCount > loads, 180), "the scene was not loaded again");
             Assert.Equal(loads + 1, g.World.Scenes.LoadCount);
@@ -50,7 +50,7 @@ public class OpeningFrameTests
         {
             var l = UiLayout.ScreenRect(left);
             var r = UiLayout.ScreenRect(right);
-            Assert.False(Overlap(l, r), $"frame {frame}: the hints overlap, left {l}, right {r}");
+            Assert.False(l.Overlaps(r), $"frame {frame}: the hints overlap, left {l}, right {r}");
             if (!OnScreen(l, width) && !OnScreen(r, width)) hintsWereAway = true;
 
             doorsMoved |= DoorX(transition) != doorsAtRest;
@@ -85,7 +85,7 @@ public class OpeningFrameTests
             if (!shop.SceneObject.ActiveInHierarchy) continue;
             var a = UiLayout.ScreenRect(shop);
             var b = UiLayout.ScreenRect(settings);
-            Assert.False(Overlap(a, b), $"frame {frame}: the shop button {a} and the settings button {b} overlap");
+            Assert.False(a.Overlaps(b), $"frame {frame}: the shop button {a} and the settings button {b} overlap");
             if (!OnScreen(a, width) && !OnScreen(b, width)) wereAway = true;
         }
         Assert.True(wereAway, "the slide-in was not watched");
@@ -96,15 +96,6 @@ public class OpeningFrameTests
     {
         UiDriver.ShowGameOver(g);
         UiDriver.Press(g, g.Canvas.buttonRestart);
-    }
-
-    private static void ChooseSecondLanguage(GameHost g)
-    {
-        UiDriver.ShowGameOver(g);
-        UiDriver.OpenSettings(g);
-        var dropdown = g.Canvas.Setting.GetComponentInChildren<Dropdown>()!;
-        UiDriver.Press(g, dropdown);
-        UiDriver.Press(g, dropdown.ListObject!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Option 1"));
     }
 
     private static (float, float) DoorX(AnimationTransition t) =>
@@ -118,8 +109,6 @@ public class OpeningFrameTests
         return l.X <= 0 && r.XMax >= width && l.XMax >= r.X
             && l.Y <= 0 && r.Y <= 0 && l.YMax >= 1920 && r.YMax >= 1920;
     }
-
-    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static bool OnScreen(RectF r, int width) => r.X >= 0 && r.XMax <= width;
 }

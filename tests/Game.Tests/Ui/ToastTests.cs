@@ -96,8 +96,7 @@ public class ToastTests
         foreach (var b in buttons)
         {
             var r = UiLayout.ScreenRect((RectTransform)b.Transform);
-            bool overlap = line.X < r.XMax && r.X < line.XMax && line.Y < r.YMax && r.Y < line.YMax;
-            Assert.False(overlap, $"the line {line} covers {b.SceneObject.Name} {r} on the {state} panel");
+            Assert.False(line.Overlaps(r), $"the line {line} covers {b.SceneObject.Name} {r} on the {state} panel");
         }
     }
 }

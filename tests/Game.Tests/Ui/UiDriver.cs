@@ -29,6 +29,16 @@ internal static class UiDriver
         g.Advance(0.3f); // the press animation hands the button over after 0.2 s
     }
 
+    /// <summary>From a settled run: opens the settings from the game-over panel and picks the second language of the list.</summary>
+    public static void ChooseSecondLanguage(GameHost g)
+    {
+        ShowGameOver(g);
+        OpenSettings(g);
+        var dropdown = g.Canvas.Setting.GetComponentInChildren<Dropdown>()!;
+        Press(g, dropdown);
+        Press(g, dropdown.ListObject!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Option 1"));
+    }
+
     /// <summary>
     /// Opens what <paramref name="state"/> names on a settled run: "run" (nothing), "game over",
     /// "shop" or "settings" (from the game-over panel) or "exit" (the back key); returns the open

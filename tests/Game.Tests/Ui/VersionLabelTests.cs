@@ -61,7 +61,7 @@ public class VersionLabelTests
         foreach (var other in card.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
         {
             if (other == card || other == label.Transform) continue;
-            Assert.False(Overlap(UiLayout.ScreenRect(other), at), $"{other.SceneObject.Name} overlaps the version label");
+            Assert.False(UiLayout.ScreenRect(other).Overlaps(at), $"{other.SceneObject.Name} overlaps the version label");
         }
     }
 
@@ -83,6 +83,4 @@ public class VersionLabelTests
     }
 
     private static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
-
-    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
