@@ -53,7 +53,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         float rasterScale = PixelHeight / (float)(file.Ascender - file.Descender);
         EmPixels = rasterScale * file.UnitsPerEm;
         AscentPixels = (int)(file.Ascender * rasterScale);
-        TextureBytes = (long)Width * Height * 2 * (mipmapped ? 4 : 3) / 3;
+        TextureBytes = (long)Width * Height * (mipmapped ? 4 : 3) / 3;
     }
 
     public int PixelHeight { get; }
@@ -67,7 +67,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public int Height { get; }
 
-    /// <summary>GPU memory of the texture once uploaded (grey+alpha, 2 bytes a pixel, mip chain included).</summary>
+    /// <summary>GPU memory of the texture once uploaded (one byte a pixel, mip chain included; twice that where it goes up as grey+alpha).</summary>
     public long TextureBytes { get; }
 
     public bool Uploaded => _font.Glyphs != null;
@@ -145,7 +145,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return true;
     }
 
-    // A grey+alpha texture: grey is white and alpha the coverage, so the draw colour tints it.
+    // White with the coverage as alpha, so the draw colour tints it: one byte a pixel where the
+    // driver can sample a single channel that way (CoverageTexture), grey+alpha otherwise.
     // The mipmaps come made (at build time): a software renderer takes several times longer to
     // make them, and a graphics card gains little. The staging copy lives outside the managed
     // heap and is freed at once, so the heap does not grow by it.
@@ -153,21 +154,30 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         nuint total = (nuint)baked.Coverage.Length;
         if (mipmaps != null) foreach (var level in mipmaps) total += (nuint)level.Length;
+        int levels = 1 + (mipmaps?.Length ?? 0);
         byte* pixels = (byte*)NativeMemory.Alloc(total * 2);
         try
         {
             byte* at = pixels;
-            void Add(byte[] coverage)
+            baked.Coverage.CopyTo(new Span<byte>(at, baked.Coverage.Length));
+            at += baked.Coverage.Length;
+            if (mipmaps != null)
             {
-                for (int p = 0; p < coverage.Length; p++, at += 2)
+                foreach (var level in mipmaps)
                 {
-                    at[0] = 255;
-                    at[1] = coverage[p];
+                    level.CopyTo(new Span<byte>(at, level.Length));
+                    at += level.Length;
                 }
             }
-            Add(baked.Coverage);
-            if (mipmaps != null) foreach (var level in mipmaps) Add(level);
-            var atlas = new Image { Data = pixels, Width = baked.Width, Height = baked.Height, Mipmaps = 1 + (mipmaps?.Length ?? 0), Format = PixelFormat.UncompressedGrayAlpha };
+            if (CoverageTexture.TryLoad(pixels, baked.Width, baked.Height, levels, out var single)) return single;
+
+            // Spread in place from the back, so no coverage byte is overwritten before it is read.
+            for (nuint p = total; p-- > 0;)
+            {
+                pixels[2 * p + 1] = pixels[p];
+                pixels[2 * p] = 255;
+            }
+            var atlas = new Image { Data = pixels, Width = baked.Width, Height = baked.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
             return Raylib.LoadTextureFromImage(atlas);
         }
         finally
