@@ -171,18 +171,27 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             }
             if (CoverageTexture.TryLoad(pixels, baked.Width, baked.Height, levels, out var single)) return single;
 
-            // Spread in place from the back, so no coverage byte is overwritten before it is read.
-            for (nuint p = total; p-- > 0;)
-            {
-                pixels[2 * p + 1] = pixels[p];
-                pixels[2 * p] = 255;
-            }
+            SpreadToGreyAlpha(new Span<byte>(pixels, checked((int)(total * 2))));
             var atlas = new Image { Data = pixels, Width = baked.Width, Height = baked.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
             return Raylib.LoadTextureFromImage(atlas);
         }
         finally
         {
             NativeMemory.Free(pixels);
+        }
+    }
+
+    /// <summary>
+    /// Turns the coverage bytes in the first half of <paramref name="pixels"/> into white+coverage
+    /// grey-alpha pairs filling all of it, in place: from the back, so no coverage byte is
+    /// overwritten before it is read.
+    /// </summary>
+    internal static void SpreadToGreyAlpha(Span<byte> pixels)
+    {
+        for (int p = pixels.Length / 2; p-- > 0;)
+        {
+            pixels[2 * p + 1] = pixels[p];
+            pixels[2 * p] = 255;
         }
     }
 
