@@ -63,6 +63,7 @@ public static class Program
             // A screenshot run or a scene opens as asked and leaves the player's remembered window alone.
             RememberWindow = launch.ScreenshotPath == null && scene == null,
             Splash = new SplashArt(UiArt.Logo.Texture, WorldArt.Background.Texture, Palette.SkyTop),
+            DrawKinds = launch.Demo ? [] : GameDrawKinds.All,
             // A scene plays on a throw-away preference file: the player's progress is never touched.
             PreferencesFile = scene?.PreferencesFile ?? Path.Combine(dataFolder, "preferences.json"),
             ResourcesFolder = resources,

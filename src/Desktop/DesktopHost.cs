@@ -94,12 +94,14 @@ public sealed class DesktopHost
                 return FailToStart(failure);
             }
             console.Release();
+            var remembered = options.RememberWindow ? WindowMemory.Read(world.Prefs) : null;
+            var warmup = StartWarmup(fonts, AskedSize(remembered));
             string reached = OperatingSystem.IsLinux() ? Environment.GetEnvironmentVariable("DISPLAY") + " reached, " : "";
             if (probeProblem != null) log.Warning($"display: the check could not run ({probeProblem}); the window is opened unchecked");
             else if (!OperatingSystem.IsMacOS()) log.Info($"display: {reached}OpenGL 3.3 available (checked in {checkedIn.TotalMilliseconds:0.0} ms)");
             LastSave.Arm(world);
             StandardSystems.Install(world);
-            tracker = OpenWindow(log, options.RememberWindow ? WindowMemory.Read(world.Prefs) : null, textures);
+            tracker = OpenWindow(log, remembered, textures);
             driverHeld?.Dispose();
             if (tracker == null) return ExitCodes.Failed;
             if (options.RememberWindow) LastSave.BeforeQuit = () => WindowMemory.Write(world.Prefs, tracker.State);
@@ -117,7 +119,7 @@ public sealed class DesktopHost
             world.Scenes.Load(options.SceneIndex);
             log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded, the game's first frame {SinceLaunch()} ms after launch");
             drawer = new FrameDrawer(textures, text);
-            var loop = new FrameLoop(world, signals, input, audio, drawer, options, raylibFolder, tracker, instance);
+            var loop = new FrameLoop(world, signals, input, audio, drawer, options, raylibFolder, tracker, instance) { Warmup = warmup };
             exitCode = loop.Run();
         }
         catch (Exception e)
@@ -138,6 +140,7 @@ public sealed class DesktopHost
             drawer?.Batch.Dispose();
             text?.Dispose();
             textures.Dispose();
+            if (tracker != null) SpriteShader.Unload();
             if (tracker != null) Raylib.CloseWindow();
             world?.Dispose();
         }
@@ -202,6 +205,7 @@ public sealed class DesktopHost
         // Escape is the game's back key, never a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (!SpriteShader.Load()) log.Warning("render: the driver refused the game's shader; Raylib's own draws instead");
         if (options.Icon != null) SetIcon(options.Icon);
 
         (int X, int Y)? rememberedAt = remembered is { } r && WindowMemory.HasPosition(r) ? (r.X, r.Y) : null;
@@ -230,6 +234,32 @@ public sealed class DesktopHost
         return tracker;
     }
 
+    /// <summary>The size the window will be asked for: the remembered one unless a size was given.</summary>
+    private (int Width, int Height) AskedSize(WindowState? remembered) =>
+        remembered is { } r && !options.SizeRequested ? (r.Width, r.Height) : (options.WindowWidth, options.WindowHeight);
+
+    /// <summary>
+    /// Starts the driver warm-up (<see cref="DriverWarmup"/>) with what the first frames draw:
+    /// the game's pictures and then the text, as soon as the font files say what their atlases
+    /// are; after those, what later frames add: everything drawn into the kept still picture, the
+    /// kept picture shown, and the focus ring's outline.
+    /// </summary>
+    private DriverWarmup? StartWarmup(Task<FontFiles> fonts, (int Width, int Height) window)
+    {
+        var warmup = DriverWarmup.Start(DriverWarmup.ThreadsFor(Environment.ProcessorCount));
+        if (warmup == null) return null;
+        warmup.Add(options.DrawKinds);
+        fonts.ContinueWith(read =>
+        {
+            IReadOnlyList<WarmDraw> text = read.IsCompletedSuccessfully ? read.Result.DrawKinds : [];
+            warmup.Add(text);
+            warmup.Add([StillFrame.ShowKind(window.Width, window.Height), WarmDraw.Shapes]);
+            warmup.Add(options.DrawKinds.Concat(text).Append(WarmDraw.Shapes).Select(kind => kind.IntoTexture()));
+            warmup.Complete();
+        }, TaskScheduler.Default);
+        return warmup;
+    }
+
     /// <summary>The monitor holding a remembered window corner, else the one the window opened on.</summary>
     private static int MonitorAt((int X, int Y)? at)
     {
@@ -251,7 +281,9 @@ public sealed class DesktopHost
         for (int i = 0; i < 2; i++)
         {
             Raylib.BeginDrawing();
+            SpriteShader.Begin();
             SplashDrawer.Draw(art, screen, textures);
+            SpriteShader.End();
             Raylib.EndDrawing();
         }
     }

@@ -40,6 +40,14 @@ public sealed class DesktopOptions
     /// <summary>The first frame's picture; a plain dark frame when null.</summary>
     public SplashArt? Splash { get; init; }
 
+    /// <summary>
+    /// The kinds of draw the game's pictures make (<see cref="Launch.WarmDraw.Of(Texture)"/> of
+    /// each), those the splash and the first frame need first: the driver warm-up compiles their
+    /// shaders on other cores while the window opens. A kind left out costs its compile in the
+    /// frame that first draws it, on a machine whose driver has not seen the game.
+    /// </summary>
+    public IReadOnlyList<Launch.WarmDraw> DrawKinds { get; init; } = [];
+
     /// <summary>Window icon; none when null.</summary>
     public Texture? Icon { get; init; }
 
