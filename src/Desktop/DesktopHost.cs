@@ -73,6 +73,7 @@ public sealed class DesktopHost
         int exitCode = ExitCodes.Fine;
         bool notStarted = false;
         IDisposable? driverHeld = null;
+        DriverWarmup? warmup = null;
         try
         {
             // The world comes first for its preferences, which remember the window; building the
@@ -95,7 +96,7 @@ public sealed class DesktopHost
             }
             console.Release();
             var remembered = options.RememberWindow ? WindowMemory.Read(world.Prefs) : null;
-            var warmup = StartWarmup(fonts, AskedSize(remembered));
+            warmup = StartWarmup(fonts, AskedSize(remembered));
             string reached = OperatingSystem.IsLinux() ? Environment.GetEnvironmentVariable("DISPLAY") + " reached, " : "";
             if (probeProblem != null) log.Warning($"display: the check could not run ({probeProblem}); the window is opened unchecked");
             else if (!OperatingSystem.IsMacOS()) log.Info($"display: {reached}OpenGL 3.3 available (checked in {checkedIn.TotalMilliseconds:0.0} ms)");
@@ -140,6 +141,8 @@ public sealed class DesktopHost
             drawer?.Batch.Dispose();
             text?.Dispose();
             textures.Dispose();
+            // The warm-up's contexts go before the window's: the driver is not unloaded under a worker.
+            warmup?.Stop(TimeSpan.FromSeconds(2));
             if (tracker != null) SpriteShader.Unload();
             if (tracker != null) Raylib.CloseWindow();
             world?.Dispose();

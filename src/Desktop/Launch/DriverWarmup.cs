@@ -100,6 +100,13 @@ public sealed class DriverWarmup
     /// <summary>Kinds drawn so far.</summary>
     public int Drawn => Volatile.Read(ref drawn);
 
+    /// <summary>Stops the workers after the draw each is making and waits at most <paramref name="limit"/> for them; true when all ended.</summary>
+    public bool Stop(TimeSpan limit)
+    {
+        Stop();
+        return Wait(limit);
+    }
+
     /// <summary>Waits at most <paramref name="limit"/> for the workers; true when all ended.</summary>
     public bool Wait(TimeSpan limit)
     {
@@ -191,7 +198,8 @@ public sealed class DriverWarmup
         finally
         {
             Interlocked.Exchange(ref endedAt, clock.ElapsedMilliseconds);
-            Interlocked.Decrement(ref running);
+            // The contexts' compiles and buffers leave freed blocks the C allocator keeps by itself.
+            if (Interlocked.Decrement(ref running) == 0) NativeHeap.ReturnFreeMemory();
         }
     }
 }
