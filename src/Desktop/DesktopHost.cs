@@ -47,8 +47,10 @@ public sealed class DesktopHost
         string dataFolder = Path.GetDirectoryName(options.PreferencesFile) ?? ".";
         using var instance = InstanceLock.TryTake(dataFolder, out string? lockProblem);
         if (instance == null && lockProblem == null) return AnotherIsRunning(dataFolder);
-        // The display check runs on another core while the log and the world are made.
+        // The display check runs on another core while the log and the world are made, and the
+        // driver warm-up in a process of its own from the start.
         var display = DisplayProbe.CheckAside(options.Title);
+        var warmup = WarmupProcess.Start(options.DriverWarmupCommand);
 
         using var logFile = LogFile.Open(dataFolder, options.Title.ToLowerInvariant(), out string? logProblem);
         // The terminal shows the log once the display check has passed; a launch that cannot start shows one line.
@@ -73,7 +75,6 @@ public sealed class DesktopHost
         int exitCode = ExitCodes.Fine;
         bool notStarted = false;
         IDisposable? driverHeld = null;
-        DriverWarmup? warmup = null;
         try
         {
             // The world comes first for its preferences, which remember the window; building the
@@ -96,7 +97,7 @@ public sealed class DesktopHost
             }
             console.Release();
             var remembered = options.RememberWindow ? WindowMemory.Read(world.Prefs) : null;
-            warmup = StartWarmup(fonts, AskedSize(remembered));
+            if (warmup != null) FeedWarmup(warmup, fonts, AskedSize(remembered));
             string reached = OperatingSystem.IsLinux() ? Environment.GetEnvironmentVariable("DISPLAY") + " reached, " : "";
             if (probeProblem != null) log.Warning($"display: the check could not run ({probeProblem}); the window is opened unchecked");
             else if (!OperatingSystem.IsMacOS()) log.Info($"display: {reached}OpenGL 3.3 available (checked in {checkedIn.TotalMilliseconds:0.0} ms)");
@@ -141,8 +142,8 @@ public sealed class DesktopHost
             drawer?.Batch.Dispose();
             text?.Dispose();
             textures.Dispose();
-            // The warm-up's contexts go before the window's: the driver is not unloaded under a worker.
-            warmup?.Stop(TimeSpan.FromSeconds(2));
+            // Nothing of the game outlives it: the warm-up, if still drawing, gets a moment to end.
+            warmup?.Finish(TimeSpan.FromSeconds(2));
             if (tracker != null) SpriteShader.Unload();
             if (tracker != null) Raylib.CloseWindow();
             world?.Dispose();
@@ -242,15 +243,13 @@ public sealed class DesktopHost
         remembered is { } r && !options.SizeRequested ? (r.Width, r.Height) : (options.WindowWidth, options.WindowHeight);
 
     /// <summary>
-    /// Starts the driver warm-up (<see cref="DriverWarmup"/>) with what the first frames draw:
-    /// the game's pictures and then the text, as soon as the font files say what their atlases
-    /// are; after those, what later frames add: everything drawn into the kept still picture, the
-    /// kept picture shown, and the focus ring's outline.
+    /// Tells the driver warm-up (<see cref="WarmupProcess"/>) what the first frames draw: the
+    /// game's pictures, then the text as soon as the font files say what their atlases are; after
+    /// those, what later frames add: everything drawn into the kept still picture, the kept
+    /// picture shown, and the shapes (the focus ring's outline).
     /// </summary>
-    private DriverWarmup? StartWarmup(Task<FontFiles> fonts, (int Width, int Height) window)
+    private void FeedWarmup(WarmupProcess warmup, Task<FontFiles> fonts, (int Width, int Height) window)
     {
-        var warmup = DriverWarmup.Start(DriverWarmup.ThreadsFor(Environment.ProcessorCount));
-        if (warmup == null) return null;
         warmup.Add(options.DrawKinds);
         fonts.ContinueWith(read =>
         {
@@ -260,7 +259,6 @@ public sealed class DesktopHost
             warmup.Add(options.DrawKinds.Concat(text).Append(WarmDraw.Shapes).Select(kind => kind.IntoTexture()));
             warmup.Complete();
         }, TaskScheduler.Default);
-        return warmup;
     }
 
     /// <summary>The monitor holding a remembered window corner, else the one the window opened on.</summary>

@@ -48,6 +48,13 @@ public sealed class DesktopOptions
     /// </summary>
     public IReadOnlyList<Launch.WarmDraw> DrawKinds { get; init; } = [];
 
+    /// <summary>
+    /// How to start the driver warm-up's process: the game's executable and its arguments, ending
+    /// with <see cref="Launch.DriverWarmup.ProcessArgument"/>, whose <c>Main</c> hands that
+    /// argument to <see cref="Launch.DriverWarmup.RunProcess"/>. No warm-up when null.
+    /// </summary>
+    public IReadOnlyList<string>? DriverWarmupCommand { get; init; }
+
     /// <summary>Window icon; none when null.</summary>
     public Texture? Icon { get; init; }
 

@@ -50,7 +50,7 @@ internal sealed class FrameLoop
     private bool warmupLogged;
 
     /// <summary>The driver warm-up started at launch, whose outcome is logged once it ends.</summary>
-    public DriverWarmup? Warmup { get; init; }
+    public WarmupProcess? Warmup { get; init; }
 
     public FrameLoop(World world, QuitSignals signals, DesktopInput input, AudioOutput audio, FrameDrawer drawer, DesktopOptions options, string raylibScreenshotFolder, WindowTracker windowTracker, InstanceLock? instance)
     {
@@ -204,12 +204,12 @@ internal sealed class FrameLoop
     }
 
     /// <summary>What the warm-up did, and any kind of draw made so far that it did not have (a picture whose kind is missing from the game's list).</summary>
-    private void LogWarmup(DriverWarmup warmup)
+    private void LogWarmup(WarmupProcess warmup)
     {
         warmupLogged = true;
         world.Log.Info(warmup.Summary);
         var missed = drawer.Textures.Kinds.Where(kind => !warmup.Has(kind)).ToList();
-        if (missed.Count > 0 && warmup.Drawn > 0)
+        if (missed.Count > 0 && warmup.Drew)
             world.Log.Warning($"render: the driver warm-up did not have {missed.Count} kinds of draw the game made: {string.Join("; ", missed)}");
     }
 }

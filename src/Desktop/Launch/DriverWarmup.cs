@@ -60,6 +60,33 @@ public sealed class DriverWarmup
         foreach (var worker in workers) worker.Start();
     }
 
+    /// <summary>The argument that makes the game's executable a warm-up process (<see cref="WarmupProcess"/>).</summary>
+    public const string ProcessArgument = "--driver-warmup";
+
+    /// <summary>
+    /// The warm-up process's whole work: kinds of draw come one a line on <paramref name="input"/>
+    /// (<see cref="WarmDraw.ToString"/>), the end of it says no more come; once they are drawn,
+    /// one line on <paramref name="output"/> says what was done (<see cref="Summary"/>). Always 0:
+    /// whatever fails, the game goes on without the warm-up.
+    /// </summary>
+    public static int RunProcess(TextReader input, TextWriter output, Func<string, string?>? environment = null)
+    {
+        var warmup = Start(ThreadsFor(Environment.ProcessorCount), environment);
+        string? line;
+        while ((line = input.ReadLine()) != null)
+            if (warmup != null && WarmDraw.TryParse(line, out var kind)) warmup.Add([kind]);
+        if (warmup == null)
+        {
+            output.WriteLine("render: no driver warm-up: no display to warm");
+            return 0;
+        }
+        warmup.Complete();
+        warmup.Wait(TimeSpan.FromSeconds(60));
+        output.WriteLine(warmup.Summary);
+        output.Flush();
+        return 0;
+    }
+
     /// <summary>Worker threads for a machine with <paramref name="cores"/> cores: the main thread keeps one, and four are plenty.</summary>
     public static int ThreadsFor(int cores) => Math.Clamp(cores - 1, 1, 4);
 
@@ -198,8 +225,7 @@ public sealed class DriverWarmup
         finally
         {
             Interlocked.Exchange(ref endedAt, clock.ElapsedMilliseconds);
-            // The contexts' compiles and buffers leave freed blocks the C allocator keeps by itself.
-            if (Interlocked.Decrement(ref running) == 0) NativeHeap.ReturnFreeMemory();
+            Interlocked.Decrement(ref running);
         }
     }
 }

@@ -57,6 +57,43 @@ public readonly record struct WarmDraw(
 
     public static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
+    /// <summary>The kind <see cref="ToString"/> wrote; false for anything else.</summary>
+    public static bool TryParse(string text, out WarmDraw kind)
+    {
+        kind = default;
+        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length < 2) return false;
+        string sides = words[0];
+        bool mipmaps = sides.EndsWith("+mips", StringComparison.Ordinal);
+        if (mipmaps) sides = sides[..^"+mips".Length];
+        if (sides.Length != 2 || sides.Any(c => c is not ('p' or 'n'))) return false;
+        WarmFilter filter;
+        switch (words[1])
+        {
+            case "point": filter = WarmFilter.Point; break;
+            case "bilinear": filter = WarmFilter.Bilinear; break;
+            case "trilinear": filter = WarmFilter.Trilinear; break;
+            default: return false;
+        }
+        bool repeats = false, greyAlpha = false;
+        var target = WarmTarget.Window;
+        var blend = WarmBlend.Alpha;
+        for (int i = 2; i < words.Length; i++)
+        {
+            switch (words[i])
+            {
+                case "repeat" when !repeats: repeats = true; break;
+                case "grey-alpha" when !greyAlpha: greyAlpha = true; break;
+                case "into" when i + 1 < words.Length && words[i + 1] == "texture" && target == WarmTarget.Window: target = WarmTarget.Texture; i++; break;
+                case "copy" when blend == WarmBlend.Alpha: blend = WarmBlend.Copy; break;
+                default: return false;
+            }
+        }
+        kind = new WarmDraw(sides[0] == 'p', sides[1] == 'p', mipmaps, filter, repeats, greyAlpha, target, blend);
+        return true;
+    }
+
+    /// <summary>Short and readable (<c>nn+mips trilinear repeat grey-alpha into texture copy</c>); <see cref="TryParse"/> reads it back.</summary>
     public override string ToString() =>
         $"{(PowerOfTwoWide ? "p" : "n")}{(PowerOfTwoHigh ? "p" : "n")}{(Mipmaps ? "+mips" : "")} {Filter.ToString().ToLowerInvariant()}"
         + $"{(Repeats ? " repeat" : "")}{(GreyAlpha ? " grey-alpha" : "")}{(Target == WarmTarget.Texture ? " into texture" : "")}{(Blend == WarmBlend.Copy ? " copy" : "")}";

@@ -48,4 +48,39 @@ public sealed class WarmDrawTests
         Assert.Equal(WarmTarget.Texture, window.IntoTexture().Target);
         Assert.Equal(window, window.IntoTexture() with { Target = WarmTarget.Window });
     }
+
+    public static TheoryData<WarmDraw> EveryKind()
+    {
+        var kinds = new TheoryData<WarmDraw>();
+        foreach (bool wide in new[] { true, false })
+        foreach (bool high in new[] { true, false })
+        foreach (var filter in Enum.GetValues<WarmFilter>())
+        foreach (bool repeats in new[] { true, false })
+        foreach (bool grey in new[] { true, false })
+        foreach (var target in Enum.GetValues<WarmTarget>())
+        foreach (var blend in Enum.GetValues<WarmBlend>())
+            kinds.Add(new WarmDraw(wide, high, filter == WarmFilter.Trilinear, filter, repeats, grey, target, blend));
+        return kinds;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryKind))]
+    public void EveryKindGoesThroughItsLineAndBack(WarmDraw kind)
+    {
+        Assert.True(WarmDraw.TryParse(kind.ToString(), out var read));
+        Assert.Equal(kind, read);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("pp")]
+    [InlineData("px bilinear")]
+    [InlineData("ppp bilinear")]
+    [InlineData("pp smooth")]
+    [InlineData("pp Bilinear")]
+    [InlineData("pp 2")]
+    [InlineData("pp bilinear repeat repeat")]
+    [InlineData("pp bilinear into")]
+    [InlineData("pp bilinear sideways")]
+    public void ALineThatIsNoKindIsRefused(string line) => Assert.False(WarmDraw.TryParse(line, out _));
 }
