@@ -51,6 +51,7 @@ public sealed class DesktopHost
         // driver warm-up in a process of its own from the start.
         var display = DisplayProbe.CheckAside(options.Title);
         var warmup = WarmupProcess.Start(options.DriverWarmupCommand);
+        warmup?.Add(options.DrawKinds);
 
         using var logFile = LogFile.Open(dataFolder, options.Title.ToLowerInvariant(), out string? logProblem);
         // The terminal shows the log once the display check has passed; a launch that cannot start shows one line.
@@ -243,14 +244,13 @@ public sealed class DesktopHost
         remembered is { } r && !options.SizeRequested ? (r.Width, r.Height) : (options.WindowWidth, options.WindowHeight);
 
     /// <summary>
-    /// Tells the driver warm-up (<see cref="WarmupProcess"/>) what the first frames draw: the
-    /// game's pictures, then the text as soon as the font files say what their atlases are; after
-    /// those, what later frames add: everything drawn into the kept still picture, the kept
-    /// picture shown, and the shapes (the focus ring's outline).
+    /// Tells the driver warm-up (<see cref="WarmupProcess"/>), which has the game's pictures
+    /// already, the text as soon as the font files say what their atlases are; after those, what
+    /// later frames add: everything drawn into the kept still picture, the kept picture shown at
+    /// the window's size, and the shapes (the focus ring's outline).
     /// </summary>
     private void FeedWarmup(WarmupProcess warmup, Task<FontFiles> fonts, (int Width, int Height) window)
     {
-        warmup.Add(options.DrawKinds);
         fonts.ContinueWith(read =>
         {
             IReadOnlyList<WarmDraw> text = read.IsCompletedSuccessfully ? read.Result.DrawKinds : [];
