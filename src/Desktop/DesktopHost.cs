@@ -143,8 +143,8 @@ public sealed class DesktopHost
             drawer?.Batch.Dispose();
             text?.Dispose();
             textures.Dispose();
-            // Nothing of the game outlives it: the warm-up, if still drawing, gets a moment to end.
-            warmup?.Finish(TimeSpan.FromSeconds(2));
+            // The warm-up ends by itself once it knows no more kinds come; the quit does not wait for it.
+            warmup?.Complete();
             if (tracker != null) SpriteShader.Unload();
             if (tracker != null) Raylib.CloseWindow();
             world?.Dispose();

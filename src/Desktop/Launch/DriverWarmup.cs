@@ -81,7 +81,7 @@ public sealed class DriverWarmup
             return 0;
         }
         warmup.Complete();
-        warmup.Wait(TimeSpan.FromSeconds(60));
+        warmup.Wait(TimeSpan.FromSeconds(30));
         output.WriteLine(warmup.Summary);
         output.Flush();
         return 0;

@@ -7,8 +7,9 @@ namespace Korvane.Engine.Desktop.Launch;
 /// executable started with <see cref="DriverWarmup.ProcessArgument"/>, told the kinds of draw on
 /// its standard input as the game learns them, answering with one line when it is done. Its
 /// contexts, driver instances and compiler memory then leave with it instead of staying in the
-/// game (about 4 MiB for four workers), and a driver that trips over it cannot take the game down.
-/// It ends by itself once its input is closed, whether the game closed it or ended.
+/// game (3 to 6 MiB for four workers), and a driver that trips over it cannot take the game down.
+/// It ends by itself once its input is closed, whether the game closed it or ended: nobody waits
+/// for it, not even a quit in the middle of it, and it gives up after half a minute at most.
 /// </summary>
 public sealed class WarmupProcess
 {
@@ -111,25 +112,6 @@ public sealed class WarmupProcess
             {
             }
         }
-    }
-
-    /// <summary>
-    /// At quit: no more kinds come, and the process gets at most <paramref name="limit"/> to draw
-    /// what it has before it is ended, so that nothing of the game outlives it. True when it ended by itself.
-    /// </summary>
-    public bool Finish(TimeSpan limit)
-    {
-        Complete();
-        if (SpinWait.SpinUntil(() => finished, limit)) return true;
-        try
-        {
-            process.Kill();
-        }
-        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
-        {
-            // It ended meanwhile.
-        }
-        return false;
     }
 
     /// <summary>Whether the process has ended and its answer is in.</summary>

@@ -48,9 +48,32 @@ internal static class SpriteShader
     {
         if (loaded) return shader.Id != 0;
         loaded = true;
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader = OperatingSystem.IsLinux() && Linked() is { Id: not 0 } linked ? linked : Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (shader.Id == Rlgl.GetShaderIdDefault()) shader = default;
         return shader.Id != 0;
+    }
+
+    /// <summary>
+    /// The program linked as the driver warm-up links it, with the same attribute slots bound:
+    /// the driver's cache keys a linked program on them too, so the warm-up's link is found there.
+    /// Raylib then draws with it as with a shader it loaded: it reads the inputs' places from the
+    /// shader's table of locations.
+    /// </summary>
+    private static unsafe Shader Linked()
+    {
+        var gl = Launch.GlEntryPoints.Load(out _);
+        uint program = gl?.Program(Vertex, Fragment) ?? 0;
+        if (program == 0) return default;
+        const int locations = 32;
+        int* table = (int*)Raylib.MemAlloc(locations * sizeof(int));
+        for (int i = 0; i < locations; i++) table[i] = -1;
+        var linked = new Shader { Id = program, Locs = table };
+        table[(int)ShaderLocationIndex.VertexPosition] = Raylib.GetShaderLocationAttrib(linked, "vertexPosition");
+        table[(int)ShaderLocationIndex.VertexTexcoord01] = Raylib.GetShaderLocationAttrib(linked, "vertexTexCoord");
+        table[(int)ShaderLocationIndex.VertexColor] = Raylib.GetShaderLocationAttrib(linked, "vertexColor");
+        table[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(linked, "mvp");
+        table[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(linked, "texture0");
+        return linked;
     }
 
     /// <summary>Draws what follows with the shader (until <see cref="End"/>); Raylib's own when it could not be had.</summary>

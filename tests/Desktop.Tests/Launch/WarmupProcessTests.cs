@@ -26,7 +26,8 @@ public sealed class WarmupProcessTests
         warmup.Add([Sky, Masks, Sky]);
         warmup.Add([Masks.IntoTexture()]);
         Assert.False(warmup.Finished);
-        Assert.True(warmup.Finish(Limit));
+        warmup.Complete();
+        Assert.True(SpinWait.SpinUntil(() => warmup.Finished, Limit));
 
         Assert.Equal([Sky.ToString(), Masks.ToString(), Masks.IntoTexture().ToString()], File.ReadAllLines(received));
         Assert.True(warmup.Finished);
@@ -46,14 +47,6 @@ public sealed class WarmupProcessTests
         warmup.Complete();
         Assert.False(warmup.Drew);
         Assert.Equal("render: the driver warm-up process ended without a word", warmup.Summary);
-    }
-
-    [Fact]
-    public void AtQuitAProcessThatDoesNotEndIsEnded()
-    {
-        var warmup = Shell("trap '' TERM; exec sleep 30");
-        Assert.False(warmup.Finish(TimeSpan.FromMilliseconds(200)));
-        Assert.True(SpinWait.SpinUntil(() => warmup.Finished, Limit));
     }
 
     public static TheoryData<string[]?, string?, string?> NotStarted => new()
