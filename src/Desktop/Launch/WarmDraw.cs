@@ -12,6 +12,13 @@ public enum WarmTarget { Window, Texture }
 public enum WarmBlend { Alpha, Copy }
 
 /// <summary>
+/// What a texture's texels hold as the driver sees them: four bytes of colour; two channels shown
+/// as grey, grey, grey, alpha (Raylib's grey-and-alpha pictures); one channel shown as white with
+/// it as the alpha (glyph coverage).
+/// </summary>
+public enum WarmTexels { Rgba, GreyAlpha, Coverage }
+
+/// <summary>
 /// One kind of draw the game makes, as a software renderer tells them apart when it compiles a
 /// shader for it: whether the texture's sides are powers of two, its mipmaps, filter, wrap and
 /// pixel format, where the draw lands and how it blends. The size and pixels do not matter, so
@@ -23,14 +30,14 @@ public readonly record struct WarmDraw(
     bool Mipmaps,
     WarmFilter Filter,
     bool Repeats,
-    bool GreyAlpha = false,
+    WarmTexels Texels = WarmTexels.Rgba,
     WarmTarget Target = WarmTarget.Window,
     WarmBlend Blend = WarmBlend.Alpha)
 {
     /// <summary>A texture of this size sampled so.</summary>
-    public static WarmDraw Of(int width, int height, bool mipmaps, WarmFilter filter, bool repeats, bool greyAlpha = false,
+    public static WarmDraw Of(int width, int height, bool mipmaps, WarmFilter filter, bool repeats, WarmTexels texels = WarmTexels.Rgba,
         WarmTarget target = WarmTarget.Window, WarmBlend blend = WarmBlend.Alpha) =>
-        new(IsPowerOfTwo(width), IsPowerOfTwo(height), mipmaps, filter, repeats, greyAlpha, target, blend);
+        new(IsPowerOfTwo(width), IsPowerOfTwo(height), mipmaps, filter, repeats, texels, target, blend);
 
     /// <summary>
     /// How the desktop host draws one of the engine's textures into the window: smooth ones
@@ -50,7 +57,7 @@ public readonly record struct WarmDraw(
     /// What Raylib draws shapes with (rectangles, the focus ring's outline): a white patch of its
     /// built-in font's texture, grey and alpha, a power of two each way, point-sampled, repeating.
     /// </summary>
-    public static WarmDraw Shapes => new(true, true, false, WarmFilter.Point, true, GreyAlpha: true);
+    public static WarmDraw Shapes => new(true, true, false, WarmFilter.Point, true, WarmTexels.GreyAlpha);
 
     /// <summary>The same draw landing in a colour texture of the host's (while the kept still picture is recorded).</summary>
     public WarmDraw IntoTexture() => this with { Target = WarmTarget.Texture };
@@ -75,7 +82,8 @@ public readonly record struct WarmDraw(
             case "trilinear": filter = WarmFilter.Trilinear; break;
             default: return false;
         }
-        bool repeats = false, greyAlpha = false;
+        bool repeats = false;
+        var texels = WarmTexels.Rgba;
         var target = WarmTarget.Window;
         var blend = WarmBlend.Alpha;
         for (int i = 2; i < words.Length; i++)
@@ -83,18 +91,19 @@ public readonly record struct WarmDraw(
             switch (words[i])
             {
                 case "repeat" when !repeats: repeats = true; break;
-                case "grey-alpha" when !greyAlpha: greyAlpha = true; break;
+                case "grey-alpha" when texels == WarmTexels.Rgba: texels = WarmTexels.GreyAlpha; break;
+                case "coverage" when texels == WarmTexels.Rgba: texels = WarmTexels.Coverage; break;
                 case "into" when i + 1 < words.Length && words[i + 1] == "texture" && target == WarmTarget.Window: target = WarmTarget.Texture; i++; break;
                 case "copy" when blend == WarmBlend.Alpha: blend = WarmBlend.Copy; break;
                 default: return false;
             }
         }
-        kind = new WarmDraw(sides[0] == 'p', sides[1] == 'p', mipmaps, filter, repeats, greyAlpha, target, blend);
+        kind = new WarmDraw(sides[0] == 'p', sides[1] == 'p', mipmaps, filter, repeats, texels, target, blend);
         return true;
     }
 
     /// <summary>Short and readable (<c>nn+mips trilinear repeat grey-alpha into texture copy</c>); <see cref="TryParse"/> reads it back.</summary>
     public override string ToString() =>
         $"{(PowerOfTwoWide ? "p" : "n")}{(PowerOfTwoHigh ? "p" : "n")}{(Mipmaps ? "+mips" : "")} {Filter.ToString().ToLowerInvariant()}"
-        + $"{(Repeats ? " repeat" : "")}{(GreyAlpha ? " grey-alpha" : "")}{(Target == WarmTarget.Texture ? " into texture" : "")}{(Blend == WarmBlend.Copy ? " copy" : "")}";
+        + $"{(Repeats ? " repeat" : "")}{Texels switch { WarmTexels.GreyAlpha => " grey-alpha", WarmTexels.Coverage => " coverage", _ => "" }}{(Target == WarmTarget.Texture ? " into texture" : "")}{(Blend == WarmBlend.Copy ? " copy" : "")}";
 }

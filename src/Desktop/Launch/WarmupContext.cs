@@ -175,8 +175,15 @@ internal sealed unsafe class WarmupContext : IWarmupContext
         gl.BindTexture(Texture2D, texture);
         // The sides' class is what counts, not their length: 4 is a power of two, 3 is not.
         int width = kind.PowerOfTwoWide ? 4 : 3, height = kind.PowerOfTwoHigh ? 4 : 3;
-        // Raylib stores grey-and-alpha pictures as two channels, shown as grey, grey, grey, alpha.
-        uint internalFormat = kind.GreyAlpha ? 0x822Bu : 0x8058u, format = kind.GreyAlpha ? 0x8227u : 0x1908u;
+        // Raylib stores grey-and-alpha pictures as two channels, shown as grey, grey, grey, alpha;
+        // glyph coverage is one channel shown as white with it as the alpha.
+        const int red = 0x1903, green = 0x1904, opaque = 1;
+        var (internalFormat, format) = kind.Texels switch
+        {
+            WarmTexels.GreyAlpha => (0x822Bu, 0x8227u),
+            WarmTexels.Coverage => (0x8229u, (uint)red),
+            _ => (0x8058u, 0x1908u),
+        };
         byte* pixels = stackalloc byte[4 * 4 * 4];
         new Span<byte>(pixels, 4 * 4 * 4).Fill(255);
         for (int level = 0, w = width, h = height; ; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
@@ -184,10 +191,11 @@ internal sealed unsafe class WarmupContext : IWarmupContext
             gl.TexImage2D(Texture2D, level, (int)internalFormat, w, h, 0, format, UnsignedByte, pixels);
             if (!kind.Mipmaps || (w == 1 && h == 1)) break;
         }
-        if (kind.GreyAlpha)
+        if (kind.Texels != WarmTexels.Rgba)
         {
-            const int red = 0x1903, green = 0x1904;
-            int* swizzle = stackalloc int[] { red, red, red, green };
+            int* swizzle = stackalloc int[4];
+            if (kind.Texels == WarmTexels.GreyAlpha) (swizzle[0], swizzle[1], swizzle[2], swizzle[3]) = (red, red, red, green);
+            else (swizzle[0], swizzle[1], swizzle[2], swizzle[3]) = (opaque, opaque, opaque, red);
             gl.TexParameteriv(Texture2D, 0x8E46, swizzle);
         }
         const int nearest = 0x2600, linear = 0x2601, linearMipmapLinear = 0x2703, repeat = 0x2901, clampToEdge = 0x812F;

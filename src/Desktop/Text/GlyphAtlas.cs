@@ -151,7 +151,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     /// <summary>How an atlas of this size is drawn: grey and alpha, trilinearly when it has mipmaps, repeating.</summary>
     internal static WarmDraw KindOf(int width, int height, bool mipmaps) =>
-        WarmDraw.Of(width, height, mipmaps, mipmaps ? WarmFilter.Trilinear : WarmFilter.Bilinear, repeats: true, greyAlpha: true);
+        WarmDraw.Of(width, height, mipmaps, mipmaps ? WarmFilter.Trilinear : WarmFilter.Bilinear, repeats: true, WarmTexels.GreyAlpha);
 
     // A grey+alpha texture: grey is white and alpha the coverage, so the draw colour tints it.
     // The mipmaps come made (at build time): a software renderer takes several times longer to

@@ -13,7 +13,7 @@ public sealed class DriverWarmupTests
     private static readonly WarmDraw Sky = WarmDraw.Of(8, 256, false, WarmFilter.Bilinear, false);
     private static readonly WarmDraw Logo = WarmDraw.Of(900, 260, false, WarmFilter.Bilinear, false);
     private static readonly WarmDraw Masks = WarmDraw.Of(128, 147, true, WarmFilter.Trilinear, false);
-    private static readonly WarmDraw Glyphs = WarmDraw.Of(512, 232, true, WarmFilter.Trilinear, true, greyAlpha: true);
+    private static readonly WarmDraw Glyphs = WarmDraw.Of(512, 232, true, WarmFilter.Trilinear, true, WarmTexels.GreyAlpha);
 
     private sealed class RecordingContext(List<WarmDraw> drawn, bool software = true, Action<WarmDraw>? onDraw = null) : IWarmupContext
     {

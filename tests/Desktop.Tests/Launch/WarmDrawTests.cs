@@ -49,26 +49,22 @@ public sealed class WarmDrawTests
         Assert.Equal(window, window.IntoTexture() with { Target = WarmTarget.Window });
     }
 
-    public static TheoryData<WarmDraw> EveryKind()
+    [Fact]
+    public void EveryKindGoesThroughItsLineAndBack()
     {
-        var kinds = new TheoryData<WarmDraw>();
+        var lost = new List<string>();
         foreach (bool wide in new[] { true, false })
         foreach (bool high in new[] { true, false })
         foreach (var filter in Enum.GetValues<WarmFilter>())
         foreach (bool repeats in new[] { true, false })
-        foreach (bool grey in new[] { true, false })
+        foreach (var texels in Enum.GetValues<WarmTexels>())
         foreach (var target in Enum.GetValues<WarmTarget>())
         foreach (var blend in Enum.GetValues<WarmBlend>())
-            kinds.Add(new WarmDraw(wide, high, filter == WarmFilter.Trilinear, filter, repeats, grey, target, blend));
-        return kinds;
-    }
-
-    [Theory]
-    [MemberData(nameof(EveryKind))]
-    public void EveryKindGoesThroughItsLineAndBack(WarmDraw kind)
-    {
-        Assert.True(WarmDraw.TryParse(kind.ToString(), out var read));
-        Assert.Equal(kind, read);
+        {
+            var kind = new WarmDraw(wide, high, filter == WarmFilter.Trilinear, filter, repeats, texels, target, blend);
+            if (!WarmDraw.TryParse(kind.ToString(), out var read) || read != kind) lost.Add($"{kind} read back as {read}");
+        }
+        Assert.Empty(lost);
     }
 
     [Theory]
@@ -82,5 +78,6 @@ public sealed class WarmDrawTests
     [InlineData("pp bilinear repeat repeat")]
     [InlineData("pp bilinear into")]
     [InlineData("pp bilinear sideways")]
+    [InlineData("pp bilinear grey-alpha coverage")]
     public void ALineThatIsNoKindIsRefused(string line) => Assert.False(WarmDraw.TryParse(line, out _));
 }
