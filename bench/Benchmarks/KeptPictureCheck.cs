@@ -9,7 +9,8 @@ using Raylib_cs;
 namespace Korvane.Pebblefen.Benchmarks;
 
 /// <summary>
-/// --kept: proves the kept picture shows what drawing every layer shows. Opens a window as the
+/// --kept: proves the kept picture shows what drawing every layer shows (--shader: that the
+/// game's own shader draws what Raylib's built-in one draws, both drawing every layer). Opens a window as the
 /// desktop host does, plays the game headless with a fixed frame time (a run, then its game-over
 /// panel with the spike wall creeping and the focus ring breathing) and draws every frame twice,
 /// with the host's frame drawer (which keeps still pictures and redraws only their changed part)
@@ -19,7 +20,7 @@ namespace Korvane.Pebblefen.Benchmarks;
 /// </summary>
 internal static unsafe class KeptPictureCheck
 {
-    public static int Run(int width, int height, int playFrames, int panelFrames)
+    public static int Run(int width, int height, int playFrames, int panelFrames, bool shaders = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow);
@@ -33,7 +34,9 @@ internal static unsafe class KeptPictureCheck
         var log = new Log();
         var textures = new TextureCache(log) { ReleaseUploaded = false };
         var text = TextPainter.Load(Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log);
-        var kept = new FrameDrawer(textures, text);
+        bool ours = shaders && SpriteShader.Load();
+        if (shaders && !ours) Console.Error.WriteLine("the driver refused the game's shader");
+        var kept = new FrameDrawer(textures, text) { KeepsStillFrames = !shaders };
         var layered = new FrameDrawer(textures, text) { KeepsStillFrames = false };
         var screen = LogicalScreen.For(width, height);
         using var game = new GameHost(screenWidth: screen.Width, screenHeight: screen.Height, recordSounds: false);
@@ -48,8 +51,8 @@ internal static unsafe class KeptPictureCheck
             // Play first, then stand still until the hazard ends the run and the panel stays up.
             if (f < playFrames && !player.GameOver) player.Frame();
             else game.Step();
-            var a = Draw(kept, game.World, screen);
-            var b = Draw(layered, game.World, screen);
+            var a = Draw(kept, game.World, screen, ours);
+            var b = Draw(layered, game.World, screen, false);
             var (most, off) = Compare(a, b);
             if (most > 0) differing++;
             if (off > 0) visibly++;
@@ -59,21 +62,25 @@ internal static unsafe class KeptPictureCheck
             Raylib.UnloadImage(a);
             Raylib.UnloadImage(b);
         }
+        string way = shaders ? "drawn with the game's shader" : "shown from the kept picture";
         Console.WriteLine($"window {width}x{height}: {frames} frames ({playFrames} of play, {panelFrames} towards and on the game-over panel), " +
-            $"{kept.KeptFrames} of them shown from the kept picture; {differing} differ at all, {visibly} by more than {Shade} levels " +
+            $"{(shaders ? frames : kept.KeptFrames)} of them {way}; {differing} differ at all, {visibly} by more than {Shade} levels " +
             $"({pixelsOff} pixels in all, {pixelsOff / (double)Math.Max(1, visibly):0} per such frame); largest difference of a channel {worst}; game over: {player.GameOver}");
         kept.Dispose();
         layered.Dispose();
+        SpriteShader.Unload();
         text.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();
         return 0;
     }
 
-    private static Image Draw(FrameDrawer drawer, World world, LogicalScreen screen)
+    private static Image Draw(FrameDrawer drawer, World world, LogicalScreen screen, bool ownShader)
     {
         Raylib.BeginDrawing();
+        if (ownShader) SpriteShader.Begin();
         drawer.Draw(world, screen);
+        if (ownShader) SpriteShader.End();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();

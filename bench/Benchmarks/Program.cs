@@ -10,7 +10,8 @@ namespace Korvane.Pebblefen.Benchmarks;
 /// --filter '*Frame*'). The modes are plain measurements that need no statistics engine:
 /// --memory (heap after 100 and 10,000 jumps), --draw (desktop drawing against direct Raylib
 /// quads, needs a display), --kept [W H] (the kept still picture against drawing every layer,
-/// pixel by pixel, needs a display), --startup (what the first scene load of a process costs),
+/// pixel by pixel, needs a display; --shader [W H]: the game's shader against Raylib's own),
+/// --startup (what the first scene load of a process costs),
 /// --allocations (which frames allocate, and how much), --scheduling (the engine's tweens,
 /// routines and delayed calls alone, timed by thread CPU time) and --frames (the distribution of
 /// frame times with the preference file on a real disk, and the main thread's share of a save).
@@ -27,6 +28,8 @@ public static class Program
                 return MemoryCheck.Run(100, args.Length > 1 ? int.Parse(args[1]) : 10_000);
             case "--kept":
                 return KeptPictureCheck.Run(args.Length > 2 ? int.Parse(args[1]) : 540, args.Length > 2 ? int.Parse(args[2]) : 960, 600, 900);
+            case "--shader":
+                return KeptPictureCheck.Run(args.Length > 2 ? int.Parse(args[1]) : 540, args.Length > 2 ? int.Parse(args[2]) : 960, 600, 900, shaders: true);
             case "--draw":
                 return DrawComparison.Run(args.Length > 1 ? int.Parse(args[1]) : 600, 540, 960);
             case "--startup":

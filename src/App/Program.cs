@@ -14,6 +14,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The game started by itself to warm the graphics driver while its window opens.
+        if (args is [DriverWarmup.ProcessArgument]) return DriverWarmup.RunProcess(Console.In, Console.Out);
         if (!LaunchArguments.TryParse(args, out var launch, out var error))
         {
             ParentConsole.Attach();
@@ -63,6 +65,8 @@ public static class Program
             // A screenshot run or a scene opens as asked and leaves the player's remembered window alone.
             RememberWindow = launch.ScreenshotPath == null && scene == null,
             Splash = new SplashArt(UiArt.Logo.Texture, WorldArt.Background.Texture, Palette.SkyTop),
+            DrawKinds = launch.Demo ? [] : GameDrawKinds.All,
+            DriverWarmupCommand = launch.Demo ? null : WarmupCommand(),
             // A scene plays on a throw-away preference file: the player's progress is never touched.
             PreferencesFile = scene?.PreferencesFile ?? Path.Combine(dataFolder, "preferences.json"),
             ResourcesFolder = resources,
@@ -86,6 +90,16 @@ public static class Program
     }
 
     private static RealTimeAdScheduler? adverts;
+
+    /// <summary>This executable again, as a driver warm-up (under `dotnet run`, the host and the game's assembly).</summary>
+    internal static string[]? WarmupCommand()
+    {
+        if (Environment.ProcessPath is not { } self) return null;
+        bool host = Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        string assembly = Path.Combine(AppContext.BaseDirectory, "Pebblefen.dll");
+        if (host && !File.Exists(assembly)) return null;
+        return host ? [self, assembly, DriverWarmup.ProcessArgument] : [self, DriverWarmup.ProcessArgument];
+    }
 
     /// <summary>The game's scenes and, in place of a phone's advertising SDK, our local house-advert service.</summary>
     private static void InstallGame(World world, SceneLaunch? scene)

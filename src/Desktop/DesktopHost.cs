@@ -47,8 +47,11 @@ public sealed class DesktopHost
         string dataFolder = Path.GetDirectoryName(options.PreferencesFile) ?? ".";
         using var instance = InstanceLock.TryTake(dataFolder, out string? lockProblem);
         if (instance == null && lockProblem == null) return AnotherIsRunning(dataFolder);
-        // The display check runs on another core while the log and the world are made.
+        // The display check runs on another core while the log and the world are made, and the
+        // driver warm-up in a process of its own from the start.
         var display = DisplayProbe.CheckAside(options.Title);
+        var warmup = WarmupProcess.Start(options.DriverWarmupCommand);
+        warmup?.Add(options.DrawKinds);
 
         using var logFile = LogFile.Open(dataFolder, options.Title.ToLowerInvariant(), out string? logProblem);
         // The terminal shows the log once the display check has passed; a launch that cannot start shows one line.
@@ -94,12 +97,14 @@ public sealed class DesktopHost
                 return FailToStart(failure);
             }
             console.Release();
+            var remembered = options.RememberWindow ? WindowMemory.Read(world.Prefs) : null;
+            if (warmup != null) FeedWarmup(warmup, fonts, AskedSize(remembered));
             string reached = OperatingSystem.IsLinux() ? Environment.GetEnvironmentVariable("DISPLAY") + " reached, " : "";
             if (probeProblem != null) log.Warning($"display: the check could not run ({probeProblem}); the window is opened unchecked");
             else if (!OperatingSystem.IsMacOS()) log.Info($"display: {reached}OpenGL 3.3 available (checked in {checkedIn.TotalMilliseconds:0.0} ms)");
             LastSave.Arm(world);
             StandardSystems.Install(world);
-            tracker = OpenWindow(log, options.RememberWindow ? WindowMemory.Read(world.Prefs) : null, textures);
+            tracker = OpenWindow(log, remembered, textures);
             driverHeld?.Dispose();
             if (tracker == null) return ExitCodes.Failed;
             if (options.RememberWindow) LastSave.BeforeQuit = () => WindowMemory.Write(world.Prefs, tracker.State);
@@ -117,7 +122,7 @@ public sealed class DesktopHost
             world.Scenes.Load(options.SceneIndex);
             log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene {options.SceneIndex} loaded, the game's first frame {SinceLaunch()} ms after launch");
             drawer = new FrameDrawer(textures, text);
-            var loop = new FrameLoop(world, signals, input, audio, drawer, options, raylibFolder, tracker, instance);
+            var loop = new FrameLoop(world, signals, input, audio, drawer, options, raylibFolder, tracker, instance) { Warmup = warmup };
             exitCode = loop.Run();
         }
         catch (Exception e)
@@ -138,6 +143,9 @@ public sealed class DesktopHost
             drawer?.Batch.Dispose();
             text?.Dispose();
             textures.Dispose();
+            // The warm-up ends by itself once it knows no more kinds come; the quit does not wait for it.
+            warmup?.Complete();
+            if (tracker != null) SpriteShader.Unload();
             if (tracker != null) Raylib.CloseWindow();
             world?.Dispose();
         }
@@ -202,6 +210,7 @@ public sealed class DesktopHost
         // Escape is the game's back key, never a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (!SpriteShader.Load()) log.Warning("render: the driver refused the game's shader; Raylib's own draws instead");
         if (options.Icon != null) SetIcon(options.Icon);
 
         (int X, int Y)? rememberedAt = remembered is { } r && WindowMemory.HasPosition(r) ? (r.X, r.Y) : null;
@@ -230,6 +239,28 @@ public sealed class DesktopHost
         return tracker;
     }
 
+    /// <summary>The size the window will be asked for: the remembered one unless a size was given.</summary>
+    private (int Width, int Height) AskedSize(WindowState? remembered) =>
+        remembered is { } r && !options.SizeRequested ? (r.Width, r.Height) : (options.WindowWidth, options.WindowHeight);
+
+    /// <summary>
+    /// Tells the driver warm-up (<see cref="WarmupProcess"/>), which has the game's pictures
+    /// already, the text as soon as the font files say what their atlases are; after those, what
+    /// later frames add: everything drawn into the kept still picture, the kept picture shown at
+    /// the window's size, and the shapes (the focus ring's outline).
+    /// </summary>
+    private void FeedWarmup(WarmupProcess warmup, Task<FontFiles> fonts, (int Width, int Height) window)
+    {
+        fonts.ContinueWith(read =>
+        {
+            IReadOnlyList<WarmDraw> text = read.IsCompletedSuccessfully ? read.Result.DrawKinds : [];
+            warmup.Add(text);
+            warmup.Add([StillFrame.ShowKind(window.Width, window.Height), WarmDraw.Shapes]);
+            warmup.Add(options.DrawKinds.Concat(text).Append(WarmDraw.Shapes).Select(kind => kind.IntoTexture()));
+            warmup.Complete();
+        }, TaskScheduler.Default);
+    }
+
     /// <summary>The monitor holding a remembered window corner, else the one the window opened on.</summary>
     private static int MonitorAt((int X, int Y)? at)
     {
@@ -251,7 +282,9 @@ public sealed class DesktopHost
         for (int i = 0; i < 2; i++)
         {
             Raylib.BeginDrawing();
+            SpriteShader.Begin();
             SplashDrawer.Draw(art, screen, textures);
+            SpriteShader.End();
             Raylib.EndDrawing();
         }
     }

@@ -40,6 +40,21 @@ public sealed class DesktopOptions
     /// <summary>The first frame's picture; a plain dark frame when null.</summary>
     public SplashArt? Splash { get; init; }
 
+    /// <summary>
+    /// The kinds of draw the game's pictures make (<see cref="Launch.WarmDraw.Of(Texture)"/> of
+    /// each), those the splash and the first frame need first: the driver warm-up compiles their
+    /// shaders on other cores while the window opens. A kind left out costs its compile in the
+    /// frame that first draws it, on a machine whose driver has not seen the game.
+    /// </summary>
+    public IReadOnlyList<Launch.WarmDraw> DrawKinds { get; init; } = [];
+
+    /// <summary>
+    /// How to start the driver warm-up's process: the game's executable and its arguments, ending
+    /// with <see cref="Launch.DriverWarmup.ProcessArgument"/>, whose <c>Main</c> hands that
+    /// argument to <see cref="Launch.DriverWarmup.RunProcess"/>. No warm-up when null.
+    /// </summary>
+    public IReadOnlyList<string>? DriverWarmupCommand { get; init; }
+
     /// <summary>Window icon; none when null.</summary>
     public Texture? Icon { get; init; }
 

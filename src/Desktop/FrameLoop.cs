@@ -47,6 +47,10 @@ internal sealed class FrameLoop
     private readonly WindowTracker windowTracker;
 
     private readonly InstanceLock? instance;
+    private bool warmupLogged;
+
+    /// <summary>The driver warm-up started at launch, whose outcome is logged once it ends.</summary>
+    public WarmupProcess? Warmup { get; init; }
 
     public FrameLoop(World world, QuitSignals signals, DesktopInput input, AudioOutput audio, FrameDrawer drawer, DesktopOptions options, string raylibScreenshotFolder, WindowTracker windowTracker, InstanceLock? instance)
     {
@@ -95,6 +99,7 @@ internal sealed class FrameLoop
 
             stats?.SubmitStarted();
             Raylib.BeginDrawing();
+            SpriteShader.Begin();
             drawer.Batch.BeginFrame(screen.WindowWidth, screen.WindowHeight);
             drawer.Draw(world, screen);
             drawer.Batch.BeforeFlush();
@@ -105,6 +110,7 @@ internal sealed class FrameLoop
             // the player has not seen yet (the first one waits behind the splash), and the next
             // frame follows on time.
             if (HandsMemoryBack(frames, drawer.Textures.ReleasedBytes)) ReturnLoadingMemory();
+            SpriteShader.End();
             Raylib.EndDrawing();
             stats?.FrameShown();
 
@@ -115,6 +121,7 @@ internal sealed class FrameLoop
                 raylibCopiesToRemove--;
             }
             if (frames == 1) drawer.Textures.LogCensus();
+            if (!warmupLogged && Warmup is { Finished: true } warmup) LogWarmup(warmup);
             if (requestedShot is { } saved)
             {
                 world.Log.Info($"quit: screenshot requested after {frames} frames");
@@ -194,5 +201,15 @@ internal sealed class FrameLoop
     {
         if (options.Screenshot is not { } request || !screenshotCountdown.Due(request, frames)) return null;
         return ScreenCapture.Save(request.Path, world.Log);
+    }
+
+    /// <summary>What the warm-up did, and any kind of draw made so far that it did not have (a picture whose kind is missing from the game's list).</summary>
+    private void LogWarmup(WarmupProcess warmup)
+    {
+        warmupLogged = true;
+        world.Log.Info(warmup.Summary);
+        var missed = drawer.Textures.Kinds.Where(kind => !warmup.Has(kind)).ToList();
+        if (missed.Count > 0 && warmup.Drew)
+            world.Log.Warning($"render: the driver warm-up did not have {missed.Count} kinds of draw the game made: {string.Join("; ", missed)}");
     }
 }

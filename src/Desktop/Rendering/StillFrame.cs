@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvane.Engine.Desktop.Launch;
 using Raylib_cs;
 
 namespace Korvane.Engine.Desktop.Rendering;
@@ -45,6 +46,9 @@ internal sealed unsafe class StillFrame : IDisposable
         kept = true;
     }
 
+    /// <summary>How the kept picture of a window this size is drawn into the window.</summary>
+    public static WarmDraw ShowKind(int width, int height) => WarmDraw.Of(width, height, false, WarmFilter.Point, false, blend: WarmBlend.Copy);
+
     /// <summary>Copies the kept picture over the whole window.</summary>
     public void Show()
     {
@@ -70,6 +74,11 @@ internal sealed unsafe class StillFrame : IDisposable
             failed = true;
             return false;
         }
+        // Read one texel a pixel, never past its edges: point-sampled and clamped, the kind the
+        // driver warm-up draws ahead of time (<see cref="ShowKind"/>).
+        var texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
@@ -77,7 +86,7 @@ internal sealed unsafe class StillFrame : IDisposable
         target = new RenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Texture = texture,
         };
         if (!complete)
         {

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Korvane.Engine.Rendering;
 using Korvane.Engine.Diagnostics;
+using Korvane.Engine.Desktop.Launch;
 
 namespace Korvane.Engine.Desktop.Rendering;
 
@@ -26,6 +27,11 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => uploaded.Count;
 
+    /// <summary>The kinds of draw of the textures uploaded so far (to check the driver warm-up had them).</summary>
+    public IReadOnlyCollection<WarmDraw> Kinds => kinds;
+
+    private readonly HashSet<WarmDraw> kinds = [];
+
     /// <summary>
     /// Whether an uploaded texture that nothing reads after drawing (<see cref="Texture.PixelsReadAfterDrawing"/>)
     /// lets go of its pixels in RAM (the game's host does; a tool comparing pixels need not).
@@ -45,6 +51,7 @@ internal sealed unsafe class TextureCache : IDisposable
             opaque = known.Opaque;
             return known.Gpu;
         }
+        kinds.Add(WarmDraw.Of(texture));
         var gpu = Upload(texture);
         opaque = gpu.Id != 0 && IsOpaque(texture.Pixels);
         // A refused upload is kept too (Raylib then draws its blank texture), so it is reported once.
@@ -71,7 +78,8 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>A GPU texture from RGBA bytes (row 0 at the top, as both sides store them), with its mipmaps when it has them.</summary>
     public static Texture2D Upload(Texture texture)
     {
-        var levels = texture.Smooth ? texture.MipLevels : null;
+        var kind = WarmDraw.Of(texture);
+        var levels = kind.Mipmaps ? texture.MipLevels : null;
         Texture2D gpu;
         if (levels == null)
         {
@@ -101,8 +109,9 @@ internal sealed unsafe class TextureCache : IDisposable
                 NativeMemory.Free(chain);
             }
         }
-        Raylib.SetTextureFilter(gpu, !texture.Smooth ? TextureFilter.Point : gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, texture.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
+        // The driver warm-up draws the same kind ahead of time, so the two must agree.
+        Raylib.SetTextureFilter(gpu, kind.Filter switch { WarmFilter.Point => TextureFilter.Point, WarmFilter.Trilinear => TextureFilter.Trilinear, _ => TextureFilter.Bilinear });
+        Raylib.SetTextureWrap(gpu, kind.Repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
     }
 

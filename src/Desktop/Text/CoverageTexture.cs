@@ -20,6 +20,9 @@ internal static unsafe class CoverageTexture
 
     private static readonly (nint Bind, nint Parameters) gl = Resolve();
 
+    /// <summary>Whether atlases go up this way (the OpenGL library's entry points were found).</summary>
+    public static bool Available => gl.Bind != 0 && gl.Parameters != 0;
+
     /// <summary>
     /// Uploads <paramref name="levels"/> bytes of coverage (level after level, each
     /// <paramref name="width"/> x <paramref name="height"/> halved) as such a texture; false, with
@@ -28,7 +31,7 @@ internal static unsafe class CoverageTexture
     public static bool TryLoad(byte* coverage, int width, int height, int levels, out Texture2D texture)
     {
         texture = default;
-        if (gl.Bind == 0 || gl.Parameters == 0) return false;
+        if (!Available) return false;
         var image = new Image { Data = coverage, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
         texture = Raylib.LoadTextureFromImage(image);
         if (texture.Id == 0) return true;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Korvane.Engine.Desktop.Launch;
 
 namespace Korvane.Engine.Desktop.Text;
 
@@ -20,6 +21,17 @@ public sealed class FontFiles
         ReadTime = readTime;
         Codepoints = codepoints;
         Heights = heights;
+        DrawKinds = shipped == null ? [] : KindsOf(shipped.Values);
+    }
+
+    /// <summary>How the shipped atlases are drawn (for the driver warm-up), those the first screen uses first; none when atlases are baked.</summary>
+    public IReadOnlyList<WarmDraw> DrawKinds { get; }
+
+    private static WarmDraw[] KindsOf(IEnumerable<ShippedAtlas> atlases)
+    {
+        var read = atlases.Where(a => a.Atlas != null).Select(a => GlyphAtlas.KindOf(a.Atlas!.Width, a.Atlas.Height, a.Mipmaps != null));
+        var packed = atlases.Where(a => a.Packed != null).Select(a => GlyphAtlas.KindOf(a.Packed!.Value.Width, a.Packed.Value.Height, mipmaps: true));
+        return read.Concat(packed).Distinct().ToArray();
     }
 
     public FontSetOptions Options { get; }

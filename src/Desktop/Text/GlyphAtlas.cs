@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Korvane.Engine.Desktop.Launch;
 using Raylib_cs;
 using Korvane.Engine.Core;
 using Korvane.Engine.Rendering;
@@ -121,7 +122,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             Problem = $"the GPU refused the {PixelHeight} px glyph atlas of {_source}";
             return false;
         }
+        // Repeating is Raylib's default for a texture it makes; said here because the driver
+        // warm-up draws the same kind (<see cref="KindOf"/>) ahead of time.
         Raylib.SetTextureFilter(texture, mipmaps != null ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
 
         int count = baked.Glyphs.Length;
         // UnloadFont frees the glyph and rectangle arrays with Raylib's allocator, so they come from it.
@@ -144,6 +148,14 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         };
         return true;
     }
+
+    /// <summary>
+    /// How an atlas of this size is drawn: one byte a pixel shown as white with it as the alpha
+    /// (grey and alpha where that cannot be had), trilinearly when it has mipmaps, repeating.
+    /// </summary>
+    internal static WarmDraw KindOf(int width, int height, bool mipmaps) =>
+        WarmDraw.Of(width, height, mipmaps, mipmaps ? WarmFilter.Trilinear : WarmFilter.Bilinear, repeats: true,
+            CoverageTexture.Available ? WarmTexels.Coverage : WarmTexels.GreyAlpha);
 
     // White with the coverage as alpha, so the draw colour tints it: one byte a pixel where the
     // driver can sample a single channel that way (CoverageTexture), grey+alpha otherwise.
