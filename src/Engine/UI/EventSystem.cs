@@ -41,7 +41,7 @@ public sealed class EventSystem : IFrameSystem
     private EventSystem(World world)
     {
         this.world = world;
-        Focus = new FocusNavigator(world);
+        Focus = new FocusNavigator();
     }
 
     /// <summary>

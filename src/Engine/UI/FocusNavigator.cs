@@ -27,7 +27,6 @@ public sealed class FocusNavigator
     /// </summary>
     private const float SidewaysWeight = 2f;
 
-    private readonly World world;
     private readonly List<FocusPanel> panels = new();
     private readonly List<Selectable> found = new();
     private readonly List<Selectable> candidates = new();
@@ -37,7 +36,9 @@ public sealed class FocusNavigator
     private Selectable? focused;
     private bool moved;
 
-    internal FocusNavigator(World world) => this.world = world;
+    internal FocusNavigator()
+    {
+    }
 
     /// <summary>The panel on top, or null when none is open.</summary>
     public FocusPanel? TopPanel { get; private set; }

@@ -193,7 +193,6 @@ internal static class MaskArt
 
     private static void Tribal(Painter p)
     {
-        var red = Color.FromHex("#C8323C");
         var yellow = Color.FromHex("#F9C532");
         var green = Color.FromHex("#2E9B5A");
         var shield = new Ellipse(0, 0, 0.44f, 0.33f);

@@ -4,8 +4,6 @@ namespace Korvane.Pebblefen.Tests.Ui;
 /// <summary>The two-panel screen transition: its timing, its offset and its indifference to the pause.</summary>
 public class TransitionTests
 {
-    private const int FramesPerSecond = 60;
-
     /// <summary>Records the frame of every transition event until disposed.</summary>
     private sealed class TransitionProbe(GameHost g) : IDisposable
     {
