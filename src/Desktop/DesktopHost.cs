@@ -315,5 +315,7 @@ public sealed class DesktopHost
                 Format = PixelFormat.UncompressedR8G8B8A8,
             });
         }
+        // The window system keeps its own copy now; art that nothing reads again need not stay in RAM too.
+        if (!icon.PixelsReadAfterDrawing) icon.ReleasePixels();
     }
 }

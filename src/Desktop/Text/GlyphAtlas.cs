@@ -54,7 +54,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         float rasterScale = PixelHeight / (float)(file.Ascender - file.Descender);
         EmPixels = rasterScale * file.UnitsPerEm;
         AscentPixels = (int)(file.Ascender * rasterScale);
-        TextureBytes = (long)Width * Height * 2 * (mipmapped ? 4 : 3) / 3;
+        TextureBytes = (long)Width * Height * (mipmapped ? 4 : 3) / 3;
     }
 
     public int PixelHeight { get; }
@@ -68,7 +68,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public int Height { get; }
 
-    /// <summary>GPU memory of the texture once uploaded (grey+alpha, 2 bytes a pixel, mip chain included).</summary>
+    /// <summary>GPU memory of the texture once uploaded (one byte a pixel, mip chain included; twice that where it goes up as grey+alpha).</summary>
     public long TextureBytes { get; }
 
     public bool Uploaded => _font.Glyphs != null;
@@ -149,11 +149,16 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return true;
     }
 
-    /// <summary>How an atlas of this size is drawn: grey and alpha, trilinearly when it has mipmaps, repeating.</summary>
+    /// <summary>
+    /// How an atlas of this size is drawn: one byte a pixel shown as white with it as the alpha
+    /// (grey and alpha where that cannot be had), trilinearly when it has mipmaps, repeating.
+    /// </summary>
     internal static WarmDraw KindOf(int width, int height, bool mipmaps) =>
-        WarmDraw.Of(width, height, mipmaps, mipmaps ? WarmFilter.Trilinear : WarmFilter.Bilinear, repeats: true, WarmTexels.GreyAlpha);
+        WarmDraw.Of(width, height, mipmaps, mipmaps ? WarmFilter.Trilinear : WarmFilter.Bilinear, repeats: true,
+            CoverageTexture.Available ? WarmTexels.Coverage : WarmTexels.GreyAlpha);
 
-    // A grey+alpha texture: grey is white and alpha the coverage, so the draw colour tints it.
+    // White with the coverage as alpha, so the draw colour tints it: one byte a pixel where the
+    // driver can sample a single channel that way (CoverageTexture), grey+alpha otherwise.
     // The mipmaps come made (at build time): a software renderer takes several times longer to
     // make them, and a graphics card gains little. The staging copy lives outside the managed
     // heap and is freed at once, so the heap does not grow by it.
@@ -161,26 +166,44 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         nuint total = (nuint)baked.Coverage.Length;
         if (mipmaps != null) foreach (var level in mipmaps) total += (nuint)level.Length;
+        int levels = 1 + (mipmaps?.Length ?? 0);
         byte* pixels = (byte*)NativeMemory.Alloc(total * 2);
         try
         {
             byte* at = pixels;
-            void Add(byte[] coverage)
+            baked.Coverage.CopyTo(new Span<byte>(at, baked.Coverage.Length));
+            at += baked.Coverage.Length;
+            if (mipmaps != null)
             {
-                for (int p = 0; p < coverage.Length; p++, at += 2)
+                foreach (var level in mipmaps)
                 {
-                    at[0] = 255;
-                    at[1] = coverage[p];
+                    level.CopyTo(new Span<byte>(at, level.Length));
+                    at += level.Length;
                 }
             }
-            Add(baked.Coverage);
-            if (mipmaps != null) foreach (var level in mipmaps) Add(level);
-            var atlas = new Image { Data = pixels, Width = baked.Width, Height = baked.Height, Mipmaps = 1 + (mipmaps?.Length ?? 0), Format = PixelFormat.UncompressedGrayAlpha };
+            if (CoverageTexture.TryLoad(pixels, baked.Width, baked.Height, levels, out var single)) return single;
+
+            SpreadToGreyAlpha(new Span<byte>(pixels, checked((int)(total * 2))));
+            var atlas = new Image { Data = pixels, Width = baked.Width, Height = baked.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
             return Raylib.LoadTextureFromImage(atlas);
         }
         finally
         {
             NativeMemory.Free(pixels);
+        }
+    }
+
+    /// <summary>
+    /// Turns the coverage bytes in the first half of <paramref name="pixels"/> into white+coverage
+    /// grey-alpha pairs filling all of it, in place: from the back, so no coverage byte is
+    /// overwritten before it is read.
+    /// </summary>
+    internal static void SpreadToGreyAlpha(Span<byte> pixels)
+    {
+        for (int p = pixels.Length / 2; p-- > 0;)
+        {
+            pixels[2 * p + 1] = pixels[p];
+            pixels[2 * p] = 255;
         }
     }
 

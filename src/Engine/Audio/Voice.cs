@@ -26,9 +26,15 @@ internal sealed class Voice
     public float Gain => Source.Mute ? 0f : Source.Volume * VolumeScale;
 
     /// <summary>Adds the voice into interleaved stereo <paramref name="output"/>; false once a non-looping voice has ended.</summary>
-    public bool Render(Span<float> output, double step, float gain)
+    public bool Render(Span<float> output, double step, float gain) =>
+        Clip.Pcm16Array is { } pcm16
+            ? Render(new Pcm16Reader(pcm16), output, step, gain)
+            : Render(new FloatReader(Clip.FloatArray!), output, step, gain);
+
+    // One loop for both ways a clip holds its samples; each reader is a struct, so the compiler
+    // makes a copy of the loop per reader with the read inlined (no call, no allocation per sample).
+    private bool Render<TReader>(TReader samples, Span<float> output, double step, float gain) where TReader : struct, ISampleReader
     {
-        var samples = Clip.SampleArray;
         int frames = Clip.FrameCount;
         if (frames == 0) return false;
         bool loops = Loops;
@@ -44,15 +50,15 @@ internal sealed class Voice
             float left, right;
             if (stereo)
             {
-                float l0 = samples[2 * i], r0 = samples[2 * i + 1];
-                float l1 = next >= 0 ? samples[2 * next] : 0f, r1 = next >= 0 ? samples[2 * next + 1] : 0f;
+                float l0 = samples.Read(2 * i), r0 = samples.Read(2 * i + 1);
+                float l1 = next >= 0 ? samples.Read(2 * next) : 0f, r1 = next >= 0 ? samples.Read(2 * next + 1) : 0f;
                 left = l0 + (l1 - l0) * frac;
                 right = r0 + (r1 - r0) * frac;
             }
             else
             {
-                float s0 = samples[i];
-                float s1 = next >= 0 ? samples[next] : 0f;
+                float s0 = samples.Read(i);
+                float s1 = next >= 0 ? samples.Read(next) : 0f;
                 left = right = s0 + (s1 - s0) * frac;
             }
             output[2 * o] += left * gain;
@@ -71,6 +77,22 @@ internal sealed class Voice
         }
         Position = pos;
         return true;
+    }
+
+    private interface ISampleReader
+    {
+        float Read(int index);
+    }
+
+    private readonly struct FloatReader(float[] samples) : ISampleReader
+    {
+        public float Read(int index) => samples[index];
+    }
+
+    /// <summary>Converts as the decoder of a 16-bit file would, so both ways of holding a clip sound the same, bit for bit.</summary>
+    private readonly struct Pcm16Reader(short[] samples) : ISampleReader
+    {
+        public float Read(int index) => samples[index] * ClipSamples.Pcm16Scale;
     }
 
     /// <summary>Moves the position by <paramref name="clipFrames"/> without rendering (muted voice, or no device).</summary>

@@ -4,7 +4,8 @@ using System.Runtime.CompilerServices;
 namespace Korvane.Engine.Audio;
 
 /// <summary>
-/// Reads RIFF/WAVE bytes into interleaved float samples. Chunks other than "fmt " and "data" are
+/// Reads RIFF/WAVE bytes into interleaved samples: 16-bit integers for 8- and 16-bit files (the
+/// same values, in half the memory of floats), floats for 24-bit and float files. Chunks other than "fmt " and "data" are
 /// skipped (LIST, fact, cue, …); chunk bodies are padded to an even size as RIFF requires.
 /// </summary>
 internal static class WavDecoder
@@ -13,7 +14,7 @@ internal static class WavDecoder
     private const ushort FormatFloat = 3;
     private const ushort FormatExtensible = 0xFFFE;
 
-    public readonly record struct Result(float[] Samples, int SampleRate, int Channels);
+    public readonly record struct Result(float[]? Floats, short[]? Pcm16, int SampleRate, int Channels);
 
     public static Result Decode(ReadOnlySpan<byte> wav, string name)
     {
@@ -36,7 +37,8 @@ internal static class WavDecoder
             else if (HasTag(wav, offset, "data"))
             {
                 if (format is not { } f) throw Bad(name, "the \"data\" chunk comes before any \"fmt \" chunk");
-                return new Result(ReadSamples(chunk, f, name), f.SampleRate, f.Channels);
+                if (f.Bits <= 16) return new Result(null, ReadPcm16(chunk, f, name), f.SampleRate, f.Channels);
+                return new Result(ReadFloats(chunk, f, name), null, f.SampleRate, f.Channels);
             }
             offset = body + (int)size + (int)(size & 1);
         }
@@ -71,33 +73,46 @@ internal static class WavDecoder
     // Decoding runs once per asset, often on millions of samples before the code was tiered up,
     // so the loops are compiled fully optimised from the start and the format is chosen outside them.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] ReadSamples(ReadOnlySpan<byte> data, Format f, string name)
+    private static short[] ReadPcm16(ReadOnlySpan<byte> data, Format f, string name)
+    {
+        CheckWholeFrames(data, f, name);
+        var samples = new short[data.Length / (f.Bits / 8)];
+        if (f.Bits == 8)
+        {
+            // 8-bit PCM is unsigned; shifted into 16 bits, it reads back as (byte - 128) / 128.
+            for (int i = 0; i < samples.Length; i++) samples[i] = (short)((data[i] - 128) << 8);
+        }
+        else
+        {
+            for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(2 * i)..]);
+        }
+        return samples;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] ReadFloats(ReadOnlySpan<byte> data, Format f, string name)
+    {
+        CheckWholeFrames(data, f, name);
+        var samples = new float[data.Length / (f.Bits / 8)];
+        if (f.Bits == 24)
+        {
+            for (int i = 0, p = 0; i < samples.Length; i++, p += 3)
+                samples[i] = ((data[p] | (data[p + 1] << 8) | (data[p + 2] << 16)) << 8 >> 8) / 8388608f;
+            return samples;
+        }
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float v = BinaryPrimitives.ReadSingleLittleEndian(data[(4 * i)..]);
+            if (!float.IsFinite(v)) throw Bad(name, $"sample {i} is {v}; float samples must be finite");
+            samples[i] = v;
+        }
+        return samples;
+    }
+
+    private static void CheckWholeFrames(ReadOnlySpan<byte> data, Format f, string name)
     {
         if (data.Length % f.BlockAlign != 0)
             throw Bad(name, $"the \"data\" chunk holds {data.Length} bytes, not a whole number of {f.BlockAlign}-byte frames");
-        var samples = new float[data.Length / (f.Bits / 8)];
-        switch (f.Bits)
-        {
-            case 8:
-                for (int i = 0; i < samples.Length; i++) samples[i] = (data[i] - 128) / 128f; // 8-bit PCM is unsigned
-                break;
-            case 16:
-                for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(2 * i)..]) / 32768f;
-                break;
-            case 24:
-                for (int i = 0, p = 0; i < samples.Length; i++, p += 3)
-                    samples[i] = ((data[p] | (data[p + 1] << 8) | (data[p + 2] << 16)) << 8 >> 8) / 8388608f;
-                break;
-            default:
-                for (int i = 0; i < samples.Length; i++)
-                {
-                    float v = BinaryPrimitives.ReadSingleLittleEndian(data[(4 * i)..]);
-                    if (!float.IsFinite(v)) throw Bad(name, $"sample {i} is {v}; float samples must be finite");
-                    samples[i] = v;
-                }
-                break;
-        }
-        return samples;
     }
 
     private static bool HasTag(ReadOnlySpan<byte> wav, int offset, string tag) =>

@@ -25,9 +25,10 @@ public static class WorldArt
     private static readonly Lazy<Sprite[]> spike = Art("spike", SpikeArt.Front);
     private static readonly Lazy<Sprite[]> spikeBack = Art("spike_back", SpikeArt.Back);
     private static readonly Lazy<Sprite[]> diamond = Art("diamond", DiamondArt.World);
-    private static readonly Lazy<Sprite[]> diamondIcon = Art("diamond_icon", DiamondArt.Icon);
-    private static readonly Lazy<Sprite[]> markerBest = Art("marker_best", MarkerArt.Best);
-    private static readonly Lazy<Sprite[]> markerLast = Art("marker_last", MarkerArt.Last);
+    // Nothing is made from the panels' gem and the score markers: once drawn, they live on the graphics card only.
+    private static readonly Lazy<Sprite[]> diamondIcon = Art("diamond_icon", DiamondArt.Icon, pixelsReadAfterDrawing: false);
+    private static readonly Lazy<Sprite[]> markerBest = Art("marker_best", MarkerArt.Best, pixelsReadAfterDrawing: false);
+    private static readonly Lazy<Sprite[]> markerLast = Art("marker_last", MarkerArt.Last, pixelsReadAfterDrawing: false);
     private static readonly Lazy<Sprite[]> background = Art("background", BackdropArt.Sky);
     private static readonly Lazy<Sprite[]> hillsStrip = Art("hills_strip", BackdropArt.Hills);
     private static readonly Lazy<Sprite[]> decorations = ArtSet(
@@ -38,7 +39,8 @@ public static class WorldArt
     private static readonly Lazy<Sprite[]>[] wornMasks = MaskArt.Names()
         .Select((name, i) => ArtSet([name + MaskArt.LargeSuffix], () => [MaskArt.BuildLarge(i)], preload: false, pixelsReadAfterDrawing: false)).ToArray();
 
-    private static Lazy<Sprite[]> Art(string name, Func<Sprite> paint) => ArtSet([name], () => [paint()]);
+    private static Lazy<Sprite[]> Art(string name, Func<Sprite> paint, bool pixelsReadAfterDrawing = true) =>
+        ArtSet([name], () => [paint()], pixelsReadAfterDrawing: pixelsReadAfterDrawing);
 
     private static Lazy<Sprite[]> ArtSet(string[] names, Func<Sprite[]> paint, bool preload = true, bool pixelsReadAfterDrawing = true)
     {

@@ -4,44 +4,44 @@ namespace Korvane.Engine.Tests.Audio;
 
 public sealed class AudioClipTests
 {
-    public static TheoryData<string, byte[], int, int, float[]> ValidFiles => new()
+    public static TheoryData<string, byte[], int, int, float[], int> ValidFiles => new()
     {
         {
             "16-bit mono",
             new WavBytes().Format(1, 1, 22050, 16).Data(WavBytes.Pcm16(0, 16384, -32768, 32767)).ToArray(),
-            22050, 1, [0f, 0.5f, -1f, 32767f / 32768f]
+            22050, 1, [0f, 0.5f, -1f, 32767f / 32768f], 2
         },
         {
             "16-bit stereo",
             new WavBytes().Format(1, 2, 44100, 16).Data(WavBytes.Pcm16(8192, -8192, 0, 16384)).ToArray(),
-            44100, 2, [0.25f, -0.25f, 0f, 0.5f]
+            44100, 2, [0.25f, -0.25f, 0f, 0.5f], 2
         },
         {
             "8-bit unsigned mono",
             new WavBytes().Format(1, 1, 8000, 8).Data([128, 255, 0, 192]).ToArray(),
-            8000, 1, [0f, 127f / 128f, -1f, 0.5f]
+            8000, 1, [0f, 127f / 128f, -1f, 0.5f], 2
         },
         {
             "32-bit float stereo",
             new WavBytes().Format(3, 2, 48000, 32).Data(WavBytes.Float32(0.125f, -0.75f, 1f, -1f)).ToArray(),
-            48000, 2, [0.125f, -0.75f, 1f, -1f]
+            48000, 2, [0.125f, -0.75f, 1f, -1f], 4
         },
         {
             "24-bit mono",
             new WavBytes().Format(1, 1, 44100, 24).Data([0x00, 0x00, 0x40, 0x00, 0x00, 0xC0]).ToArray(),
-            44100, 1, [0.5f, -0.5f]
+            44100, 1, [0.5f, -0.5f], 4
         },
         {
             // Writers put LIST/fact chunks anywhere; odd-sized ones carry a pad byte.
             "extra chunks skipped",
             new WavBytes().Chunk("LIST", [1, 2, 3]).Format(1, 1, 11025, 16).Chunk("fact", [9, 9, 9, 9]).Data(WavBytes.Pcm16(-16384)).ToArray(),
-            11025, 1, [-0.5f]
+            11025, 1, [-0.5f], 2
         },
     };
 
     [Theory]
     [MemberData(nameof(ValidFiles))]
-    public void FromWavDecodesSamplesRateAndChannels(string what, byte[] wav, int rate, int channels, float[] expected)
+    public void FromWavDecodesSamplesRateAndChannels(string what, byte[] wav, int rate, int channels, float[] expected, int bytesPerSample)
     {
         var clip = AudioClip.FromWav(what, wav);
 
@@ -50,6 +50,8 @@ public sealed class AudioClipTests
         Assert.Equal(channels, clip.Channels);
         Assert.Equal(expected, clip.Samples.ToArray());
         Assert.Equal(expected.Length / channels, clip.FrameCount);
+        // 8- and 16-bit files stay in 16 bits: a game's sounds take half the memory of floats.
+        Assert.Equal(bytesPerSample, clip.BytesPerSample);
     }
 
     public static TheoryData<string, byte[], string> MalformedFiles => new()

@@ -51,6 +51,31 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(loop, source.IsPlaying);
     }
 
+    public static TheoryData<string, byte[], int> SixteenBitFiles => new()
+    {
+        { "mono at the output rate", new WavBytes().Format(1, 1, AudioRig.Rate, 16).Data(WavBytes.Pcm16(0, 12345, -32768, 32767, -7, 1)).ToArray(), 6 },
+        { "mono, another rate", new WavBytes().Format(1, 1, 22050, 16).Data(WavBytes.Pcm16(-20000, 3, 31111, -1, 9999)).ToArray(), 10 },
+        { "stereo, another rate", new WavBytes().Format(1, 2, 30000, 16).Data(WavBytes.Pcm16(100, -100, 32767, -32768, -4321, 4321)).ToArray(), 5 },
+        { "8-bit", new WavBytes().Format(1, 1, 22050, 8).Data([0, 255, 128, 77]).ToArray(), 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SixteenBitFiles))]
+    public void ClipsHeldInSixteenBitsMixExactlyLikeTheirFloatValues(string what, byte[] wav, int frames)
+    {
+        var held = AudioClip.FromWav(what, wav);
+        var floats = AudioClip.FromSamples(what, held.Samples.ToArray(), held.SampleRate, held.Channels);
+        using var twin = new AudioRig();
+        var twinSource = twin.AddSource();
+
+        Start(held);
+        twinSource.Clip = floats;
+        twinSource.Play();
+
+        Assert.Equal(2, held.BytesPerSample);
+        Assert.Equal(twin.PullStereo(frames), rig.PullStereo(frames));
+    }
+
     [Fact]
     public void OutputRateChangeIsFollowed()
     {

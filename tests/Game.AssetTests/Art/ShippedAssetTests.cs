@@ -156,8 +156,9 @@ public sealed class ShippedAssetTests
         Sprite[] sources = [WorldArt.HillsStrip, WorldArt.Spike, WorldArt.SpikeBack, WorldArt.Platform, WorldArt.Diamond,
             WorldArt.PlayerBody, WorldArt.PlayerShadow, .. WorldArt.Masks, .. WorldArt.Decorations];
         Assert.All(sources, s => Assert.True(s.Texture.PixelsReadAfterDrawing, s.Name));
-        // The worn mask, the heaviest world texture, is only drawn.
-        Assert.False(WorldArt.Worn(WorldArt.Masks[0]).Texture.PixelsReadAfterDrawing);
+        // The worn mask, the heaviest world texture, is only drawn; so are the panels' gem and the score markers.
+        Sprite[] onlyDrawn = [WorldArt.Worn(WorldArt.Masks[0]), WorldArt.DiamondIcon, WorldArt.MarkerBest, WorldArt.MarkerLast];
+        Assert.All(onlyDrawn, s => Assert.False(s.Texture.PixelsReadAfterDrawing, s.Name));
     }
 
     [Fact]

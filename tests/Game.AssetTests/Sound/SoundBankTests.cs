@@ -112,17 +112,17 @@ public sealed class SoundBankTests
         Assert.True(bank().Samples.SequenceEqual(shipped), $"{name} in the bank differs from a fresh render");
     }
 
-    private static float Peak(ReadOnlySpan<float> s)
+    private static float Peak(ClipSamples s)
     {
         float peak = 0f;
-        foreach (float x in s) peak = MathF.Max(peak, MathF.Abs(x));
+        for (int i = 0; i < s.Length; i++) peak = MathF.Max(peak, MathF.Abs(s[i]));
         return peak;
     }
 
-    private static float Rms(ReadOnlySpan<float> s)
+    private static float Rms(ClipSamples s)
     {
         double sum = 0;
-        foreach (float x in s) sum += x * x;
+        for (int i = 0; i < s.Length; i++) sum += s[i] * s[i];
         return (float)Math.Sqrt(sum / s.Length);
     }
 
