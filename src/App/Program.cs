@@ -15,7 +15,12 @@ public static class Program
     public static int Main(string[] args)
     {
         // The game started by itself to warm the graphics driver while its window opens.
-        if (args is [DriverWarmup.ProcessArgument]) return DriverWarmup.RunProcess(Console.In, Console.Out);
+        if (args is [DriverWarmup.ProcessArgument])
+        {
+            if (Console.IsInputRedirected) return DriverWarmup.RunProcess(Console.In, Console.Out);
+            Console.Error.WriteLine($"Pebblefen: {DriverWarmup.ProcessArgument} is for the game itself: it reads kinds of draw on its standard input while the game's window opens");
+            return ExitCodes.Usage;
+        }
         if (!LaunchArguments.TryParse(args, out var launch, out var error))
         {
             ParentConsole.Attach();
