@@ -198,9 +198,7 @@ public sealed class DesktopHost
         // No multisampling: the art's edges are smoothed in the pictures themselves, and on a
         // software renderer four samples a pixel cost about four times the fill.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
-        bool useRemembered = remembered != null && !options.SizeRequested;
-        int askedW = useRemembered ? remembered!.Value.Width : options.WindowWidth;
-        int askedH = useRemembered ? remembered!.Value.Height : options.WindowHeight;
+        var (askedW, askedH) = AskedSize(remembered);
         Raylib.InitWindow(askedW, askedH, options.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -47,12 +47,15 @@ public sealed class DriverWarmup
     /// </summary>
     public static DriverWarmup? Start(int threads, Func<string, string?>? environment = null)
     {
-        environment ??= Environment.GetEnvironmentVariable;
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(environment("DISPLAY")) || environment(Switch) == "0") return null;
+        if (!Worthwhile(environment ?? Environment.GetEnvironmentVariable)) return null;
         var warmup = new DriverWarmup(Math.Max(1, threads), () => (WarmupContext.Open(out string? why), why));
         warmup.Begin();
         return warmup;
     }
+
+    /// <summary>Whether a warm-up may be worth it here: Linux with a DISPLAY, not switched off through <see cref="Switch"/>.</summary>
+    internal static bool Worthwhile(Func<string, string?> environment) =>
+        OperatingSystem.IsLinux() && !string.IsNullOrEmpty(environment("DISPLAY")) && environment(Switch) != "0";
 
     /// <summary>Starts the workers.</summary>
     internal void Begin()
@@ -127,13 +130,6 @@ public sealed class DriverWarmup
     /// <summary>Kinds drawn so far.</summary>
     public int Drawn => Volatile.Read(ref drawn);
 
-    /// <summary>Stops the workers after the draw each is making and waits at most <paramref name="limit"/> for them; true when all ended.</summary>
-    public bool Stop(TimeSpan limit)
-    {
-        Stop();
-        return Wait(limit);
-    }
-
     /// <summary>Waits at most <paramref name="limit"/> for the workers; true when all ended.</summary>
     public bool Wait(TimeSpan limit)
     {
@@ -146,6 +142,9 @@ public sealed class DriverWarmup
         return true;
     }
 
+    /// <summary>How <see cref="Summary"/> begins when the warm-up drew what it was given.</summary>
+    internal const string DrewLine = "render: driver warm-up: ";
+
     /// <summary>One line on what the warm-up did, for the log (once <see cref="Finished"/>).</summary>
     public string Summary
     {
@@ -155,7 +154,7 @@ public sealed class DriverWarmup
             {
                 if (skipped != null) return $"render: no driver warm-up: {skipped}";
                 string done = $"{drawn} of {seen.Count} kinds of draw compiled or found in the driver's shader cache by {workers.Length} threads in {Interlocked.Read(ref endedAt)} ms";
-                return problem != null ? $"render: the driver warm-up stopped ({problem}) after {done}" : $"render: driver warm-up: {done}";
+                return problem != null ? $"render: the driver warm-up stopped ({problem}) after {done}" : $"{DrewLine}{done}";
             }
         }
     }

@@ -37,7 +37,7 @@ public readonly record struct WarmDraw(
     /// <summary>A texture of this size sampled so.</summary>
     public static WarmDraw Of(int width, int height, bool mipmaps, WarmFilter filter, bool repeats, WarmTexels texels = WarmTexels.Rgba,
         WarmTarget target = WarmTarget.Window, WarmBlend blend = WarmBlend.Alpha) =>
-        new(IsPowerOfTwo(width), IsPowerOfTwo(height), mipmaps, filter, repeats, texels, target, blend);
+        new(int.IsPow2(width), int.IsPow2(height), mipmaps, filter, repeats, texels, target, blend);
 
     /// <summary>
     /// How the desktop host draws one of the engine's textures into the window: smooth ones
@@ -62,7 +62,6 @@ public readonly record struct WarmDraw(
     /// <summary>The same draw landing in a colour texture of the host's (while the kept still picture is recorded).</summary>
     public WarmDraw IntoTexture() => this with { Target = WarmTarget.Texture };
 
-    public static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
     /// <summary>The kind <see cref="ToString"/> wrote; false for anything else.</summary>
     public static bool TryParse(string text, out WarmDraw kind)

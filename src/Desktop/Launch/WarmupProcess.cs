@@ -23,15 +23,13 @@ public sealed class WarmupProcess
     private WarmupProcess(Process process) => this.process = process;
 
     /// <summary>
-    /// Starts <paramref name="command"/> (the executable, then its arguments) where a warm-up is
-    /// worth it: Linux with a DISPLAY, not switched off (<see cref="DriverWarmup.Switch"/>). Null
-    /// where it is not, or when the process cannot be started.
+    /// Starts <paramref name="command"/> (the executable, then its arguments) where a warm-up may
+    /// be worth it (<see cref="DriverWarmup.Worthwhile"/>). Null where it is not, or when the
+    /// process cannot be started.
     /// </summary>
     public static WarmupProcess? Start(IReadOnlyList<string>? command, Func<string, string?>? environment = null)
     {
-        environment ??= Environment.GetEnvironmentVariable;
-        if (command is not { Count: > 0 } || !OperatingSystem.IsLinux() || string.IsNullOrEmpty(environment("DISPLAY")) || environment(DriverWarmup.Switch) == "0")
-            return null;
+        if (command is not { Count: > 0 } || !DriverWarmup.Worthwhile(environment ?? Environment.GetEnvironmentVariable)) return null;
         var info = new ProcessStartInfo(command[0])
         {
             RedirectStandardInput = true,
@@ -124,7 +122,7 @@ public sealed class WarmupProcess
     }
 
     /// <summary>Whether the process drew anything (its answer is the warm-up's own line, not a skip or a stop).</summary>
-    public bool Drew => answer?.StartsWith("render: driver warm-up:", StringComparison.Ordinal) == true;
+    public bool Drew => answer?.StartsWith(DriverWarmup.DrewLine, StringComparison.Ordinal) == true;
 
     /// <summary>The process's answer, for the log (once <see cref="Finished"/>).</summary>
     public string Summary => answer ?? "render: the driver warm-up process ended without a word";

@@ -20,7 +20,7 @@ namespace Korvane.Engine.Desktop.Rendering;
 internal sealed unsafe class TextureCache : IDisposable
 {
     /// <summary>Each upload with the engine's texture it came from (for <see cref="LogCensus"/>).</summary>
-    private readonly Dictionary<int, (Texture Texture, Texture2D Gpu, bool Opaque)> uploaded = new();
+    private readonly Dictionary<int, (Texture Texture, Texture2D Gpu, bool Opaque, WarmDraw Kind)> uploaded = new();
     private readonly Log log;
 
     public TextureCache(Log log) => this.log = log;
@@ -28,9 +28,7 @@ internal sealed unsafe class TextureCache : IDisposable
     public int Count => uploaded.Count;
 
     /// <summary>The kinds of draw of the textures uploaded so far (to check the driver warm-up had them).</summary>
-    public IReadOnlyCollection<WarmDraw> Kinds => kinds;
-
-    private readonly HashSet<WarmDraw> kinds = [];
+    public IEnumerable<WarmDraw> Kinds => uploaded.Values.Select(entry => entry.Kind).Distinct();
 
     /// <summary>
     /// Whether an uploaded texture that nothing reads after drawing (<see cref="Texture.PixelsReadAfterDrawing"/>)
@@ -51,8 +49,9 @@ internal sealed unsafe class TextureCache : IDisposable
             opaque = known.Opaque;
             return known.Gpu;
         }
-        kinds.Add(WarmDraw.Of(texture));
-        var gpu = Upload(texture);
+        // Asked before the upload: the mipmaps it reads are let go with the pixels.
+        var kind = WarmDraw.Of(texture);
+        var gpu = Upload(texture, kind);
         opaque = gpu.Id != 0 && IsOpaque(texture.Pixels);
         // A refused upload is kept too (Raylib then draws its blank texture), so it is reported once.
         if (gpu.Id == 0) log.Error($"render: the GPU refused texture {texture.Name} ({texture.Width}x{texture.Height})");
@@ -63,7 +62,7 @@ internal sealed unsafe class TextureCache : IDisposable
             ReleasedBytes += RamBytes(texture);
             texture.ReleasePixels();
         }
-        uploaded.Add(texture.Id, (texture, gpu, opaque));
+        uploaded.Add(texture.Id, (texture, gpu, opaque, kind));
         return gpu;
     }
 
@@ -75,10 +74,9 @@ internal sealed unsafe class TextureCache : IDisposable
         return rgba.Length >= 4;
     }
 
-    /// <summary>A GPU texture from RGBA bytes (row 0 at the top, as both sides store them), with its mipmaps when it has them.</summary>
-    public static Texture2D Upload(Texture texture)
+    /// <summary>A GPU texture from RGBA bytes (row 0 at the top, as both sides store them), sampled as <paramref name="kind"/> says, with its mipmaps when it has them.</summary>
+    private static Texture2D Upload(Texture texture, WarmDraw kind)
     {
-        var kind = WarmDraw.Of(texture);
         var levels = kind.Mipmaps ? texture.MipLevels : null;
         Texture2D gpu;
         if (levels == null)
@@ -133,7 +131,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         long gpuBytes = 0, ramBytes = 0;
         var sizes = new List<(long Bytes, string Text)>(uploaded.Count);
-        foreach (var (texture, gpu, _) in uploaded.Values)
+        foreach (var (texture, gpu, _, _) in uploaded.Values)
         {
             long bytes = GpuBytes(texture.Width, texture.Height, gpu.Mipmaps);
             gpuBytes += bytes;
@@ -169,7 +167,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, gpu, _) in uploaded.Values)
+        foreach (var (_, gpu, _, _) in uploaded.Values)
             if (gpu.Id != 0) Raylib.UnloadTexture(gpu);
         uploaded.Clear();
     }

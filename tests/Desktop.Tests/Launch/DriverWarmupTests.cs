@@ -106,21 +106,6 @@ public sealed class DriverWarmupTests
         Assert.Throws<InvalidOperationException>(() => warmup.Add([Masks]));
     }
 
-    [Fact]
-    public void StoppingAtQuitEndsWorkersStillWaitingForKinds()
-    {
-        var drawn = new List<WarmDraw>();
-        var warmup = Started(2, () => (new RecordingContext(drawn), null));
-        warmup.Add([Sky]);
-        SpinWait.SpinUntil(() => warmup.Drawn == 1, Limit);
-
-        Assert.True(warmup.Stop(Limit));
-        Assert.True(warmup.Finished);
-        // A kind that comes after the stop (the font files read late) is not drawn.
-        warmup.Add([Logo]);
-        Assert.DoesNotContain(Logo, drawn);
-    }
-
     public static TheoryData<string, bool, string> Ends => new()
     {
         // What opening a context gives, whether anything is drawn, what the log line says.
