@@ -110,7 +110,7 @@ public sealed class PngDecoderTests
         int[] widths = [1, 2, 3, 4, 5, 6, 7, 8, 9, 31, 33, 64];
         foreach (int channels in new[] { 1, 4 })
             foreach (int width in widths)
-                foreach (int height in new[] { 1, 5 })
+                foreach (int height in new[] { 1, 4, 5 })
                 {
                     for (byte filter = 0; filter <= 4; filter++) shapes.Add($"filter {filter}", filter, width, height, channels);
                     shapes.Add("every filter by turns", MixedFilters, width, height, channels);
