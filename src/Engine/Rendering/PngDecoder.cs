@@ -46,23 +46,9 @@ public static class PngDecoder
             {
                 int rows = Math.Min(rowsPerBatch, header.Height - y);
                 z.ReadExactly(batch.AsSpan(0, rows * rowBytes));
-                for (int r = 0; r < rows;)
-                {
-                    var filtered = batch.AsSpan(r * rowBytes, rowBytes);
-                    var above = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : default;
-                    if (header.Channels == 4 && !above.IsEmpty && r + 1 < rows && filtered[0] == 4 && batch[(r + 1) * rowBytes] == 4)
-                    {
-                        // Painted art is mostly Paeth rows of RGBA: two at a time go nearly twice as fast.
-                        PngRowFilters.Paeth4TwoRows(filtered[1..], batch.AsSpan((r + 1) * rowBytes + 1, stride),
-                            pixels.AsSpan(y * stride, stride), pixels.AsSpan((y + 1) * stride, stride), above);
-                        r += 2;
-                        y += 2;
-                        continue;
-                    }
-                    PngRowFilters.Unfilter(filtered[0], filtered[1..], pixels.AsSpan(y * stride, stride), above, header.Channels);
-                    r++;
-                    y++;
-                }
+                UnfilterBatch(batch.AsSpan(0, rows * rowBytes), rowBytes, pixels.AsSpan(y * stride, rows * stride),
+                    y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : default, header.Channels);
+                y += rows;
             }
         }
         catch (EndOfStreamException e)
@@ -75,6 +61,36 @@ public static class PngDecoder
             ArrayPool<byte>.Shared.Return(packed);
         }
         return new PngImage(header.Width, header.Height, header.Channels, pixels);
+    }
+
+    /// <summary>
+    /// Undoes the filters of a batch of rows into <paramref name="output"/>, the picture's rows
+    /// for them; <paramref name="above"/> is the picture's row above the batch (empty at the top).
+    /// </summary>
+    private static void UnfilterBatch(ReadOnlySpan<byte> batch, int rowBytes, Span<byte> output, ReadOnlySpan<byte> above, int channels)
+    {
+        int stride = rowBytes - 1;
+        for (int r = 0, rows = batch.Length / rowBytes; r < rows;)
+        {
+            var rowsHere = batch[(r * rowBytes)..];
+            var outputHere = output[(r * stride)..];
+            // Painted art is mostly Paeth rows of RGBA: undone four or two at a time, they go several times faster.
+            int paethRows = channels == 4 && !above.IsEmpty ? PaethRowsAhead(rowsHere, rowBytes, 4) : 0;
+            if (paethRows == 4) PngPaethRows.Four(rowsHere, rowBytes, outputHere, above);
+            else if (paethRows >= 2) PngPaethRows.Two(rowsHere, rowBytes, outputHere, above);
+            else PngRowFilters.Unfilter(rowsHere[0], rowsHere.Slice(1, stride), outputHere[..stride], above, channels);
+            int done = paethRows == 4 ? 4 : paethRows >= 2 ? 2 : 1;
+            above = output.Slice((r + done - 1) * stride, stride);
+            r += done;
+        }
+    }
+
+    /// <summary>How many of the next rows, up to <paramref name="most"/>, are Paeth rows.</summary>
+    private static int PaethRowsAhead(ReadOnlySpan<byte> rows, int rowBytes, int most)
+    {
+        int count = 0;
+        while (count < most && (count + 1) * rowBytes <= rows.Length && rows[count * rowBytes] == 4) count++;
+        return count;
     }
 
     /// <summary>

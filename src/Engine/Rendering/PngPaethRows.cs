@@ -1,0 +1,183 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Korvane.Engine.Rendering;
+
+/// <summary>
+/// Undoes Paeth-filtered rows of four-byte pixels, the filter painted art is almost always
+/// saved with. A pixel's four channels sit in four 16-bit lanes of a vector and the predictor
+/// is worked out with compares and selects, never a branch (its choice changes from pixel to
+/// pixel, so a branch would be mispredicted all the time).
+/// <para>
+/// Every pixel waits on the one to its left, so a lone row is one long chain of dependent
+/// steps. Several rows go together on a slant instead: each row one pixel behind the row above
+/// it, so whatever a pixel needs from the row above is already made. Two rows share one vector
+/// (one in each half); four rows are two such vectors, two chains the processor runs side by
+/// side. Pixels left of a row are zero, which is what Paeth assumes at the left edge.
+/// </para>
+/// </summary>
+internal static class PngPaethRows
+{
+    /// <summary>One row; <paramref name="above"/> is the row above it, already unfiltered.</summary>
+    public static void One(ReadOnlySpan<byte> row, Span<byte> output, ReadOnlySpan<byte> above)
+    {
+        var raw = MemoryMarshal.Cast<byte, uint>(row);
+        var result = MemoryMarshal.Cast<byte, uint>(output)[..raw.Length];
+        var up = MemoryMarshal.Cast<byte, uint>(above)[..raw.Length];
+        Vector128<short> a = default, c = default;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            Vector128<short> b = Lanes(up[i]);
+            a = Unfiltered(Lanes(raw[i]), Predicted(a, b, c));
+            result[i] = Narrowed(a).ToScalar();
+            c = b;
+        }
+    }
+
+    /// <summary>
+    /// Two rows, <paramref name="rowBytes"/> apart in <paramref name="rows"/> (each after its
+    /// filter byte), into the two rows of <paramref name="output"/>; step s undoes pixel s of the
+    /// first row and pixel s - 1 of the second.
+    /// </summary>
+    public static void Two(ReadOnlySpan<byte> rows, int rowBytes, Span<byte> output, ReadOnlySpan<byte> above)
+    {
+        int stride = rowBytes - 1, width = stride / 4;
+        var up = Words(above, 0, stride);
+        ReadOnlySpan<uint> raw0 = Words(rows, 1, stride), raw1 = Words(rows, rowBytes + 1, stride);
+        Span<uint> out0 = Words(output, 0, stride), out1 = Words(output, stride, stride);
+
+        Vector128<short> pair = default, pairUp = default;
+        for (int s = 0; s <= width; s++)
+        {
+            StepFirstPair(ref pair, ref pairUp, At(up, s), At(raw0, s), At(raw1, s - 1));
+            var made = Narrowed(pair);
+            Put(out0, s, made.GetElement(0));
+            Put(out1, s - 1, made.GetElement(1));
+        }
+    }
+
+    /// <summary>
+    /// Four rows, as <see cref="Two"/>: the first two in one vector, the last two in another
+    /// one pair of pixels behind, so step s undoes pixels s, s - 1, s - 2 and s - 3 of the four rows.
+    /// </summary>
+    public static void Four(ReadOnlySpan<byte> rows, int rowBytes, Span<byte> output, ReadOnlySpan<byte> above)
+    {
+        int stride = rowBytes - 1, width = stride / 4;
+        var up = Words(above, 0, stride);
+        ReadOnlySpan<uint> raw0 = Words(rows, 1, stride), raw1 = Words(rows, rowBytes + 1, stride);
+        ReadOnlySpan<uint> raw2 = Words(rows, 2 * rowBytes + 1, stride), raw3 = Words(rows, 3 * rowBytes + 1, stride);
+        Span<uint> out0 = Words(output, 0, stride), out1 = Words(output, stride, stride);
+        Span<uint> out2 = Words(output, 2 * stride, stride), out3 = Words(output, 3 * stride, stride);
+
+        Vector128<short> first = default, firstUp = default, second = default, secondUp = default;
+        // The slant's ends, where some of the four pixels lie outside the rows, check every index;
+        // the steps between need no check.
+        const int inside = 3;
+        for (int s = 0; s < inside; s++)
+        {
+            StepSecondPair(ref second, ref secondUp, first, At(raw2, s - 2), At(raw3, s - 3));
+            StepFirstPair(ref first, ref firstUp, At(up, s), At(raw0, s), At(raw1, s - 1));
+            PutFour(out0, out1, out2, out3, s, first, second);
+        }
+        for (int s = inside; s < width; s++)
+        {
+            StepSecondPair(ref second, ref secondUp, first, raw2[s - 2], raw3[s - 3]);
+            StepFirstPair(ref first, ref firstUp, up[s], raw0[s], raw1[s - 1]);
+            var made = Narrowed(first);
+            out0[s] = made.GetElement(0);
+            out1[s - 1] = made.GetElement(1);
+            made = Narrowed(second);
+            out2[s - 2] = made.GetElement(0);
+            out3[s - 3] = made.GetElement(1);
+        }
+        for (int s = Math.Max(inside, width); s <= width + 2; s++)
+        {
+            StepSecondPair(ref second, ref secondUp, first, At(raw2, s - 2), At(raw3, s - 3));
+            StepFirstPair(ref first, ref firstUp, At(up, s), At(raw0, s), At(raw1, s - 1));
+            PutFour(out0, out1, out2, out3, s, first, second);
+        }
+    }
+
+    // The first pair of a slant: its rows' left pixels are the last step's pair, the pixels above
+    // are the row above for the first row and the first row's last-made pixel for the second,
+    // and the up-left pixels are the last step's up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StepFirstPair(ref Vector128<short> pair, ref Vector128<short> pairUp, uint above, uint filtered0, uint filtered1)
+    {
+        Vector128<short> upLeft = pairUp;
+        pairUp = LowerHalves(Lanes(above), pair);
+        pair = Unfiltered(Lanes(filtered0, filtered1), Predicted(pair, pairUp, upLeft));
+    }
+
+    // The second pair of a four-row slant: the same, with the first pair's second row (as it
+    // was a step ago) as the row above. Must run before the first pair takes its step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StepSecondPair(ref Vector128<short> pair, ref Vector128<short> pairUp, Vector128<short> firstPair, uint filtered2, uint filtered3)
+    {
+        Vector128<short> upLeft = pairUp;
+        pairUp = UpperThenLower(firstPair, pair);
+        pair = Unfiltered(Lanes(filtered2, filtered3), Predicted(pair, pairUp, upLeft));
+    }
+
+    private static void PutFour(Span<uint> out0, Span<uint> out1, Span<uint> out2, Span<uint> out3, int s,
+        Vector128<short> first, Vector128<short> second)
+    {
+        var made = Narrowed(first);
+        Put(out0, s, made.GetElement(0));
+        Put(out1, s - 1, made.GetElement(1));
+        made = Narrowed(second);
+        Put(out2, s - 2, made.GetElement(0));
+        Put(out3, s - 3, made.GetElement(1));
+    }
+
+    /// <summary>
+    /// The Paeth predictor of every 16-bit lane at once: the same choice as
+    /// <see cref="PngFormat.Paeth"/> (left, then up, then up-left on ties).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<short> Predicted(Vector128<short> a, Vector128<short> b, Vector128<short> c)
+    {
+        Vector128<short> upMinusCorner = b - c, leftMinusCorner = a - c;
+        Vector128<short> pa = Vector128.Abs(upMinusCorner);
+        Vector128<short> pb = Vector128.Abs(leftMinusCorner), pc = Vector128.Abs(leftMinusCorner + upMinusCorner);
+        Vector128<short> upOrCorner = Vector128.ConditionalSelect(Vector128.GreaterThan(pb, pc), c, b);
+        return Vector128.ConditionalSelect(Vector128.GreaterThan(pa, Vector128.Min(pb, pc)), upOrCorner, a);
+    }
+
+    /// <summary>The filtered bytes plus their prediction, each lane kept to a byte.</summary>
+    private static Vector128<short> Unfiltered(Vector128<short> filtered, Vector128<short> predicted) =>
+        (filtered + predicted) & Vector128.Create((short)0xFF);
+
+    /// <summary>The lower half of <paramref name="low"/> below the lower half of <paramref name="high"/>.</summary>
+    private static Vector128<short> LowerHalves(Vector128<short> low, Vector128<short> high) =>
+        Sse2.IsSupported ? Sse2.UnpackLow(low.AsInt64(), high.AsInt64()).AsInt16() : Vector128.Create(low.GetLower(), high.GetLower());
+
+    /// <summary>The upper half of <paramref name="low"/> below the lower half of <paramref name="high"/>.</summary>
+    private static Vector128<short> UpperThenLower(Vector128<short> low, Vector128<short> high) =>
+        Ssse3.IsSupported ? Ssse3.AlignRight(high.AsByte(), low.AsByte(), 8).AsInt16() : Vector128.Create(low.GetUpper(), high.GetLower());
+
+    /// <summary>The four bytes of a pixel, each in a 16-bit lane of its own (the upper lanes zero).</summary>
+    private static Vector128<short> Lanes(uint pixel) => Vector128.WidenLower(Vector128.CreateScalar(pixel).AsByte()).AsInt16();
+
+    /// <summary>Two pixels, four 16-bit lanes each: <paramref name="low"/> in the lower half.</summary>
+    private static Vector128<short> Lanes(uint low, uint high) =>
+        Vector128.WidenLower(Vector128.CreateScalar(low | (ulong)high << 32).AsByte()).AsInt16();
+
+    /// <summary>The lanes back as bytes: the lower half's pixel in element 0, the upper half's in element 1.</summary>
+    private static Vector128<uint> Narrowed(Vector128<short> lanes) => Vector128.Narrow(lanes.AsUInt16(), lanes.AsUInt16()).AsUInt32();
+
+    private static ReadOnlySpan<uint> Words(ReadOnlySpan<byte> bytes, int start, int length) =>
+        MemoryMarshal.Cast<byte, uint>(bytes.Slice(start, length));
+
+    private static Span<uint> Words(Span<byte> bytes, int start, int length) => MemoryMarshal.Cast<byte, uint>(bytes.Slice(start, length));
+
+    /// <summary>The pixel at <paramref name="i"/>, or zero outside the row.</summary>
+    private static uint At(ReadOnlySpan<uint> row, int i) => (uint)i < (uint)row.Length ? row[i] : 0;
+
+    private static void Put(Span<uint> row, int i, uint pixel)
+    {
+        if ((uint)i < (uint)row.Length) row[i] = pixel;
+    }
+}
