@@ -74,23 +74,16 @@ public static class PngDecoder
         {
             var rowsHere = batch[(r * rowBytes)..];
             var outputHere = output[(r * stride)..];
-            // Painted art is mostly Paeth rows of RGBA: undone four or two at a time, they go several times faster.
-            int paethRows = channels == 4 && !above.IsEmpty ? PaethRowsAhead(rowsHere, rowBytes, 4) : 0;
-            if (paethRows == 4) PngPaethRows.Four(rowsHere, rowBytes, outputHere, above);
-            else if (paethRows >= 2) PngPaethRows.Two(rowsHere, rowBytes, outputHere, above);
-            else PngRowFilters.Unfilter(rowsHere[0], rowsHere.Slice(1, stride), outputHere[..stride], above, channels);
-            int done = paethRows == 4 ? 4 : paethRows >= 2 ? 2 : 1;
+            // The game's art is mostly Paeth rows, which go several times faster several at once.
+            int done = above.IsEmpty ? 0 : PngPaethRows.UndoRun(rowsHere, rowBytes, outputHere, above, channels);
+            if (done == 0)
+            {
+                PngRowFilters.Unfilter(rowsHere[0], rowsHere.Slice(1, stride), outputHere[..stride], above, channels);
+                done = 1;
+            }
             above = output.Slice((r + done - 1) * stride, stride);
             r += done;
         }
-    }
-
-    /// <summary>How many of the next rows, up to <paramref name="most"/>, are Paeth rows.</summary>
-    private static int PaethRowsAhead(ReadOnlySpan<byte> rows, int rowBytes, int most)
-    {
-        int count = 0;
-        while (count < most && (count + 1) * rowBytes <= rows.Length && rows[count * rowBytes] == 4) count++;
-        return count;
     }
 
     /// <summary>

@@ -6,20 +6,56 @@ using System.Runtime.Intrinsics.X86;
 namespace Korvane.Engine.Rendering;
 
 /// <summary>
-/// Undoes Paeth-filtered rows of four-byte pixels, the filter painted art is almost always
-/// saved with. A pixel's four channels sit in four 16-bit lanes of a vector and the predictor
-/// is worked out with compares and selects, never a branch (its choice changes from pixel to
-/// pixel, so a branch would be mispredicted all the time).
+/// Undoes Paeth-filtered rows, the filter the game's art and glyph atlases are saved with. The
+/// predictor is worked out in 16-bit vector lanes with compares and selects, never a branch
+/// (its choice changes from pixel to pixel, so a branch would be mispredicted all the time).
 /// <para>
 /// Every pixel waits on the one to its left, so a lone row is one long chain of dependent
 /// steps. Several rows go together on a slant instead: each row one pixel behind the row above
-/// it, so whatever a pixel needs from the row above is already made. Two rows share one vector
-/// (one in each half); four rows are two such vectors, two chains the processor runs side by
-/// side. Pixels left of a row are zero, which is what Paeth assumes at the left edge.
+/// it, so whatever a pixel needs from the row above is already made. An RGBA pixel fills four
+/// lanes: two rows share one vector (one in each half), and four rows are two such vectors,
+/// two chains the processor runs side by side. A grey pixel fills one lane: eight rows share a
+/// vector. Pixels left of a row are zero, which is what Paeth assumes at the left edge.
 /// </para>
 /// </summary>
 internal static class PngPaethRows
 {
+    /// <summary>How many grey rows <see cref="EightGrey"/> undoes at once.</summary>
+    public const int GreyRows = 8;
+
+    /// <summary>
+    /// Undoes the Paeth rows that start <paramref name="rows"/> (a batch from a row's filter byte
+    /// on) together, four or two of RGBA or eight of grey, when there are that many; returns how
+    /// many rows it undid, 0 when a lone row is better left to <see cref="PngRowFilters"/>.
+    /// </summary>
+    public static int UndoRun(ReadOnlySpan<byte> rows, int rowBytes, Span<byte> output, ReadOnlySpan<byte> above, int channels)
+    {
+        int ahead = PaethRowsAhead(rows, rowBytes, channels == 4 ? 4 : GreyRows);
+        if (channels == 4 && ahead == 4)
+        {
+            Four(rows, rowBytes, output, above);
+            return 4;
+        }
+        if (channels == 4 && ahead >= 2)
+        {
+            Two(rows, rowBytes, output, above);
+            return 2;
+        }
+        if (channels == 1 && ahead == GreyRows)
+        {
+            EightGrey(rows, rowBytes, output, above);
+            return GreyRows;
+        }
+        return 0;
+    }
+
+    private static int PaethRowsAhead(ReadOnlySpan<byte> rows, int rowBytes, int most)
+    {
+        int count = 0;
+        while (count < most && (count + 1) * rowBytes <= rows.Length && rows[count * rowBytes] == 4) count++;
+        return count;
+    }
+
     /// <summary>One row; <paramref name="above"/> is the row above it, already unfiltered.</summary>
     public static void One(ReadOnlySpan<byte> row, Span<byte> output, ReadOnlySpan<byte> above)
     {
@@ -98,6 +134,63 @@ internal static class PngPaethRows
             StepFirstPair(ref first, ref firstUp, At(up, s), At(raw0, s), At(raw1, s - 1));
             PutFour(out0, out1, out2, out3, s, first, second);
         }
+    }
+
+    /// <summary>
+    /// Eight rows of one-byte (grey) pixels, <paramref name="rowBytes"/> apart in
+    /// <paramref name="rows"/> (each after its filter byte), into the eight rows of
+    /// <paramref name="output"/>: one vector, row k in lane k, so step s undoes pixel s - k of
+    /// every row k. A lone grey row waits on the byte to its left at every byte.
+    /// </summary>
+    public static void EightGrey(ReadOnlySpan<byte> rows, int rowBytes, Span<byte> output, ReadOnlySpan<byte> above)
+    {
+        int width = rowBytes - 1;
+        above = above[..width];
+        Vector128<short> made = default, madeUp = default;
+        for (int s = 0; s < GreyRows - 1; s++) StepGreyAtEdge(rows, output, above, s, ref made, ref madeUp);
+        for (int s = GreyRows - 1; s < width; s++)
+        {
+            // Row k's filtered pixel s - k sits at 1 + s + k * width in the batch, its picture pixel at s + k * (width - 1).
+            int at = 1 + s;
+            var filtered = Vector128.Create((short)rows[at], rows[at + width], rows[at + 2 * width], rows[at + 3 * width],
+                rows[at + 4 * width], rows[at + 5 * width], rows[at + 6 * width], rows[at + 7 * width]);
+            StepGrey(ref made, ref madeUp, above[s], filtered);
+            int to = s, step = width - 1;
+            output[to] = (byte)made.GetElement(0);
+            output[to + step] = (byte)made.GetElement(1);
+            output[to + 2 * step] = (byte)made.GetElement(2);
+            output[to + 3 * step] = (byte)made.GetElement(3);
+            output[to + 4 * step] = (byte)made.GetElement(4);
+            output[to + 5 * step] = (byte)made.GetElement(5);
+            output[to + 6 * step] = (byte)made.GetElement(6);
+            output[to + 7 * step] = (byte)made.GetElement(7);
+        }
+        for (int s = Math.Max(GreyRows - 1, width); s < width + GreyRows - 1; s++) StepGreyAtEdge(rows, output, above, s, ref made, ref madeUp);
+    }
+
+    // A step at either end of the slant, where some rows' pixel lies outside the row: those
+    // read as zero and are not written.
+    private static void StepGreyAtEdge(ReadOnlySpan<byte> rows, Span<byte> output, ReadOnlySpan<byte> above, int s,
+        ref Vector128<short> made, ref Vector128<short> madeUp)
+    {
+        int width = above.Length;
+        var filtered = Vector128<short>.Zero;
+        for (int k = 0; k < GreyRows; k++)
+            if ((uint)(s - k) < (uint)width) filtered = filtered.WithElement(k, (short)rows[1 + s + k * width]);
+        StepGrey(ref made, ref madeUp, s < width ? above[s] : (byte)0, filtered);
+        for (int k = 0; k < GreyRows; k++)
+            if ((uint)(s - k) < (uint)width) output[s + k * (width - 1)] = (byte)made.GetElement(k);
+    }
+
+    // Left is the last step's vector; up is the row above's pixel for row 0 and, for row k, the
+    // pixel row k - 1 made a step ago (the last step's lanes moved up by one); up-left is the
+    // last step's up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StepGrey(ref Vector128<short> made, ref Vector128<short> madeUp, byte above, Vector128<short> filtered)
+    {
+        Vector128<short> upLeft = madeUp;
+        madeUp = Vector128.Shuffle(made, Vector128.Create((short)-1, 0, 1, 2, 3, 4, 5, 6)) | Vector128.CreateScalar((short)above);
+        made = Unfiltered(filtered, Predicted(made, madeUp, upLeft));
     }
 
     // The first pair of a slant: its rows' left pixels are the last step's pair, the pixels above

@@ -48,7 +48,7 @@ internal static class PngRowFilters
     }
 
     /// <summary>Adds four bytes to four bytes, each byte on its own, carries dropped.</summary>
-    internal static uint AddBytes(uint x, uint y) => ((x & LowSeven) + (y & LowSeven)) ^ ((x ^ y) & HighBits);
+    private static uint AddBytes(uint x, uint y) => ((x & LowSeven) + (y & LowSeven)) ^ ((x ^ y) & HighBits);
 
     /// <summary>The byte-wise floor((x + y) / 2) of four bytes.</summary>
     private static uint AverageBytes(uint x, uint y) => (x & y) + (((x ^ y) >> 1) & LowSeven);

@@ -110,7 +110,7 @@ public sealed class PngDecoderTests
         int[] widths = [1, 2, 3, 4, 5, 6, 7, 8, 9, 31, 33, 64];
         foreach (int channels in new[] { 1, 4 })
             foreach (int width in widths)
-                foreach (int height in new[] { 1, 4, 5, 8 })
+                foreach (int height in new[] { 1, 4, 5, 8, 9, 12 })
                 {
                     for (byte filter = 0; filter <= 4; filter++) shapes.Add($"filter {filter}", filter, width, height, channels);
                     shapes.Add("every filter by turns", MixedFilters, width, height, channels);
@@ -123,7 +123,7 @@ public sealed class PngDecoderTests
     // Every filter over every width up to two pixels past a whole machine word or vector, grey and
     // RGBA, as one row and as several: each row's first pixels, its tail and the top row take
     // their own paths through the decoder, and runs of Paeth rows below the top one are undone
-    // four, two or one at a time (4, 5 and 8 rows give every mix).
+    // together (four, two or one RGBA rows, eight or one grey rows: the heights give every mix).
     [Theory]
     [MemberData(nameof(Shapes))]
     public void EveryFilterIsUndoneForAnyWidthAndBothPixelSizes(string filters, byte filter, int width, int height, int channels)
