@@ -23,7 +23,9 @@ public sealed class Crc32Tests
         return bytes;
     }
 
-    // Every length around the eight-byte steps, so each number of bytes left after the last step is met.
+    // Lengths around the eight-byte steps (each number of bytes left after the last step) and
+    // around the folded runs: the shortest folded, one 64-byte step more, 16-byte blocks after
+    // the last 64-byte step, and a tail after those.
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -34,6 +36,13 @@ public sealed class Crc32Tests
     [InlineData(16)]
     [InlineData(17)]
     [InlineData(63)]
+    [InlineData(127)]
+    [InlineData(128)]
+    [InlineData(129)]
+    [InlineData(144)]
+    [InlineData(191)]
+    [InlineData(192)]
+    [InlineData(255)]
     [InlineData(1000)]
     [InlineData(4099)]
     public void MatchesTheCrcWorkedOutBitByBit(int length)
@@ -47,10 +56,12 @@ public sealed class Crc32Tests
     [InlineData(3)]
     [InlineData(8)]
     [InlineData(13)]
-    [InlineData(29)]
+    [InlineData(130)]
+    [InlineData(171)]
+    [InlineData(300)]
     public void ACrcCarriedOnOverASecondPartEqualsTheCrcOfTheWhole(int split)
     {
-        var bytes = Bytes(29);
+        var bytes = Bytes(300);
         Assert.Equal(Crc32.Of(bytes), Crc32.Of(bytes.AsSpan(split), Crc32.Of(bytes.AsSpan(0, split))));
     }
 }
