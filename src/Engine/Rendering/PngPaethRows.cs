@@ -95,8 +95,8 @@ internal static class PngPaethRows
     }
 
     /// <summary>
-    /// Four rows, as <see cref="Two"/>: the first two in one vector, the last two in another
-    /// one pair of pixels behind, so step s undoes pixels s, s - 1, s - 2 and s - 3 of the four rows.
+    /// Four rows, as <see cref="Two"/>: the first two in one vector, the last two in another two
+    /// pixels behind, so step s undoes pixels s, s - 1, s - 2 and s - 3 of the four rows.
     /// </summary>
     public static void Four(ReadOnlySpan<byte> rows, int rowBytes, Span<byte> output, ReadOnlySpan<byte> above)
     {

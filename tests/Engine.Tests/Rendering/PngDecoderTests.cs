@@ -74,6 +74,8 @@ public sealed class PngDecoderTests
         { "more rows than pixels", good => WithHeader(good, h => BinaryPrimitives.WriteInt32BigEndian(h.AsSpan(4), 40)) },
         { "a pixel byte changed under its CRC", good => Changed(good, 45) },
         { "a header byte changed under its CRC", good => Changed(good, 20) },
+        { "the header's CRC changed", good => Changed(good, 29) },
+        { "the pixel data's CRC changed", good => Changed(good, 41 + BinaryPrimitives.ReadInt32BigEndian(good.AsSpan(33))) },
         { "the end chunk's CRC changed", good => Changed(good, good.Length - 1) },
         { "cut where the end chunk starts", good => good[..(good.Length - 12)] },
         { "no pixel data", good => [.. good[..33], .. good[^12..]] },
