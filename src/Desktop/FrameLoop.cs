@@ -2,6 +2,7 @@ using Korvane.Engine.Desktop.Input;
 using Korvane.Engine.Desktop.Rendering;
 using Raylib_cs;
 using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Desktop.Launch;
 
 namespace Korvane.Engine.Desktop;
@@ -109,6 +110,9 @@ internal sealed class FrameLoop
             // Handed back before the frame is shown, not after: the stall then delays a frame
             // the player has not seen yet (the first one waits behind the splash), and the next
             // frame follows on time.
+            // What the first frame did not draw lets go of its pixels too; art that is read again
+            // or drawn later is decoded again from the files' bytes kept in RAM.
+            if (frames == 1) Texture.ReleaseRemakeable();
             if (HandsMemoryBack(frames, drawer.Textures.ReleasedBytes)) ReturnLoadingMemory();
             SpriteShader.End();
             Raylib.EndDrawing();
