@@ -103,6 +103,8 @@ public class OverlayArtTests
         Texture.ReleaseRemakeable();
         Assert.True(full.PixelsReleased);
         Assert.Equal(made, full.Pixels);
+        // The original was read for the copy alone: it does not come back to RAM.
+        Assert.True(picture.PixelsReleased);
     }
 
     [Fact]

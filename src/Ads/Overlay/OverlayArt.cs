@@ -139,8 +139,8 @@ internal sealed class OverlayArt
     internal static (byte[] Pixels, int Width, int Height) Fitted(Texture picture, int longestSide)
     {
         int sw = picture.Width, sh = picture.Height;
+        if (longestSide == 0 || Math.Max(sw, sh) <= longestSide) return (picture.CopyOfPixels(), sw, sh);
         var source = picture.Pixels;
-        if (longestSide == 0 || Math.Max(sw, sh) <= longestSide) return ((byte[])source.Clone(), sw, sh);
         float shrink = longestSide / (float)Math.Max(sw, sh);
         int w = Math.Max(1, (int)MathF.Round(sw * shrink)), h = Math.Max(1, (int)MathF.Round(sh * shrink));
         var pixels = new byte[w * h * 4];

@@ -24,7 +24,8 @@ public sealed class Texture
     /// <summary>
     /// A texture whose pixels can be made again when the RAM copy was let go: it starts with
     /// <paramref name="rgba"/> and, whenever its pixels are read while not in RAM, calls
-    /// <paramref name="remake"/> (for art kept as the compressed file it was read from, the decoder).
+    /// <paramref name="remake"/> (for art kept as the compressed file it was read from, the decoder),
+    /// which must give new arrays each time.
     /// Such a texture lives in RAM only while something needs its pixels: once drawn, or when the
     /// host lets every remakeable picture go (<see cref="ReleaseRemakeable"/>), it costs only what
     /// <paramref name="remake"/> holds.
@@ -54,6 +55,21 @@ public sealed class Texture
     /// (<see cref="CanRemake"/>, waiting for that work) and throws otherwise: a picture is then on the GPU only.
     /// </summary>
     public byte[] Pixels => Volatile.Read(ref pixels) ?? Remade().Rgba;
+
+    /// <summary>
+    /// The pixels as an array the caller may keep and change: a clone of the RAM copy, or, when
+    /// that was let go, pixels made again for the caller alone (the texture stays let go, so a
+    /// picture only copied from never comes back to RAM).
+    /// </summary>
+    public byte[] CopyOfPixels()
+    {
+        if (Volatile.Read(ref pixels) is { } known) return (byte[])known.Clone();
+        if (remake == null) return Remade().Rgba; // throws: the pixels are on the graphics card only
+        var made = remake().Rgba;
+        if (made == null || made.Length != Width * Height * 4)
+            throw new InvalidOperationException($"the pixels made again for {Name} are not {Width} x {Height} RGBA");
+        return made;
+    }
 
     /// <summary>Whether the engine's copy of the pixels is not in RAM now (see <see cref="ReleasePixels"/>); a remakeable texture's are still readable.</summary>
     public bool PixelsReleased => Volatile.Read(ref pixels) == null;

@@ -96,6 +96,23 @@ public class RemakeableTextureTests
     }
 
     [Fact]
+    public void ACopyOfPixelsLetGoIsMadeForTheCallerAloneAndTheTextureStaysLetGo()
+    {
+        var f = new Fixture();
+        var kept = f.Texture.CopyOfPixels();
+        Assert.NotSame(f.Texture.Pixels, kept);
+        f.Texture.ReleasePixels();
+
+        var copy = f.Texture.CopyOfPixels();
+
+        Assert.Equal(f.Original, copy);
+        Assert.True(f.Texture.PixelsReleased);
+        copy[0] ^= 0xFF;
+        Assert.Equal(f.Original, f.Texture.Pixels);
+        Assert.Equal(2, f.Remakes);
+    }
+
+    [Fact]
     public void LettingEveryRemakeableTextureGoSparesThoseThatCannotBeMadeAgain()
     {
         var f = new Fixture();
