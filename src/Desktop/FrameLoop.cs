@@ -88,7 +88,8 @@ internal sealed class FrameLoop
             world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
             if (instance != null && instance.TakeRaiseRequest()) BringToFront();
             windowWatch.Check(world);
-            windowTracker.Observe();
+            // The window's size and place are remembered once a change settles, not only at quit.
+            if (windowTracker.Observe() && options.RememberWindow) WindowMemory.Write(world.Prefs, windowTracker.State);
             var keys = input.Poll(world, screen);
             if (keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
             options.BeforeEachFrame?.Invoke(world);
