@@ -2,6 +2,7 @@ using Korvane.Engine.Desktop.Input;
 using Korvane.Engine.Desktop.Rendering;
 using Raylib_cs;
 using Korvane.Engine.Core;
+using Korvane.Engine.Rendering;
 using Korvane.Engine.Desktop.Launch;
 
 namespace Korvane.Engine.Desktop;
@@ -87,7 +88,8 @@ internal sealed class FrameLoop
             world.Screen.Set(screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight);
             if (instance != null && instance.TakeRaiseRequest()) BringToFront();
             windowWatch.Check(world);
-            windowTracker.Observe();
+            // The window's size and place are remembered once a change settles, not only at quit.
+            if (windowTracker.Observe() && options.RememberWindow) WindowMemory.Write(world.Prefs, windowTracker.State);
             var keys = input.Poll(world, screen);
             if (keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
             options.BeforeEachFrame?.Invoke(world);
@@ -142,10 +144,15 @@ internal sealed class FrameLoop
     /// while uploading the textures and compiling its shaders. Later, when textures drawn for the
     /// first time let go of their pixels (a banner's picture appearing, the shop opening), the same
     /// again: nothing else would collect them. About 6 ms, in a frame that has just uploaded them.
+    /// Each time, every picture that can be decoded again lets go of its RAM copy first.
     /// </summary>
     private void ReturnLoadingMemory()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Art that can be decoded again from its file's bytes goes too: after the first frame what
+        // it did not draw, later what was read again since (an advert's original picture, made
+        // again for its rounded copy).
+        Texture.ReleaseRemakeable();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         // The C allocator's trim needs no managed thread to stop: another core does it.
         ThreadPool.UnsafeQueueUserWorkItem(static _ => NativeHeap.ReturnFreeMemory(), null);

@@ -7,7 +7,8 @@ public readonly record struct WindowState(int Width, int Height, int X, int Y, b
 
 /// <summary>
 /// Keeps the window's size, position and fullscreen state across launches in the preference
-/// store, under keys of the desktop host's own (the game never reads or writes them). Written at
+/// store, under keys of the desktop host's own (the game never reads or writes them). Written
+/// once a change of the window has settled (saved at that frame's end, so a kill keeps it) and at
 /// quit, before the store's last save; read before the window opens. A missing or unusable entry
 /// (a size below the minimum or beyond any screen) counts as nothing remembered.
 /// </summary>

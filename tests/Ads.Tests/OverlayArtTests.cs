@@ -84,6 +84,29 @@ public class OverlayArtTests
         Assert.Equal(new byte[] { 200, 80, 60, 255 }, icon.Pixels[middle..(middle + 4)]);
     }
 
+    [Theory]
+    [InlineData(true)]  // the game's pictures, kept as their files: the copies can be made again too
+    [InlineData(false)] // a picture only in RAM: its copies cannot
+    public void RoundedCopiesOfAPictureThatCanBeReadAgainAreMadeAgainTheSame(bool pictureRemakes)
+    {
+        var solid = Solid(480, 270, 200, 80, 60, 255);
+        var picture = pictureRemakes
+            ? new Texture("remade creative", 480, 270, (byte[])solid.Pixels.Clone(), () => new TexturePixels((byte[])solid.Pixels.Clone())) { PixelsReadAfterDrawing = false }
+            : new Texture("kept creative", 480, 270, (byte[])solid.Pixels.Clone()) { PixelsReadAfterDrawing = false };
+        var art = new OverlayArt();
+        art.Prepare([new AdCreative { Title = "Lantern Bay", Picture = picture }]);
+        var full = art.Rounded(picture, OverlayArt.FullScreenPictureRadius).Texture;
+        var made = (byte[])full.Pixels.Clone();
+
+        Assert.Equal(pictureRemakes, full.CanRemake);
+        if (!pictureRemakes) return;
+        Texture.ReleaseRemakeable();
+        Assert.True(full.PixelsReleased);
+        Assert.Equal(made, full.Pixels);
+        // The original was read for the copy alone: it does not come back to RAM.
+        Assert.True(picture.PixelsReleased);
+    }
+
     [Fact]
     public void TheBannerStripShowsTheSmallCopy()
     {

@@ -6,7 +6,8 @@ namespace Korvane.Engine.Ads.Overlay;
 /// <summary>
 /// Textures the overlay makes from a creative: its background gradient and a copy of its picture
 /// with rounded corners. Made once per creative, when the service is installed, and kept (main
-/// thread), so showing an advert later adds nothing to the heap. The rounded copies are kept for
+/// thread). A copy made from a picture that can be read again (the game's, kept as its file) can
+/// be made again too: the host lets its pixels go until an advert shows it. The rounded copies are kept for
 /// the whole process, keyed by the picture they came from: once both are made, a picture that
 /// is never drawn itself lets go of its pixels (4 MB for the game's two), and a later service
 /// still finds its copies.
@@ -90,6 +91,19 @@ internal sealed class OverlayArt
 
     private static Sprite RoundedCopy(Texture picture, float radiusFraction, int longestSide)
     {
+        var (pixels, w, h) = RoundedPixels(picture, radiusFraction, longestSide);
+        // Only ever drawn: once on the graphics card, the copy in RAM can go. Made from a picture
+        // that can be read again, it can be made again too, so it need not wait in RAM until an
+        // advert first shows it.
+        string name = picture.Name + " rounded";
+        var texture = picture.CanRemake
+            ? new Texture(name, w, h, pixels, () => new TexturePixels(RoundedPixels(picture, radiusFraction, longestSide).Pixels)) { Smooth = picture.Smooth, PixelsReadAfterDrawing = false }
+            : new Texture(name, w, h, pixels) { Smooth = picture.Smooth, PixelsReadAfterDrawing = false };
+        return new Sprite(name, texture);
+    }
+
+    private static (byte[] Pixels, int Width, int Height) RoundedPixels(Texture picture, float radiusFraction, int longestSide)
+    {
         var (pixels, w, h) = Fitted(picture, longestSide);
         float r = Math.Min(w, h) * radiusFraction;
         int span = Math.Min((int)MathF.Ceiling(r) + 1, Math.Min(w, h));
@@ -114,9 +128,7 @@ internal sealed class OverlayArt
                 }
             }
         }
-        // Only ever drawn: once on the graphics card, the copy in RAM can go.
-        var texture = new Texture(picture.Name + " rounded", w, h, pixels) { Smooth = picture.Smooth, PixelsReadAfterDrawing = false };
-        return new Sprite(texture.Name, texture);
+        return (pixels, w, h);
     }
 
     /// <summary>
@@ -127,8 +139,8 @@ internal sealed class OverlayArt
     internal static (byte[] Pixels, int Width, int Height) Fitted(Texture picture, int longestSide)
     {
         int sw = picture.Width, sh = picture.Height;
+        if (longestSide == 0 || Math.Max(sw, sh) <= longestSide) return (picture.CopyOfPixels(), sw, sh);
         var source = picture.Pixels;
-        if (longestSide == 0 || Math.Max(sw, sh) <= longestSide) return ((byte[])source.Clone(), sw, sh);
         float shrink = longestSide / (float)Math.Max(sw, sh);
         int w = Math.Max(1, (int)MathF.Round(sw * shrink)), h = Math.Max(1, (int)MathF.Round(sh * shrink));
         var pixels = new byte[w * h * 4];

@@ -42,13 +42,13 @@ public readonly record struct WarmDraw(
     /// <summary>
     /// How the desktop host draws one of the engine's textures into the window: smooth ones
     /// bilinearly, or trilinearly from the mipmaps made ahead of time when they have them, others
-    /// point by point; clamped at the edges unless made to repeat. Ask before the texture is first
-    /// drawn: the host lets go of the engine's mipmaps once it has uploaded them.
+    /// point by point; clamped at the edges unless made to repeat. Reads no pixels: asking costs
+    /// nothing, before or after the host let the engine's copy go.
     /// </summary>
     public static WarmDraw Of(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        bool mipmaps = texture.Smooth && texture.MipLevels is { Length: > 0 };
+        bool mipmaps = texture.Smooth && texture.HasMipmaps && MipChain.CountBelow(texture.Width, texture.Height) > 0;
         var filter = !texture.Smooth ? WarmFilter.Point : mipmaps ? WarmFilter.Trilinear : WarmFilter.Bilinear;
         return Of(texture.Width, texture.Height, mipmaps, filter, texture.Repeats);
     }

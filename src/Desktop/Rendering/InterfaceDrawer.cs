@@ -67,6 +67,8 @@ internal sealed class InterfaceDrawer
             graphics[i] = item.Graphic;
             prints[i] = one.Value;
             bounds[i] = Reach(item, screen);
+            // Art the game let go before it was first drawn is decoded on other cores, all at once.
+            if (item.Image?.Sprite is { } sprite) textures.Prefetch(sprite.Texture);
         }
     }
 

@@ -49,7 +49,6 @@ internal sealed unsafe class TextureCache : IDisposable
             opaque = known.Opaque;
             return known.Gpu;
         }
-        // Asked before the upload: the mipmaps it reads are let go with the pixels.
         var kind = WarmDraw.Of(texture);
         var gpu = Upload(texture, kind);
         opaque = gpu.Id != 0 && IsOpaque(texture.Pixels);
@@ -57,13 +56,24 @@ internal sealed unsafe class TextureCache : IDisposable
         if (gpu.Id == 0) log.Error($"render: the GPU refused texture {texture.Name} ({texture.Width}x{texture.Height})");
         // The GPU copy is the one drawn from now on; keeping the pixels in RAM too would hold the
         // art twice for the whole run.
-        else if (ReleaseUploaded && !texture.PixelsReadAfterDrawing)
+        // A remakeable texture goes too: a later read of its pixels makes them again.
+        else if (ReleaseUploaded && (!texture.PixelsReadAfterDrawing || texture.CanRemake))
         {
             ReleasedBytes += RamBytes(texture);
             texture.ReleasePixels();
         }
         uploaded.Add(texture.Id, (texture, gpu, opaque, kind));
         return gpu;
+    }
+
+    /// <summary>
+    /// Starts making a texture's pixels again on another core when it is about to be uploaded
+    /// and they are not in RAM (art let go before it was ever drawn): a frame that opens a screen
+    /// of such art then waits for the slowest picture, not for all of them in turn.
+    /// </summary>
+    public void Prefetch(Texture texture)
+    {
+        if (texture.PixelsReleased && texture.CanRemake && !uploaded.ContainsKey(texture.Id)) texture.RemakeInBackground();
     }
 
     /// <summary>Whether every alpha byte of RGBA pixels is 255.</summary>

@@ -83,16 +83,29 @@ public static class ArtFiles
     /// </summary>
     public static Sprite Read(string folder, string name, ArtLine line, bool pixelsReadAfterDrawing = true)
     {
-        var image = PngDecoder.Decode(File.ReadAllBytes(Path.Combine(folder, name + ".png")));
-        if (image.Channels != 4) throw new InvalidDataException($"{name}.png is not RGBA");
-        var texture = new Texture(name, image.Width, image.Height, image.Pixels) { Smooth = true, PixelsReadAfterDrawing = pixelsReadAfterDrawing };
-        if (line.Mipmaps)
+        byte[] file = File.ReadAllBytes(Path.Combine(folder, name + ".png"));
+        byte[]? mipsFile = line.Mipmaps ? File.ReadAllBytes(Path.Combine(folder, name + ".mips.png")) : null;
+        // Decoded once now, so a damaged file is found while it can still be painted instead; the
+        // files' bytes are kept (a tenth of the pixels' size or less) to decode them again
+        // whenever the pixels are needed after the host let them go.
+        var first = Decode(name, file, mipsFile);
+        var texture = new Texture(name, first.Width, first.Height, first.Pixels.Rgba, () => Decode(name, file, mipsFile).Pixels)
         {
-            var stack = PngDecoder.Decode(File.ReadAllBytes(Path.Combine(folder, name + ".mips.png")));
-            if (stack.Channels != 4) throw new InvalidDataException($"{name}.mips.png is not RGBA");
-            texture.SetMipLevels(MipChain.Unstack(stack, image.Width, image.Height));
-        }
+            Smooth = true,
+            PixelsReadAfterDrawing = pixelsReadAfterDrawing,
+        };
+        if (first.Pixels.MipLevels is { } levels) texture.SetMipLevels(levels);
         return new Sprite(name, texture, line.PixelsPerUnit, line.Pivot) { Border = line.Border };
+    }
+
+    private static (int Width, int Height, TexturePixels Pixels) Decode(string name, byte[] file, byte[]? mipsFile)
+    {
+        var image = PngDecoder.Decode(file);
+        if (image.Channels != 4) throw new InvalidDataException($"{name}.png is not RGBA");
+        if (mipsFile == null) return (image.Width, image.Height, new TexturePixels(image.Pixels));
+        var stack = PngDecoder.Decode(mipsFile);
+        if (stack.Channels != 4) throw new InvalidDataException($"{name}.mips.png is not RGBA");
+        return (image.Width, image.Height, new TexturePixels(image.Pixels, MipChain.Unstack(stack, image.Width, image.Height)));
     }
 }
 

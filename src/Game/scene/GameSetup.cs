@@ -49,7 +49,7 @@ public static class GameSetup
                 Title = "Pebblefen",
                 Subtitle = "Climb the endless stairs. Dodge the spikes!",
                 CallToAction = "Play free",
-                Picture = UiArt.AdPictureA.Texture,
+                Picture = UiArt.AdPictureB.Texture, // the logo over the hero leaping up the stairs
                 GradientTop = Palette.SkyTop,
                 GradientBottom = Palette.SkyBottom,
                 Accent = Palette.ButtonPrimary,
@@ -59,7 +59,7 @@ public static class GameSetup
                 Title = "New masks!",
                 Subtitle = "Fox, tiger, pharaoh and more in the mask shop.",
                 CallToAction = "Get them",
-                Picture = UiArt.AdPictureB.Texture,
+                Picture = UiArt.AdPictureA.Texture, // "NEW MASKS!" beside three of the shop's masks
                 GradientTop = Palette.PlayerDark,
                 GradientBottom = Palette.PlatformBody,
                 Accent = Palette.Gold,

@@ -156,6 +156,16 @@ public sealed class ShippedAssetTests
         Sprite[] sources = [WorldArt.HillsStrip, WorldArt.Spike, WorldArt.SpikeBack, WorldArt.Platform, WorldArt.Diamond,
             WorldArt.PlayerBody, WorldArt.PlayerShadow, .. WorldArt.Masks, .. WorldArt.Decorations];
         Assert.All(sources, s => Assert.True(s.Texture.PixelsReadAfterDrawing, s.Name));
+        // The host lets their RAM copies go all the same (after the first frame, or once drawn):
+        // they are read again from the files' bytes, the same pixels.
+        var before = sources.Select(s => (Pixels: (byte[])s.Texture.Pixels.Clone(), Mips: s.Texture.MipLevels?.Select(l => (byte[])l.Clone()).ToArray())).ToArray();
+        Texture.ReleaseRemakeable();
+        Assert.All(sources, s => Assert.True(s.Texture.PixelsReleased, s.Name));
+        for (int i = 0; i < sources.Length; i++)
+        {
+            Assert.Equal(before[i].Pixels, sources[i].Texture.Pixels);
+            Assert.Equal(before[i].Mips, sources[i].Texture.MipLevels);
+        }
         // The worn mask, the heaviest world texture, is only drawn; so are the panels' gem and the score markers.
         Sprite[] onlyDrawn = [WorldArt.Worn(WorldArt.Masks[0]), WorldArt.DiamondIcon, WorldArt.MarkerBest, WorldArt.MarkerLast];
         Assert.All(onlyDrawn, s => Assert.False(s.Texture.PixelsReadAfterDrawing, s.Name));

@@ -1,4 +1,5 @@
 using Korvane.Engine.Ads;
+using Korvane.Pebblefen.Scenes;
 
 namespace Korvane.Pebblefen.Tests.Ads;
 
@@ -7,6 +8,16 @@ public class AdvertTests
 {
     private const string RewardedNotReady = "Rewarded ad is not ready yet.";
     private const string InterstitialNotReady = "Interstitial ad is not ready yet.";
+
+    [Theory]
+    [InlineData("Pebblefen", "ui_ad_picture_b")]  // the logo, the hero on the stairs
+    [InlineData("New masks!", "ui_ad_picture_a")] // "NEW MASKS!" and three masks
+    public void EachHouseAdvertShowsThePicturePaintedForIt(string title, string picture)
+    {
+        var creative = GameSetup.DefaultAdSettings().Creatives.Single(c => c.Title == title);
+
+        Assert.Equal(picture, creative.Picture?.Name);
+    }
 
     [Theory]
     [InlineData(0)]
