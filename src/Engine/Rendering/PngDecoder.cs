@@ -36,15 +36,18 @@ public static class PngDecoder
         var pixels = GC.AllocateUninitializedArray<byte>(checked(stride * header.Height));
 
         byte[] packed = ArrayPool<byte>.Shared.Rent(packedLength);
-        int rowsPerBatch = Math.Clamp(BatchBytes / rowBytes, 1, header.Height);
-        byte[] batch = ArrayPool<byte>.Shared.Rent(rowsPerBatch * rowBytes);
+        // Whole multiples of eight rows after the top one, so runs of Paeth rows (undone four or
+        // eight at a time) are not cut by a batch's end.
+        int fit = Math.Max(1, BatchBytes / rowBytes);
+        int rowsPerBatch = Math.Min(fit >= 8 ? fit & ~7 : fit, header.Height);
+        byte[] batch = ArrayPool<byte>.Shared.Rent((rowsPerBatch + 1) * rowBytes);
         try
         {
             GatherPixelData(file, packed);
             using var z = new ZLibStream(new MemoryStream(packed, 0, packedLength, writable: false), CompressionMode.Decompress);
             for (int y = 0; y < header.Height;)
             {
-                int rows = Math.Min(rowsPerBatch, header.Height - y);
+                int rows = Math.Min(y == 0 ? rowsPerBatch + 1 : rowsPerBatch, header.Height - y);
                 z.ReadExactly(batch.AsSpan(0, rows * rowBytes));
                 UnfilterBatch(batch.AsSpan(0, rows * rowBytes), rowBytes, pixels.AsSpan(y * stride, rows * stride),
                     y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : default, header.Channels);
