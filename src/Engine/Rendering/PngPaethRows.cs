@@ -189,7 +189,7 @@ internal static class PngPaethRows
     private static void StepGrey(ref Vector128<short> made, ref Vector128<short> madeUp, byte above, Vector128<short> filtered)
     {
         Vector128<short> upLeft = madeUp;
-        madeUp = Vector128.Shuffle(made, Vector128.Create((short)-1, 0, 1, 2, 3, 4, 5, 6)) | Vector128.CreateScalar((short)above);
+        madeUp = LanesUpByOne(made) | Vector128.CreateScalar((short)above);
         made = Unfiltered(filtered, Predicted(made, madeUp, upLeft));
     }
 
@@ -250,6 +250,10 @@ internal static class PngPaethRows
     /// <summary>The upper half of <paramref name="low"/> below the lower half of <paramref name="high"/>.</summary>
     private static Vector128<short> UpperThenLower(Vector128<short> low, Vector128<short> high) =>
         Ssse3.IsSupported ? Ssse3.AlignRight(high.AsByte(), low.AsByte(), 8).AsInt16() : Vector128.Create(low.GetUpper(), high.GetLower());
+
+    /// <summary>Every lane moved up by one, lane 0 zero (a byte shift of the whole vector, which every x86-64 has).</summary>
+    private static Vector128<short> LanesUpByOne(Vector128<short> lanes) =>
+        Sse2.IsSupported ? Sse2.ShiftLeftLogical128BitLane(lanes, 2) : Vector128.Shuffle(lanes, Vector128.Create((short)-1, 0, 1, 2, 3, 4, 5, 6));
 
     /// <summary>The four bytes of a pixel, each in a 16-bit lane of its own (the upper lanes zero).</summary>
     private static Vector128<short> Lanes(uint pixel) => Vector128.WidenLower(Vector128.CreateScalar(pixel).AsByte()).AsInt16();
