@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Korvane.Engine.Storage;
@@ -10,114 +11,159 @@ namespace Korvane.Engine.Rendering;
 /// 16-bit channels, interlacing, a damaged or truncated file, a CRC mismatch) throws
 /// <see cref="InvalidDataException"/>; nothing is read past the buffer given.
 /// </summary>
+/// <remarks>
+/// Pictures are decoded in the frame that first draws them, so the decode is kept lean: the
+/// chunks are checked in one walk, the compressed data is gathered once into a pooled buffer,
+/// rows are inflated many at a time into a second pooled buffer and unfiltered straight into
+/// the picture. The only arrays allocated are the picture itself and the inflater's own.
+/// Safe to call from several threads at once.
+/// </remarks>
 public static class PngDecoder
 {
     /// <summary>The largest side accepted, so a damaged header cannot ask for gigabytes.</summary>
     public const int LargestSide = 16384;
 
+    // Rows are inflated this many bytes at a time (at least one row): large reads keep the
+    // inflater's per-call cost small, and the batch still sits in the cache when it is unfiltered.
+    private const int BatchBytes = 64 * 1024;
+
+    private readonly record struct Header(int Width, int Height, int Channels);
+
     public static PngImage Decode(ReadOnlySpan<byte> file)
     {
-        if (file.Length < 8 || !file[..8].SequenceEqual(PngFormat.Signature)) throw new InvalidDataException("not a PNG file");
-        int width = 0, height = 0, channels = 0;
-        bool sawHeader = false, sawEnd = false;
-        using var packed = new MemoryStream();
-        int at = 8;
-        while (!sawEnd)
-        {
-            if (file.Length - at < 12) throw new InvalidDataException("the PNG file ends inside a chunk");
-            int length = BinaryPrimitives.ReadInt32BigEndian(file[at..]);
-            if (length < 0 || length > file.Length - at - 12) throw new InvalidDataException("a PNG chunk runs past the end of the file");
-            var type = file.Slice(at + 4, 4);
-            var data = file.Slice(at + 8, length);
-            uint crc = BinaryPrimitives.ReadUInt32BigEndian(file[(at + 8 + length)..]);
-            if (Crc32.Of(data, Crc32.Of(type)) != crc) throw new InvalidDataException("a PNG chunk fails its CRC");
-            at += 12 + length;
+        var (header, packedLength) = CheckChunks(file);
+        int stride = header.Width * header.Channels, rowBytes = stride + 1;
+        var pixels = GC.AllocateUninitializedArray<byte>(checked(stride * header.Height));
 
-            if (type.SequenceEqual("IHDR"u8))
-            {
-                if (length != 13) throw new InvalidDataException("bad PNG header");
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                if (width <= 0 || height <= 0 || width > LargestSide || height > LargestSide)
-                    throw new InvalidDataException($"implausible PNG size {width} x {height}");
-                channels = data[9] switch
-                {
-                    PngFormat.ColourGrey => 1,
-                    PngFormat.ColourRgba => 4,
-                    _ => throw new InvalidDataException($"PNG colour type {data[9]} is not supported (grey or RGBA only)"),
-                };
-                if (data[8] != 8) throw new InvalidDataException($"{data[8]}-bit PNG channels are not supported (8-bit only)");
-                if (data[10] != 0 || data[11] != 0 || data[12] != 0) throw new InvalidDataException("interlaced or unknown PNG encoding");
-                sawHeader = true;
-            }
-            else if (type.SequenceEqual("IDAT"u8))
-            {
-                if (!sawHeader) throw new InvalidDataException("PNG pixel data before its header");
-                packed.Write(data);
-            }
-            else if (type.SequenceEqual("IEND"u8))
-            {
-                sawEnd = true;
-            }
-            // Other chunks (text, gamma, ...) say nothing the game needs.
-        }
-        if (!sawHeader) throw new InvalidDataException("a PNG file without a header");
-
-        int stride = width * channels;
-        var pixels = new byte[(long)stride * height];
-        var filtered = new byte[stride + 1];
-        packed.Position = 0;
+        byte[] packed = ArrayPool<byte>.Shared.Rent(packedLength);
+        // Whole multiples of eight rows after the top one, so runs of Paeth rows (undone four or
+        // eight at a time) are not cut by a batch's end.
+        int fit = Math.Max(1, BatchBytes / rowBytes);
+        int rowsPerBatch = Math.Min(fit >= 8 ? fit & ~7 : fit, header.Height);
+        byte[] batch = ArrayPool<byte>.Shared.Rent((rowsPerBatch + 1) * rowBytes);
         try
         {
-            using var z = new ZLibStream(packed, CompressionMode.Decompress);
-            for (int y = 0; y < height; y++)
+            GatherPixelData(file, packed);
+            using var z = new ZLibStream(new MemoryStream(packed, 0, packedLength, writable: false), CompressionMode.Decompress);
+            for (int y = 0; y < header.Height;)
             {
-                z.ReadExactly(filtered);
-                Unfilter(filtered[0], filtered.AsSpan(1), pixels.AsSpan(y * stride, stride),
-                    y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : default, channels);
+                int rows = Math.Min(y == 0 ? rowsPerBatch + 1 : rowsPerBatch, header.Height - y);
+                z.ReadExactly(batch.AsSpan(0, rows * rowBytes));
+                UnfilterBatch(batch.AsSpan(0, rows * rowBytes), rowBytes, pixels.AsSpan(y * stride, rows * stride),
+                    y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : default, header.Channels);
+                y += rows;
             }
         }
         catch (EndOfStreamException e)
         {
             throw new InvalidDataException("the PNG file holds fewer rows than its header says", e);
         }
-        return new PngImage(width, height, channels, pixels);
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(batch);
+            ArrayPool<byte>.Shared.Return(packed);
+        }
+        return new PngImage(header.Width, header.Height, header.Channels, pixels);
     }
 
-    private static void Unfilter(byte filter, ReadOnlySpan<byte> row, Span<byte> output, ReadOnlySpan<byte> above, int bpp)
+    /// <summary>
+    /// Undoes the filters of a batch of rows into <paramref name="output"/>, the picture's rows
+    /// for them; <paramref name="above"/> is the picture's row above the batch (empty at the top).
+    /// </summary>
+    private static void UnfilterBatch(ReadOnlySpan<byte> batch, int rowBytes, Span<byte> output, ReadOnlySpan<byte> above, int channels)
     {
-        bool top = above.IsEmpty;
-        switch (filter)
+        int stride = rowBytes - 1;
+        for (int r = 0, rows = batch.Length / rowBytes; r < rows;)
         {
-            case 0:
-                row.CopyTo(output);
-                break;
-            case 1:
-                for (int i = 0; i < row.Length; i++) output[i] = (byte)(row[i] + (i >= bpp ? output[i - bpp] : 0));
-                break;
-            case 2:
-                if (top) row.CopyTo(output);
-                else for (int i = 0; i < row.Length; i++) output[i] = (byte)(row[i] + above[i]);
-                break;
-            case 3:
-                for (int i = 0; i < row.Length; i++)
-                {
-                    int left = i >= bpp ? output[i - bpp] : 0, up = top ? 0 : above[i];
-                    output[i] = (byte)(row[i] + ((left + up) >> 1));
-                }
-                break;
-            case 4:
-                for (int i = 0; i < bpp && i < row.Length; i++) output[i] = (byte)(row[i] + (top ? 0 : above[i]));
-                if (top)
-                {
-                    for (int i = bpp; i < row.Length; i++) output[i] = (byte)(row[i] + output[i - bpp]);
-                    break;
-                }
-                for (int i = bpp; i < row.Length; i++)
-                    output[i] = (byte)(row[i] + PngFormat.Paeth(output[i - bpp], above[i], above[i - bpp]));
-                break;
-            default:
-                throw new InvalidDataException($"unknown PNG row filter {filter}");
+            var rowsHere = batch[(r * rowBytes)..];
+            var outputHere = output[(r * stride)..];
+            // The game's art is mostly Paeth rows, which go several times faster several at once.
+            int done = above.IsEmpty ? 0 : PngPaethRows.UndoRun(rowsHere, rowBytes, outputHere, above, channels);
+            if (done == 0)
+            {
+                PngRowFilters.Unfilter(rowsHere[0], rowsHere.Slice(1, stride), outputHere[..stride], above, channels);
+                done = 1;
+            }
+            above = output.Slice((r + done - 1) * stride, stride);
+            r += done;
         }
+    }
+
+    /// <summary>
+    /// Walks every chunk up to IEND, checking its bounds and CRC, and reads the header; returns
+    /// it with the total length of the pixel data chunks.
+    /// </summary>
+    private static (Header Header, int PackedLength) CheckChunks(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < 8 || !file[..8].SequenceEqual(PngFormat.Signature)) throw new InvalidDataException("not a PNG file");
+        Header? header = null;
+        int packedLength = 0;
+        for (int at = 8; ;)
+        {
+            var data = NextChunk(file, ref at, out var type);
+            if (Crc32.Of(data, Crc32.Of(type)) != BinaryPrimitives.ReadUInt32BigEndian(file[(at - 4)..]))
+                throw new InvalidDataException("a PNG chunk fails its CRC");
+
+            if (type.SequenceEqual("IHDR"u8)) header = ReadHeader(data);
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                if (header is null) throw new InvalidDataException("PNG pixel data before its header");
+                packedLength += data.Length; // cannot overflow: the chunks lie within one span
+            }
+            else if (type.SequenceEqual("IEND"u8))
+            {
+                if (header is null) throw new InvalidDataException("a PNG file without a header");
+                return (header.Value, packedLength);
+            }
+            // Other chunks (text, gamma, ...) say nothing the game needs.
+        }
+    }
+
+    /// <summary>Copies the data of every IDAT chunk, in order, into <paramref name="packed"/>; the chunks are already checked.</summary>
+    private static void GatherPixelData(ReadOnlySpan<byte> file, Span<byte> packed)
+    {
+        for (int at = 8; ;)
+        {
+            var data = NextChunk(file, ref at, out var type);
+            if (type.SequenceEqual("IDAT"u8))
+            {
+                data.CopyTo(packed);
+                packed = packed[data.Length..];
+            }
+            else if (type.SequenceEqual("IEND"u8)) return;
+        }
+    }
+
+    /// <summary>
+    /// The data and type of the chunk at <paramref name="at"/>, which moves past it (its CRC is
+    /// the four bytes before the new position).
+    /// </summary>
+    private static ReadOnlySpan<byte> NextChunk(ReadOnlySpan<byte> file, ref int at, out ReadOnlySpan<byte> type)
+    {
+        if (file.Length - at < 12) throw new InvalidDataException("the PNG file ends inside a chunk");
+        int length = BinaryPrimitives.ReadInt32BigEndian(file[at..]);
+        if (length < 0 || length > file.Length - at - 12) throw new InvalidDataException("a PNG chunk runs past the end of the file");
+        type = file.Slice(at + 4, 4);
+        var data = file.Slice(at + 8, length);
+        at += 12 + length;
+        return data;
+    }
+
+    private static Header ReadHeader(ReadOnlySpan<byte> data)
+    {
+        if (data.Length != 13) throw new InvalidDataException("bad PNG header");
+        int width = BinaryPrimitives.ReadInt32BigEndian(data);
+        int height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+        if (width <= 0 || height <= 0 || width > LargestSide || height > LargestSide)
+            throw new InvalidDataException($"implausible PNG size {width} x {height}");
+        int channels = data[9] switch
+        {
+            PngFormat.ColourGrey => 1,
+            PngFormat.ColourRgba => 4,
+            _ => throw new InvalidDataException($"PNG colour type {data[9]} is not supported (grey or RGBA only)"),
+        };
+        if (data[8] != 8) throw new InvalidDataException($"{data[8]}-bit PNG channels are not supported (8-bit only)");
+        if (data[10] != 0 || data[11] != 0 || data[12] != 0) throw new InvalidDataException("interlaced or unknown PNG encoding");
+        return new Header(width, height, channels);
     }
 }
