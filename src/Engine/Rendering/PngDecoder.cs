@@ -35,12 +35,15 @@ public static class PngDecoder
         int stride = header.Width * header.Channels, rowBytes = stride + 1;
         var pixels = GC.AllocateUninitializedArray<byte>(checked(stride * header.Height));
 
-        byte[] packed = ArrayPool<byte>.Shared.Rent(packedLength);
+        // Plain arrays, not the shared pool: pictures are decoded on every core at launch, and
+        // the pool would keep a set of these per core for the life of the process (5 MiB
+        // resident); as garbage they go with the collection that follows the first frame.
+        byte[] packed = GC.AllocateUninitializedArray<byte>(packedLength);
         // Whole multiples of eight rows after the top one, so runs of Paeth rows (undone four or
         // eight at a time) are not cut by a batch's end.
         int fit = Math.Max(1, BatchBytes / rowBytes);
         int rowsPerBatch = Math.Min(fit >= 8 ? fit & ~7 : fit, header.Height);
-        byte[] batch = ArrayPool<byte>.Shared.Rent((rowsPerBatch + 1) * rowBytes);
+        byte[] batch = GC.AllocateUninitializedArray<byte>((rowsPerBatch + 1) * rowBytes);
         try
         {
             GatherPixelData(file, packed);
@@ -57,11 +60,6 @@ public static class PngDecoder
         catch (EndOfStreamException e)
         {
             throw new InvalidDataException("the PNG file holds fewer rows than its header says", e);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(batch);
-            ArrayPool<byte>.Shared.Return(packed);
         }
         return new PngImage(header.Width, header.Height, header.Channels, pixels);
     }
