@@ -65,11 +65,13 @@ public sealed class Texture
     {
         if (Volatile.Read(ref pixels) is { } known) return (byte[])known.Clone();
         if (remake == null) return Remade().Rgba; // throws: the pixels are on the graphics card only
-        var made = remake().Rgba;
-        if (made == null || made.Length != Width * Height * 4)
-            throw new InvalidOperationException($"the pixels made again for {Name} are not {Width} x {Height} RGBA");
-        return made;
+        return Checked(remake().Rgba);
     }
+
+    /// <summary>Pixels a remake gave, when they fit the texture.</summary>
+    private byte[] Checked(byte[]? made) => made != null && made.Length == Width * Height * 4
+        ? made
+        : throw new InvalidOperationException($"the pixels made again for {Name} are not {Width} x {Height} RGBA");
 
     /// <summary>Whether the engine's copy of the pixels is not in RAM now (see <see cref="ReleasePixels"/>); a remakeable texture's are still readable.</summary>
     public bool PixelsReleased => Volatile.Read(ref pixels) == null;
@@ -137,14 +139,13 @@ public sealed class Texture
     /// </summary>
     public static long ReleaseRemakeable()
     {
+        // Each one is let go outside the list's lock: one may be busy being made again, and a
+        // remake must stay free to make textures of its own.
+        WeakReference<Texture>[] entries;
+        lock (remakeable) entries = [.. remakeable];
         long released = 0;
-        lock (remakeable)
-        {
-            foreach (var entry in remakeable)
-            {
-                if (entry.TryGetTarget(out var texture)) released += texture.LetGo();
-            }
-        }
+        foreach (var entry in entries)
+            if (entry.TryGetTarget(out var texture)) released += texture.LetGo();
         return released;
     }
 
@@ -181,8 +182,7 @@ public sealed class Texture
         {
             if (pixels is { } known) return new TexturePixels(known, mipLevels);
             var made = remake();
-            if (made.Rgba == null || made.Rgba.Length != Width * Height * 4)
-                throw new InvalidOperationException($"the pixels made again for {Name} are not {Width} x {Height} RGBA");
+            Checked(made.Rgba);
             if (hasMipmaps) CheckMipLevels(made.MipLevels ?? throw new InvalidOperationException($"the pixels made again for {Name} lost their mipmaps"));
             Volatile.Write(ref mipLevels, hasMipmaps ? made.MipLevels : null);
             Volatile.Write(ref pixels, made.Rgba);
