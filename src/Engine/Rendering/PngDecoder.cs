@@ -13,9 +13,8 @@ namespace Korvane.Engine.Rendering;
 /// </summary>
 /// <remarks>
 /// Pictures are decoded in the frame that first draws them, so the decode is kept lean: the
-/// chunks are checked in one walk, the compressed data is gathered once into a pooled buffer,
-/// rows are inflated many at a time into a second pooled buffer and unfiltered straight into
-/// the picture. The only arrays allocated are the picture itself and the inflater's own.
+/// chunks are checked in one walk, the compressed data is gathered once into a buffer, rows
+/// are inflated many at a time into a second one and unfiltered straight into the picture.
 /// Safe to call from several threads at once.
 /// </remarks>
 public static class PngDecoder
@@ -27,16 +26,23 @@ public static class PngDecoder
     // inflater's per-call cost small, and the batch still sits in the cache when it is unfiltered.
     private const int BatchBytes = 64 * 1024;
 
+    // Deflate's limit is 258 bytes per 2 bits, a little over 1,032 to one.
+    private const long MostInflatedPerByte = 1033;
+
     private readonly record struct Header(int Width, int Height, int Channels);
 
     public static PngImage Decode(ReadOnlySpan<byte> file)
     {
         var (header, packedLength) = CheckChunks(file);
         int stride = header.Width * header.Channels, rowBytes = stride + 1;
+        // Deflate makes at most about 1,032 bytes of each one: a header asking for more rows than
+        // the data could hold is damage, refused before its picture (up to 1 GiB) is allocated.
+        if ((long)rowBytes * header.Height > (packedLength + 1L) * MostInflatedPerByte)
+            throw new InvalidDataException("the PNG file holds fewer rows than its header says");
         var pixels = GC.AllocateUninitializedArray<byte>(checked(stride * header.Height));
 
         // Plain arrays, not the shared pool: pictures are decoded on every core at launch, and
-        // the pool would keep a set of these per core for the life of the process (5 MiB
+        // the pool would keep a set of these per core for the life of the process (3 MiB
         // resident); as garbage they go with the collection that follows the first frame.
         byte[] packed = GC.AllocateUninitializedArray<byte>(packedLength);
         // Whole multiples of eight rows after the top one, so runs of Paeth rows (undone four or

@@ -99,6 +99,18 @@ public sealed class PngDecoderTests
     }
 
     [Fact]
+    public void AHeaderAskingForFarMoreThanItsDataHoldsIsRefusedBeforeThePictureIsAllocated()
+    {
+        // A valid header and CRCs, the largest size allowed (1 GiB of RGBA), one row of data.
+        var file = Png(PngDecoder.LargestSide, PngDecoder.LargestSide, 6, new byte[PngDecoder.LargestSide * 4 + 1]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Throws<InvalidDataException>(() => PngDecoder.Decode(file));
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "the decoder allocated the picture before checking its data");
+    }
+
+    [Fact]
     public void AnUnknownRowFilterIsRefused()
     {
         var raw = Filtered(new byte[8], 2, 1, 4, 0);
