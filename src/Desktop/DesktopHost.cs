@@ -313,7 +313,7 @@ public sealed class DesktopHost
                 Format = PixelFormat.UncompressedR8G8B8A8,
             });
         }
-        // The window system keeps its own copy now; art that nothing reads again need not stay in RAM too.
-        if (!icon.PixelsReadAfterDrawing) icon.ReleasePixels();
+        // The window system keeps its own copy now; the engine's need not stay in RAM too.
+        if (icon.PixelsCanGo) icon.ReleasePixels();
     }
 }
