@@ -145,8 +145,11 @@ public sealed class DesktopHost
             textures.Dispose();
             // The warm-up ends by itself once it knows no more kinds come; the quit does not wait for it.
             warmup?.Complete();
-            if (tracker != null) SpriteShader.Unload();
-            if (tracker != null) Raylib.CloseWindow();
+            if (tracker != null)
+            {
+                SpriteShader.Unload();
+                Raylib.CloseWindow();
+            }
             world?.Dispose();
         }
         return exitCode;
