@@ -145,8 +145,11 @@ public sealed class DesktopHost
             textures.Dispose();
             // The warm-up ends by itself once it knows no more kinds come; the quit does not wait for it.
             warmup?.Complete();
-            if (tracker != null) SpriteShader.Unload();
-            if (tracker != null) Raylib.CloseWindow();
+            if (tracker != null)
+            {
+                SpriteShader.Unload();
+                Raylib.CloseWindow();
+            }
             world?.Dispose();
         }
         return exitCode;
@@ -313,7 +316,7 @@ public sealed class DesktopHost
                 Format = PixelFormat.UncompressedR8G8B8A8,
             });
         }
-        // The window system keeps its own copy now; art that nothing reads again need not stay in RAM too.
-        if (!icon.PixelsReadAfterDrawing) icon.ReleasePixels();
+        // The window system keeps its own copy now; the engine's need not stay in RAM too.
+        if (icon.PixelsCanGo) icon.ReleasePixels();
     }
 }

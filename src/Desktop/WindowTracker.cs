@@ -24,13 +24,14 @@ internal sealed class WindowTracker
     public WindowState State => state;
 
     /// <summary>Reads the window; true in the frame a change has settled.</summary>
-    public bool Observe()
+    public bool Observe() => Settle(Seen(), Stopwatch.GetTimestamp());
+
+    private WindowState Seen()
     {
-        if (Raylib.IsWindowMinimized()) return Settle(state, Stopwatch.GetTimestamp());
-        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
-            return Settle(state with { Fullscreen = true }, Stopwatch.GetTimestamp());
+        if (Raylib.IsWindowMinimized()) return state;
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()) return state with { Fullscreen = true };
         var at = Raylib.GetWindowPosition();
-        return Settle(new WindowState(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false), Stopwatch.GetTimestamp());
+        return new WindowState(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false);
     }
 
     /// <summary>Takes the state seen at <paramref name="now"/> (Stopwatch ticks); true once, when a change has stayed for <see cref="SettleSeconds"/>.</summary>

@@ -38,8 +38,8 @@ internal sealed class OverlayArt
             if (creative.Picture is not { } picture) continue;
             Rounded(picture, BannerIconRadius, BannerIconLongestSide);
             Rounded(picture, FullScreenPictureRadius);
-            // Only the copies are ever drawn; nothing reads the original after drawing.
-            if (!picture.PixelsReadAfterDrawing && !picture.PixelsReleased) picture.ReleasePixels();
+            // Only the copies are ever drawn: the original need not stay in RAM.
+            if (picture.PixelsCanGo && !picture.PixelsReleased) picture.ReleasePixels();
         }
     }
 

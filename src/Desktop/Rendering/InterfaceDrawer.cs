@@ -68,7 +68,9 @@ internal sealed class InterfaceDrawer
             prints[i] = one.Value;
             bounds[i] = Reach(item, screen);
             // Art the game let go before it was first drawn is decoded on other cores, all at once.
-            if (item.Image?.Sprite is { } sprite) textures.Prefetch(sprite.Texture);
+            // Only an item that differs from the last frame's can show a picture for the first
+            // time, so a still interface asks nothing of the texture cache.
+            if (item.Image?.Sprite is { } sprite && (i >= previousCount || prints[i] != previousPrints[i])) textures.Prefetch(sprite.Texture);
         }
     }
 

@@ -56,8 +56,7 @@ internal sealed unsafe class TextureCache : IDisposable
         if (gpu.Id == 0) log.Error($"render: the GPU refused texture {texture.Name} ({texture.Width}x{texture.Height})");
         // The GPU copy is the one drawn from now on; keeping the pixels in RAM too would hold the
         // art twice for the whole run.
-        // A remakeable texture goes too: a later read of its pixels makes them again.
-        else if (ReleaseUploaded && (!texture.PixelsReadAfterDrawing || texture.CanRemake))
+        else if (ReleaseUploaded && texture.PixelsCanGo)
         {
             ReleasedBytes += RamBytes(texture);
             texture.ReleasePixels();

@@ -111,6 +111,12 @@ public sealed class Texture
     public bool PixelsReadAfterDrawing { get; init; } = true;
 
     /// <summary>
+    /// Whether the RAM copy may go once whoever holds the picture has what it needs of it (a
+    /// host's GPU copy, a maker's copies): nothing reads the pixels later, or they can be made again.
+    /// </summary>
+    public bool PixelsCanGo => !PixelsReadAfterDrawing || remake != null;
+
+    /// <summary>
     /// Lets go of the pixels and mipmaps once a host keeps its own copy (the desktop host, after
     /// uploading them): the game's art then lives once, on the graphics card, not twice.
     /// </summary>
