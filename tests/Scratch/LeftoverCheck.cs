@@ -35,8 +35,18 @@ internal sealed class LeftoverCheck(IMessageSink diagnostics) : XunitTestFramewo
             var left = TestRun.LeftBehind();
             if (left.Count > 0)
                 Aggregator.Add(new InvalidOperationException(
-                    $"the tests left {left.Count} entries in {TestRun.Root}: {string.Join(", ", left.Take(10))}"));
+                    $"the tests left {left.Count} entries in {TestRun.Root}: {string.Join(", ", left.Take(10).Select(Describe))}"));
             return base.BeforeTestAssemblyFinishedAsync();
+        }
+
+        // A folder left behind is named with what is in it: the file names tell which test's writer outlived it.
+        private static string Describe(string entry)
+        {
+            string path = Path.Combine(TestRun.Root, entry);
+            if (!Directory.Exists(path)) return entry;
+            var inside = Directory.EnumerateFileSystemEntries(path, "*", SearchOption.AllDirectories)
+                .Select(p => Path.GetRelativePath(path, p)).Order(StringComparer.Ordinal).Take(10).ToArray();
+            return $"{entry} [{string.Join(", ", inside)}]";
         }
     }
 }

@@ -205,10 +205,11 @@ public sealed class PreferenceWriterTests : IDisposable
     public void QuittingOnADiskThatHangsGivesUpAndTheNextLaunchFindsTheSaveInThePendingFile()
     {
         var host = new HeadlessHost(new HeadlessOptions { PreferencesFolder = folder.Path, DiskSync = disk });
-        host.World.Prefs.SetInt("SCORE", 1);
+        var prefs = host.World.Prefs;
+        prefs.SetInt("SCORE", 1);
         host.Quit();
         disk.Hold();
-        host.World.Prefs.SetInt("SCORE", 2);
+        prefs.SetInt("SCORE", 2);
 
         // The quit as the exit panel makes it, the host's own after its loop, then the world's end:
         // none of them may wait for the disk to come back.
@@ -219,6 +220,11 @@ public sealed class PreferenceWriterTests : IDisposable
         Assert.Contains("preferences.json.pending", folder.FileNames());
         Assert.Equal(1, StoredInt(folder.File("preferences.json"), "SCORE"));
         Assert.Equal(2, AsAfterAKill("preferences.json").GetInt("SCORE", -1));
+
+        // The writer given up on goes on when the disk comes back: the folder may go only once it wrote.
+        disk.Release();
+        Assert.True(prefs.WaitUntilWritten(Patience));
+        Assert.Equal(2, StoredInt(folder.File("preferences.json"), "SCORE"));
     }
 
     [Fact]
