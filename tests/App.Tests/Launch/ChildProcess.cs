@@ -63,6 +63,14 @@ internal static partial class ChildProcess
         return Process.Start(info)!;
     }
 
+    /// <summary>
+    /// A started child that takes the terminal's signals as a game started from a terminal does. A
+    /// test run started in the background (nohup, a shell's &amp;) passes SIGHUP and SIGINT on ignored,
+    /// and a process keeps an ignored signal ignored; coreutils' env sets them back to their default.
+    /// </summary>
+    public static Process StartForSignals(IEnumerable<string> command) =>
+        Start(["env", "--default-signal=HUP,INT,QUIT,TERM", DotnetHost(), .. command], new Dictionary<string, string?>(), viaDotnet: false);
+
     /// <summary>Runs a command to its end.</summary>
     public static async Task<ChildResult> Run(IEnumerable<string> command, IReadOnlyDictionary<string, string?> environment, bool viaDotnet = true)
     {

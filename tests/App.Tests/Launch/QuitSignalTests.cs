@@ -29,7 +29,7 @@ public sealed class QuitSignalTests : IDisposable
     [MemberData(nameof(Bursts))]
     public async Task ABurstOfSignalsQuitsOnceAfterSavingTheQuittingFrame(string burst, int[] signals, string[] reasons)
     {
-        using var child = ChildProcess.Start([ChildProcess.Tool, "signals", data.Path], new Dictionary<string, string?>());
+        using var child = ChildProcess.StartForSignals([ChildProcess.Tool, "signals", data.Path]);
         await ChildProcess.WaitForLine(child, "ready");
         foreach (int signal in signals) ChildProcess.Signal(child, signal);
 
@@ -48,7 +48,7 @@ public sealed class QuitSignalTests : IDisposable
     [Fact]
     public async Task ASignalLongAfterTheFirstEndsAStuckGameButSavesFirst()
     {
-        using var child = ChildProcess.Start([ChildProcess.Tool, "signals", data.Path, "stuck"], new Dictionary<string, string?>());
+        using var child = ChildProcess.StartForSignals([ChildProcess.Tool, "signals", data.Path, "stuck"]);
         await ChildProcess.WaitForLine(child, "ready");
         ChildProcess.Signal(child, ChildProcess.SigTerm);
         int quitting = Tick(await ChildProcess.WaitForLine(child, "quitting TICK="), "quitting TICK=");
