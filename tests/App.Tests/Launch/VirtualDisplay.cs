@@ -1,49 +1,56 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Pebblefen.App.Tests.Launch;
 
 /// <summary>
-/// A private X server (Xvfb, which .ci/run installs) on a display number nobody else uses, for the
-/// launch tests that need a display behind DISPLAY. Stopped on dispose.
+/// A private X server (Xvfb, which .ci/run installs) for the launch tests that need a display
+/// behind DISPLAY. Xvfb picks a free display number itself (-displayfd) and says it once it
+/// accepts connections, so two runs never race for one number and a lock left by a killed server
+/// does not block it. Stopped on dispose with SIGTERM, on which Xvfb removes its lock and socket.
 /// </summary>
-internal sealed class VirtualDisplay : IDisposable
+internal sealed partial class VirtualDisplay : IDisposable
 {
+    private const int SigTerm = 15;
     private static readonly TimeSpan StartGuard = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan StopGuard = TimeSpan.FromSeconds(10);
     private readonly Process server;
+    private bool stopped;
 
     public string Name { get; }
 
     public VirtualDisplay()
     {
-        // Another run may take the same free number at the same moment: the loser's server exits, and the next number is tried.
-        foreach (int n in Enumerable.Range(600 + Environment.ProcessId % 200, 200))
+        var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(arg);
+        server = Process.Start(info)!;
+        var errors = server.StandardError.ReadToEndAsync();
+        var said = server.StandardOutput.ReadLineAsync();
+        if (!said.Wait(StartGuard) || !int.TryParse(said.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
         {
-            if (Taken(n)) continue;
-            var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string arg in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(arg);
-            var started = Process.Start(info)!;
-            started.StandardError.ReadToEndAsync();
-            started.StandardOutput.ReadToEndAsync();
-            var clock = Stopwatch.StartNew();
-            while (!started.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && clock.Elapsed < StartGuard) Thread.Sleep(10);
-            if (!started.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                server = started;
-                Name = $":{n}";
-                return;
-            }
-            if (!started.HasExited) started.Kill();
-            started.Dispose();
+            Stop();
+            throw new InvalidOperationException($"Xvfb did not start: {(errors.Wait(StopGuard) ? errors.Result.Trim() : "")}");
         }
-        throw new InvalidOperationException("no display number was free for Xvfb");
+        server.StandardOutput.ReadToEndAsync();
+        Name = $":{number}";
     }
 
-    private static bool Taken(int n) => File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock");
+    public void Dispose() => Stop();
 
-    public void Dispose()
+    private void Stop()
     {
-        if (!server.HasExited) server.Kill();
-        server.WaitForExit();
+        if (stopped) return;
+        stopped = true;
+        if (!server.HasExited) kill(server.Id, SigTerm);
+        if (!server.WaitForExit(StopGuard))
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
         server.Dispose();
     }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
 }
