@@ -110,27 +110,6 @@ internal static class PngRowFilters
         above = above[..row.Length];
         int first = Math.Min(bpp, row.Length);
         for (int i = 0; i < first; i++) output[i] = (byte)(row[i] + above[i]);
-        for (int i = first; i < row.Length; i++) output[i] = (byte)(row[i] + Paeth(output[i - bpp], above[i], above[i - bpp]));
-    }
-
-    /// <summary>
-    /// The Paeth predictor without branches: the same choice as <see cref="PngFormat.Paeth"/>
-    /// (left, then up, then up-left on ties), made with sign masks. The choice depends on the
-    /// pixels, so a branch would be mispredicted about every other pixel of painted art.
-    /// </summary>
-    private static int Paeth(int a, int b, int c)
-    {
-        int pa = Abs(b - c), pb = Abs(a - c), pc = Abs(a + b - c - c);
-        int upWins = (pb - pc - 1) >> 31;            // all ones when pb <= pc
-        int upOrCorner = c ^ ((b ^ c) & upWins);
-        int nearest = pc ^ ((pb ^ pc) & upWins);     // min(pb, pc)
-        int leftWins = (pa - nearest - 1) >> 31;     // all ones when pa <= min(pb, pc)
-        return upOrCorner ^ ((a ^ upOrCorner) & leftWins);
-    }
-
-    private static int Abs(int x)
-    {
-        int sign = x >> 31;
-        return (x ^ sign) - sign;
+        for (int i = first; i < row.Length; i++) output[i] = (byte)(row[i] + PngFormat.Paeth(output[i - bpp], above[i], above[i - bpp]));
     }
 }
