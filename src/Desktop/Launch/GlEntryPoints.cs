@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Korvane.Engine.Desktop.Rendering;
 
 namespace Korvane.Engine.Desktop.Launch;
 
@@ -71,7 +72,7 @@ internal sealed unsafe class GlEntryPoints
     public static GlEntryPoints? Load(out string? why)
     {
         why = null;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryLoad("libGL.so.1", out var libGl))
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !OpenGlLibrary.TryGet(out var libGl))
         {
             why = "no X11 or OpenGL library";
             return null;

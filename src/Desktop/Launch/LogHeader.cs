@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Korvane.Engine.Desktop.Rendering;
 using Korvane.Engine.Diagnostics;
 
 namespace Korvane.Engine.Desktop.Launch;
@@ -21,9 +22,8 @@ public static unsafe class LogHeader
     /// <summary>"renderer: …" for the OpenGL context current on this thread.</summary>
     public static string Renderer()
     {
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var gl) || !NativeLibrary.TryGetExport(gl, "glGetString", out var export))
-            return "renderer: unknown (no OpenGL library to ask)";
+        nint export = OpenGlLibrary.Export("glGetString");
+        if (export == 0) return "renderer: unknown (no OpenGL library to ask)";
         var getString = (delegate* unmanaged<uint, byte*>)export;
         return $"renderer: {Text(getString(GlRenderer))}, OpenGL {Text(getString(GlVersion))}, from {Text(getString(GlVendor))}";
     }

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Korvane.Engine.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Korvane.Engine.Desktop.Text;
@@ -18,7 +18,7 @@ internal static unsafe class CoverageTexture
     private const int One = 1;                      // GL_ONE
     private const int Red = 0x1903;                 // GL_RED
 
-    private static readonly (nint Bind, nint Parameters) gl = Resolve();
+    private static readonly (nint Bind, nint Parameters) gl = (OpenGlLibrary.Export("glBindTexture"), OpenGlLibrary.Export("glTexParameteriv"));
 
     /// <summary>Whether atlases go up this way (the OpenGL library's entry points were found).</summary>
     public static bool Available => gl.Bind != 0 && gl.Parameters != 0;
@@ -43,14 +43,5 @@ internal static unsafe class CoverageTexture
         // Raylib leaves no texture bound after its own uploads, and binds each one as it draws.
         bind(Texture2D, 0);
         return true;
-    }
-
-    private static (nint, nint) Resolve()
-    {
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var handle)) return (0, 0);
-        NativeLibrary.TryGetExport(handle, "glBindTexture", out var bind);
-        NativeLibrary.TryGetExport(handle, "glTexParameteriv", out var parameters);
-        return (bind, parameters);
     }
 }
