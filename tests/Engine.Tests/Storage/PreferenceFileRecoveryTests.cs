@@ -304,11 +304,13 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
         store.Save();
         store.SetInt("SCORE", 3);
         store.Save();
-        Assert.True(disk.WaitForFailures(3));
+        Assert.True(disk.WaitForFailures(4));
 
-        // Failing over and over: the file still holds the last durable save, and nothing is left half written.
+        // Failing over and over: the file still holds the last durable save, and nothing is left half
+        // written (the folder seen as the fourth attempt writes, beside that attempt's own file: the
+        // writer keeps retrying, so a look from here could catch an attempt in the middle).
         Assert.Equal(1, StoredInt(PrefsPath, "SCORE"));
-        Assert.Equal(["prefs.json", "prefs.json.pending"], folder.FileNames());
+        Assert.Equal(["prefs.json", "prefs.json.pending"], disk.BesideTheFourthWrite ?? []);
         Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, log.Lines[0].Level);
 
@@ -339,9 +341,15 @@ public sealed class PreferenceFileRecoveryTests : IDisposable
 
         public volatile bool Failing;
 
+        /// <summary>The files beside the one being flushed when the fourth failing flush began: three attempts had failed by then.</summary>
+        public string[]? BesideTheFourthWrite { get; private set; }
+
         public void FlushFile(Microsoft.Win32.SafeHandles.SafeFileHandle file, string path)
         {
             if (!Failing) return;
+            if (Volatile.Read(ref failures) == 3)
+                BesideTheFourthWrite = Directory.GetFiles(Path.GetDirectoryName(path)!).Where(f => f != path)
+                    .Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
             Interlocked.Increment(ref failures);
             throw new IOException("Input/output error");
         }
